@@ -1,0 +1,43 @@
+using System.Collections;
+
+namespace Brimvale.Engine;
+
+public abstract class Component
+{
+    public GameObject gameObject { get; internal set; } = null!;
+    public Transform transform => gameObject.transform;
+    public string tag => gameObject.tag;
+    public string name => gameObject.name;
+
+    internal bool awoken;
+    internal bool started;
+
+    protected GameEngine Engine => gameObject.scene.engine;
+    protected GameTime Time => gameObject.scene.engine.Time;
+    protected InputState Input => gameObject.scene.engine.Input;
+    protected GameRandom Random => gameObject.scene.engine.Random;
+    protected ProgressStore Store => gameObject.scene.engine.Store;
+    protected PhysicsWorld Physics => gameObject.scene.engine.Physics;
+    protected Scene Scene => gameObject.scene;
+    protected Log Log => gameObject.scene.engine.Log;
+
+    public virtual void Awake() { }
+    public virtual void OnEnable() { }
+    public virtual void OnDisable() { }
+    public virtual void Start() { }
+    public virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine StartCoroutine(IEnumerator body) => Scene.engine.Scheduler.Start(this, body);
+    public void StopAllCoroutines() => Scene.engine.Scheduler.StopAll(this);
+
+    /// <summary>Calls <paramref name="call"/> once after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(Action call, float delay) => Scene.engine.Scheduler.Schedule(this, call, delay, -1f);
+
+    /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(Action call, float delay, float rate) => Scene.engine.Scheduler.Schedule(this, call, delay, rate);
+}

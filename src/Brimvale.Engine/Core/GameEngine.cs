@@ -1,0 +1,178 @@
+namespace Brimvale.Engine;
+
+/// <summary>
+/// One engine instance: clock, input, randomness, store, physics, audio and the loaded scene.
+/// Nothing here is static, so tests may run engines side by side.
+/// </summary>
+public sealed class GameEngine
+{
+    [ThreadStatic] private static GameEngine? current;
+
+    public readonly GameTime Time = new();
+    public readonly Scheduler Scheduler;
+    public readonly InputState Input = new();
+    public readonly GameRandom Random;
+    /// <summary>Draws for looks only (particles), kept apart so effects never change game draws.</summary>
+    public readonly GameRandom EffectsRandom;
+    public readonly ProgressStore Store;
+    public readonly PhysicsWorld Physics;
+    public readonly AudioSystem Audio = new();
+    public readonly Log Log;
+
+    private readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
+    private string? pendingScene;
+
+    /// <summary>Raised after every physics tick (for tracing).</summary>
+    public event Action? PhysicsTicked;
+    /// <summary>Raised after a scene was built.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public Scene Scene { get; private set; }
+    public int ScreenWidth = 540;
+    public int ScreenHeight = 960;
+    public bool HasFocus = true;
+
+    public GameEngine(ProgressStore store, int seed = 1, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Store = store;
+        Random = new GameRandom(seed);
+        EffectsRandom = new GameRandom(seed ^ 0x5EED);
+        Scheduler = new Scheduler(Time);
+        Physics = new PhysicsWorld(this);
+        Scene = new Scene(this, "");
+    }
+
+    /// <summary>The engine whose frame or scene build is running on this thread.</summary>
+    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is running on this thread");
+
+    public IEnumerable<string> SceneNames => sceneBuilders.Keys;
+    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+
+    public void RegisterScene(string name, Action<Scene> builder) => sceneBuilders[name] = builder;
+
+    /// <summary>Requests a scene load; it happens at the end of the current frame.</summary>
+    public bool LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name))
+        {
+            Log.Warn($"Scene \"{name}\" does not exist");
+            return false;
+        }
+        pendingScene = name;
+        return true;
+    }
+
+    /// <summary>Loads a scene at once (start-up and tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!sceneBuilders.TryGetValue(name, out var builder))
+            throw new ArgumentException($"Unknown scene \"{name}\"");
+        var previous = current;
+        current = this;
+        try
+        {
+            Scheduler.StopAllOf(Scene);
+            Scene.DestroyAll();
+            Physics.Reset();
+            Scene = new Scene(this, name);
+            builder(Scene);
+            Scene.BirthPending();
+        }
+        finally { current = previous; }
+        SceneLoaded?.Invoke(Scene);
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> real seconds.</summary>
+    public void Frame(float frameTime)
+    {
+        var previous = current;
+        current = this;
+        try { RunFrame(frameTime); }
+        finally { current = previous; }
+    }
+
+    private void RunFrame(float frameTime)
+    {
+        var t = Time;
+        float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
+        float scaled = dt * t.timeScale;
+        t.frameCount++;
+        t.unscaledDeltaTime = dt;
+        t.unscaledClock += dt;
+        t.unscaledTime = (float)t.unscaledClock;
+        t.frameClock += scaled;
+        t.time = (float)t.frameClock;
+        t.deltaTime = scaled;
+
+        var scene = Scene;
+        scene.StartDue();
+
+        t.accumulator += scaled;
+        const double step = GameTime.FixedStep;
+        while (t.timeScale > 0f && t.accumulator >= step - 1e-7)
+        {
+            t.accumulator -= step;
+            PhysicsTick(scene);
+        }
+        if (t.accumulator < 0) t.accumulator = 0;
+        t.fixedAlpha = (float)(t.accumulator / step);
+        t.time = (float)t.frameClock;
+        t.deltaTime = scaled;
+
+        var updates = scene.updates;
+        for (int i = 0; i < updates.Count; i++)
+        {
+            var u = updates[i];
+            var c = (Component)u;
+            if (c.started && c.gameObject.activeInHierarchy) u.Update();
+        }
+
+        scene.ui.Process();
+        Scheduler.RunFrame();
+
+        var lates = scene.lateUpdates;
+        for (int i = 0; i < lates.Count; i++)
+        {
+            var l = lates[i];
+            var c = (Component)l;
+            if (c.started && c.gameObject.activeInHierarchy) l.LateUpdate();
+        }
+
+        Input.EndFrame();
+
+        if (pendingScene != null)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    private void PhysicsTick(Scene scene)
+    {
+        var t = Time;
+        t.inFixedStep = true;
+        t.fixedClock += GameTime.FixedStep;
+        t.fixedTime = (float)t.fixedClock;
+        t.time = t.fixedTime;
+        t.deltaTime = GameTime.FixedStep;
+
+        var bodies = scene.bodies;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].previousPosition = bodies[i].transform.position;
+
+        var fixeds = scene.fixedUpdates;
+        for (int i = 0; i < fixeds.Count; i++)
+        {
+            var f = fixeds[i];
+            var c = (Component)f;
+            if (c.started && c.gameObject.activeInHierarchy) f.FixedUpdate();
+        }
+        Physics.Step(scene);
+        Scheduler.AfterPhysicsTick();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].currentPosition = bodies[i].transform.position;
+        t.physicsTicks++;
+        t.inFixedStep = false;
+        PhysicsTicked?.Invoke();
+    }
+}

@@ -1,0 +1,115 @@
+namespace Brimvale.Engine;
+
+public sealed class GameObject
+{
+    private static int nextId;
+
+    public string name;
+    public string tag = "Untagged";
+    public int layer;
+    public readonly Transform transform;
+    public readonly Scene scene;
+    /// <summary>Stable creation order; contact reports are delivered in this order.</summary>
+    public readonly int id;
+
+    private readonly List<Component> components = new();
+    private bool activeSelfFlag = true;
+    private bool activeInHierarchyFlag = true;
+    internal bool born;
+    internal bool destroyed;
+
+    internal GameObject(Scene scene, string name)
+    {
+        this.scene = scene;
+        this.name = name;
+        id = Interlocked.Increment(ref nextId);
+        transform = new Transform(this);
+    }
+
+    public bool activeSelf => activeSelfFlag;
+    public bool activeInHierarchy => activeInHierarchyFlag;
+    public IReadOnlyList<Component> Components => components;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.gameObject = this;
+        components.Add(component);
+        scene.Register(component);
+        if (born)
+        {
+            scene.Awaken(component);
+            if (activeInHierarchyFlag) component.OnEnable();
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) into.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var found = t.gameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string other) => tag == other;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelfFlag == value) return;
+        activeSelfFlag = value;
+        RefreshHierarchy();
+    }
+
+    internal void RefreshHierarchy()
+    {
+        var parent = transform.parent;
+        bool now = activeSelfFlag && (parent == null || parent.gameObject.activeInHierarchyFlag);
+        if (now == activeInHierarchyFlag) return;
+        activeInHierarchyFlag = now;
+        if (born && !destroyed)
+        {
+            foreach (var c in components)
+            {
+                if (now) c.OnEnable();
+                else
+                {
+                    scene.engine.Scheduler.StopAll(c);
+                    c.OnDisable();
+                }
+            }
+        }
+        foreach (var child in transform.children)
+            child.gameObject.RefreshHierarchy();
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,26 @@
+namespace Brimvale.Engine;
+
+// Opt-in tick hooks: the engine only walks components that implement them.
+public interface IFixedUpdate { void FixedUpdate(); }
+public interface IUpdate { void Update(); }
+public interface ILateUpdate { void LateUpdate(); }
+
+public interface ITriggerHandler
+{
+    void OnTriggerEnter(Collider other) { }
+    void OnTriggerStay(Collider other) { }
+    void OnTriggerExit(Collider other) { }
+}
+
+public interface ICollisionHandler
+{
+    void OnCollisionEnter(Collider other) { }
+    void OnCollisionStay(Collider other) { }
+    void OnCollisionExit(Collider other) { }
+}
+
+/// <summary>Components that publish named values for the headless summary and trace.</summary>
+public interface IPublisher
+{
+    void Publish(Telemetry into);
+}

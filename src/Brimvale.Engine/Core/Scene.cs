@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Brimvale.Engine;
+
+/// <summary>Every object of one loaded scene, and the component lists the engine walks.</summary>
+public sealed class Scene
+{
+    public readonly GameEngine engine;
+    public readonly string name;
+    public readonly RenderSettings render = new();
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> pendingStart = new();
+    internal readonly List<IFixedUpdate> fixedUpdates = new();
+    internal readonly List<IUpdate> updates = new();
+    internal readonly List<ILateUpdate> lateUpdates = new();
+    internal readonly List<Collider> colliders = new();
+    internal readonly List<Rigidbody> bodies = new();
+    public readonly List<MeshRenderer> renderers = new();
+    public readonly List<TextMesh> texts = new();
+    public readonly List<ParticleSystem> particles = new();
+    public readonly List<LineRenderer> lines = new();
+    public readonly List<Canvas> canvases = new();
+    public readonly List<Camera> cameras = new();
+    public readonly List<IPublisher> publishers = new();
+    public readonly UiEvents ui;
+
+    internal Scene(GameEngine engine, string name)
+    {
+        this.engine = engine;
+        this.name = name;
+        ui = new UiEvents(this);
+    }
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>A new empty object. Inside a template or scene builder it is born when the build ends.</summary>
+    public GameObject Create(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        objects.Add(go);
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Copies a template: builds its tree, then creates (awakes) its components.</summary>
+    public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var root = template.Build(this);
+        if (parent != null) root.transform.SetParent(parent, false);
+        root.transform.position = position;
+        root.transform.rotation = rotation;
+        BirthPending();
+        return root;
+    }
+
+    public GameObject Instantiate(ObjectTemplate template) =>
+        Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    internal void BirthPending()
+    {
+        // Objects are created in tree order, so awaking in list order wakes parents first.
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.born) continue;
+            go.born = true;
+            foreach (var c in go.Components) Awaken(c);
+            if (go.activeInHierarchy)
+                foreach (var c in go.Components) c.OnEnable();
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (c is IFixedUpdate f) fixedUpdates.Add(f);
+        if (c is IUpdate u) updates.Add(u);
+        if (c is ILateUpdate l) lateUpdates.Add(l);
+        if (c is IPublisher p) publishers.Add(p);
+        switch (c)
+        {
+            case Collider col: colliders.Add(col); break;
+            case Rigidbody rb: bodies.Add(rb); break;
+            case MeshRenderer mr: renderers.Add(mr); break;
+            case TextMesh tm: texts.Add(tm); break;
+            case ParticleSystem ps: particles.Add(ps); break;
+            case LineRenderer lr: lines.Add(lr); break;
+            case Canvas cv: canvases.Add(cv); break;
+            case Camera cam: cameras.Add(cam); break;
+        }
+    }
+
+    internal void Awaken(Component c)
+    {
+        if (c.awoken) return;
+        c.awoken = true;
+        c.Awake();
+        pendingStart.Add(c);
+    }
+
+    internal void StartDue()
+    {
+        int n = pendingStart.Count;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = pendingStart[i];
+            if (c.gameObject.activeInHierarchy && !c.gameObject.destroyed)
+            {
+                c.started = true;
+                c.Start();
+            }
+            else pendingStart[kept++] = c;
+        }
+        // Components created while starting others wait for the next frame.
+        int added = pendingStart.Count - n;
+        for (int i = 0; i < added; i++) pendingStart[kept + i] = pendingStart[n + i];
+        pendingStart.RemoveRange(kept + added, pendingStart.Count - kept - added);
+    }
+
+    internal void DestroyAll()
+    {
+        foreach (var go in objects)
+        {
+            if (go.destroyed) continue;
+            go.destroyed = true;
+            foreach (var c in go.Components) c.OnDestroy();
+        }
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in objects)
+            if (go.activeInHierarchy && go.tag == tag) return go;
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var go in objects)
+            if (go.activeInHierarchy && go.tag == tag) into.Add(go);
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var go in objects)
+            if (go.activeInHierarchy && go.name == name) return go;
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var go in objects)
+        {
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public Camera? mainCamera
+    {
+        get
+        {
+            foreach (var cam in cameras)
+                if (cam.gameObject.activeInHierarchy && cam.tag == "MainCamera") return cam;
+            foreach (var cam in cameras)
+                if (cam.gameObject.activeInHierarchy) return cam;
+            return null;
+        }
+    }
+}

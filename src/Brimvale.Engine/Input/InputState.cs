@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Brimvale.Engine;
+
+public enum KeyCode { Escape, LeftArrow, RightArrow, A, D, Space, Return, F11, F12 }
+
+public struct Touch
+{
+    public int fingerId;
+    /// <summary>Pixels, x from the left edge, y from the bottom edge.</summary>
+    public Vector2 position;
+}
+
+/// <summary>Touches, keys and the UI pointer as the host (or a test) sets them for a frame.</summary>
+public sealed class InputState
+{
+    private readonly Touch[] touches = new Touch[10];
+    private int touchCount;
+    private readonly bool[] held = new bool[16], down = new bool[16], up = new bool[16];
+
+
+    /// <summary>UI pointer in pixels (x from left, y from bottom).</summary>
+    public Vector2 pointerPosition;
+    public bool pointerHeld;
+    public bool pointerPressed;
+    public bool pointerReleased;
+
+    public int TouchCount => touchCount;
+    public Touch GetTouch(int index) =>
+        index < touchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public void ClearTouches() => touchCount = 0;
+
+    public void AddTouch(Vector2 position)
+    {
+        if (touchCount < touches.Length) touches[touchCount] = new Touch { fingerId = touchCount, position = position };
+        touchCount = Math.Min(touchCount + 1, touches.Length);
+    }
+
+    /// <summary>Replaces the touches by one finger at <paramref name="x"/> pixels from the left.</summary>
+    public void SetSingleTouch(float x, float y = 0)
+    {
+        touchCount = 0;
+        AddTouch(new Vector2(x, y));
+    }
+
+    public void SetKey(KeyCode key, bool isDown)
+    {
+        int k = (int)key;
+        if (isDown && !held[k]) down[k] = true;
+        if (!isDown && held[k]) up[k] = true;
+        held[k] = isDown;
+    }
+
+    public bool GetKey(KeyCode key) => held[(int)key];
+    public bool GetKeyDown(KeyCode key) => down[(int)key];
+    public bool GetKeyUp(KeyCode key) => up[(int)key];
+
+    /// <summary>Presses and releases a key within one frame.</summary>
+    public void TapKey(KeyCode key)
+    {
+        down[(int)key] = true;
+        up[(int)key] = true;
+    }
+
+    internal void EndFrame()
+    {
+        Array.Clear(down);
+        Array.Clear(up);
+        pointerPressed = pointerReleased = false;
+    }
+}

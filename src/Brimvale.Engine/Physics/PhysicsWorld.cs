@@ -1,0 +1,292 @@
+using System.Numerics;
+
+namespace Brimvale.Engine;
+
+public struct RaycastHit
+{
+    public float distance;
+    public Vector3 point;
+    public Collider collider;
+    public GameObject gameObject => collider.gameObject;
+}
+
+/// <summary>
+/// Overlap detection between dynamic colliders and everything else, with begin/continue/end
+/// reports against the previous tick. Contacts only report; nothing is pushed.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public const string WallLayerName = "Wall";
+    public const int WallLayer = 8;
+
+    private readonly GameEngine engine;
+    private HashSet<long> previous = new(), current = new();
+    private List<(Collider a, Collider b)> previousPairs = new(), currentPairs = new();
+    private readonly List<Collider> active = new();
+    private readonly List<Collider> dynamic = new();
+    private Vector3[] mins = new Vector3[64], maxs = new Vector3[64];
+
+    internal PhysicsWorld(GameEngine engine) => this.engine = engine;
+
+    public static int Mask(int layer) => 1 << layer;
+
+    internal void Reset()
+    {
+        previous.Clear(); current.Clear();
+        previousPairs.Clear(); currentPairs.Clear();
+    }
+
+    private static bool Enabled(Collider c) => c.started && c.gameObject.activeInHierarchy;
+
+    internal void Step(Scene scene)
+    {
+        active.Clear();
+        dynamic.Clear();
+        foreach (var c in scene.colliders)
+        {
+            if (!Enabled(c)) continue;
+            c.index = active.Count;
+            active.Add(c);
+            if (c.body != null) dynamic.Add(c);
+        }
+        if (mins.Length < active.Count)
+        {
+            mins = new Vector3[active.Count * 2];
+            maxs = new Vector3[active.Count * 2];
+        }
+        for (int i = 0; i < active.Count; i++) active[i].ComputeBounds(out mins[i], out maxs[i]);
+
+        current.Clear();
+        currentPairs.Clear();
+        foreach (var d in dynamic)
+        {
+            int di = d.index;
+            for (int j = 0; j < active.Count; j++)
+            {
+                var o = active[j];
+                if (o == d || (o.body != null && (o.body == d.body || o.index < di))) continue;
+                if (!BoundsOverlap(mins[di], maxs[di], mins[j], maxs[j])) continue;
+                if (!Overlaps(d, o)) continue;
+                var (a, b) = d.gameObject.id <= o.gameObject.id ? (d, o) : (o, d);
+                long key = PairKey(a, b);
+                if (current.Add(key)) currentPairs.Add((a, b));
+            }
+        }
+        // Deterministic order: by the objects' stable ids.
+        currentPairs.Sort(static (p, q) =>
+        {
+            int c = p.a.gameObject.id.CompareTo(q.a.gameObject.id);
+            return c != 0 ? c : p.b.gameObject.id.CompareTo(q.b.gameObject.id);
+        });
+
+        foreach (var (a, b) in currentPairs)
+        {
+            bool stay = previous.Contains(PairKey(a, b));
+            Deliver(a, b, stay ? 1 : 0);
+        }
+        foreach (var (a, b) in previousPairs)
+            if (!current.Contains(PairKey(a, b))) Deliver(a, b, 2);
+
+        (previous, current) = (current, previous);
+        (previousPairs, currentPairs) = (currentPairs, previousPairs);
+    }
+
+    private static long PairKey(Collider a, Collider b) => ((long)a.uid << 32) | (uint)b.uid;
+
+    private static void Deliver(Collider a, Collider b, int phase)
+    {
+        bool trigger = a.isTrigger || b.isTrigger;
+        Send(a, b, trigger, phase);
+        Send(b, a, trigger, phase);
+    }
+
+    private static void Send(Collider ours, Collider other, bool trigger, int phase)
+    {
+        var go = ours.gameObject;
+        if (!go.activeInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (trigger)
+            {
+                if (c is not ITriggerHandler h) continue;
+                if (phase == 0) h.OnTriggerEnter(other);
+                else if (phase == 1) h.OnTriggerStay(other);
+                else h.OnTriggerExit(other);
+            }
+            else
+            {
+                if (c is not ICollisionHandler h) continue;
+                if (phase == 0) h.OnCollisionEnter(other);
+                else if (phase == 1) h.OnCollisionStay(other);
+                else h.OnCollisionExit(other);
+            }
+        }
+    }
+
+    private static bool BoundsOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
+        amin.X <= bmax.X && amax.X >= bmin.X &&
+        amin.Y <= bmax.Y && amax.Y >= bmin.Y &&
+        amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+
+    public static bool Overlaps(Collider a, Collider b) => (a, b) switch
+    {
+        (SphereCollider s1, SphereCollider s2) => SphereSphere(s1.WorldCenter, s1.WorldRadius, s2.WorldCenter, s2.WorldRadius),
+        (SphereCollider s, BoxCollider bx) => SphereBox(s.WorldCenter, s.WorldRadius, bx),
+        (BoxCollider bx, SphereCollider s) => SphereBox(s.WorldCenter, s.WorldRadius, bx),
+        (BoxCollider b1, BoxCollider b2) => BoxBox(b1, b2),
+        _ => false,
+    };
+
+    private static bool SphereSphere(Vector3 c1, float r1, Vector3 c2, float r2) =>
+        Vector3.DistanceSquared(c1, c2) <= (r1 + r2) * (r1 + r2);
+
+    public static Vector3 ClosestPointOnBox(Vector3 p, BoxCollider box)
+    {
+        box.GetWorldBox(out var c, out var ax, out var ay, out var az, out var h);
+        var d = p - c;
+        float x = Math.Clamp(Vector3.Dot(d, ax), -h.X, h.X);
+        float y = Math.Clamp(Vector3.Dot(d, ay), -h.Y, h.Y);
+        float z = Math.Clamp(Vector3.Dot(d, az), -h.Z, h.Z);
+        return c + ax * x + ay * y + az * z;
+    }
+
+    private static bool SphereBox(Vector3 center, float radius, BoxCollider box) =>
+        Vector3.DistanceSquared(ClosestPointOnBox(center, box), center) <= radius * radius;
+
+    // Separating-axis test of two oriented boxes.
+    private static bool BoxBox(BoxCollider b1, BoxCollider b2)
+    {
+        b1.GetWorldBox(out var c1, out var x1, out var y1, out var z1, out var h1);
+        b2.GetWorldBox(out var c2, out var x2, out var y2, out var z2, out var h2);
+        Span<Vector3> a = stackalloc Vector3[] { x1, y1, z1 };
+        Span<Vector3> b = stackalloc Vector3[] { x2, y2, z2 };
+        var d = c2 - c1;
+        bool Separated(Vector3 axis, ReadOnlySpan<Vector3> a, ReadOnlySpan<Vector3> b)
+        {
+            if (axis.LengthSquared() < 1e-10f) return false;
+            float ra = h1.X * MathF.Abs(Vector3.Dot(a[0], axis)) + h1.Y * MathF.Abs(Vector3.Dot(a[1], axis)) + h1.Z * MathF.Abs(Vector3.Dot(a[2], axis));
+            float rb = h2.X * MathF.Abs(Vector3.Dot(b[0], axis)) + h2.Y * MathF.Abs(Vector3.Dot(b[1], axis)) + h2.Z * MathF.Abs(Vector3.Dot(b[2], axis));
+            return MathF.Abs(Vector3.Dot(d, axis)) > ra + rb;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            if (Separated(a[i], a, b) || Separated(b[i], a, b)) return false;
+            for (int j = 0; j < 3; j++)
+                if (Separated(Vector3.Cross(a[i], b[j]), a, b)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The nearest collider on the masked layers hit by the ray within <paramref name="length"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float length, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var dir = Vector3.Normalize(direction);
+        float best = length;
+        bool found = false;
+        foreach (var c in engine.Scene.colliders)
+        {
+            if (!Enabled(c) || (layerMask & (1 << c.layer)) == 0) continue;
+            if (RayHit(c, origin, dir, out float t) && t <= best)
+            {
+                best = t;
+                hit.collider = c;
+                hit.distance = t;
+                hit.point = origin + dir * t;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    private static bool RayHit(Collider c, Vector3 o, Vector3 dir, out float t)
+    {
+        t = 0;
+        if (c is SphereCollider s)
+        {
+            var m = o - s.WorldCenter;
+            float r = s.WorldRadius;
+            float b = Vector3.Dot(m, dir), cc = Vector3.Dot(m, m) - r * r;
+            if (cc > 0 && b > 0) return false;
+            float disc = b * b - cc;
+            if (disc < 0) return false;
+            t = MathF.Max(0, -b - MathF.Sqrt(disc));
+            return true;
+        }
+        var box = (BoxCollider)c;
+        box.GetWorldBox(out var center, out var ax, out var ay, out var az, out var h);
+        var p = o - center;
+        float tmin = 0, tmax = float.MaxValue;
+        Span<Vector3> axes = stackalloc Vector3[] { ax, ay, az };
+        Span<float> half = stackalloc float[] { h.X, h.Y, h.Z };
+        for (int i = 0; i < 3; i++)
+        {
+            float e = Vector3.Dot(axes[i], p), f = Vector3.Dot(axes[i], dir);
+            if (MathF.Abs(f) < 1e-8f)
+            {
+                if (-e - half[i] > 0 || -e + half[i] < 0) return false;
+                continue;
+            }
+            float t1 = (-e - half[i]) / f, t2 = (-e + half[i]) / f;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1);
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) return false;
+        }
+        t = tmin;
+        return true;
+    }
+
+    /// <summary>Solid colliders on the masked layers that overlap a sphere.</summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider>? into = null)
+    {
+        into?.Clear();
+        int n = 0;
+        foreach (var c in engine.Scene.colliders)
+        {
+            if (!Enabled(c) || (layerMask & (1 << c.layer)) == 0) continue;
+            bool hit = c switch
+            {
+                SphereCollider s => SphereSphere(center, radius, s.WorldCenter, s.WorldRadius),
+                BoxCollider b => SphereBox(center, radius, b),
+                _ => false,
+            };
+            if (!hit) continue;
+            n++;
+            into?.Add(c);
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// How much of a move of a sphere may be made before it runs into a solid box on the masked
+    /// layers. A sphere that already overlaps a wall may still move out of it.
+    /// </summary>
+    public Vector3 LimitMove(Vector3 center, float radius, Vector3 delta, int layerMask)
+    {
+        if (delta == Vector3.Zero || !BlockedAt(center + delta, radius, layerMask, center)) return delta;
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 10; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (BlockedAt(center + delta * mid, radius, layerMask, center)) hi = mid; else lo = mid;
+        }
+        return delta * lo;
+    }
+
+    private bool BlockedAt(Vector3 p, float radius, int layerMask, Vector3 from)
+    {
+        foreach (var c in engine.Scene.colliders)
+        {
+            if (c.isTrigger || c is not BoxCollider b || !Enabled(c) || (layerMask & (1 << c.layer)) == 0) continue;
+            if (!SphereBox(p, radius, b)) continue;
+            // Moving away from a wall we already touch is allowed.
+            var q = ClosestPointOnBox(p, b);
+            if (Vector3.DistanceSquared(q, p) >= Vector3.DistanceSquared(ClosestPointOnBox(from, b), from) - 1e-6f) continue;
+            return true;
+        }
+        return false;
+    }
+}

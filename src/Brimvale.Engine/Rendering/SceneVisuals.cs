@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Brimvale.Engine;
+
+public sealed class Camera : Component
+{
+    public float fieldOfView = 60f;
+    public float nearClip = 0.3f;
+    public float farClip = 1000f;
+    public Color backgroundColor = new(0.2f, 0.3f, 0.5f);
+}
+
+public sealed class RenderSettings
+{
+    public Material? skybox;
+    public bool fog = true;
+    public float fogStart = 150f;
+    public float fogEnd = 450f;
+    /// <summary>Light direction (towards the light) for lit materials.</summary>
+    public Vector3 lightDirection = Vector3.Normalize(new Vector3(-0.4f, 1f, 0.5f));
+}
+
+public enum TextAnchor { MiddleCenter, MiddleLeft, MiddleRight, UpperCenter, LowerCenter }
+
+/// <summary>Text at a point in the world, drawn facing the camera.</summary>
+public sealed class TextMesh : Component
+{
+    public string text = "";
+    public Color color = Color.White;
+    /// <summary>Height of a line in world units.</summary>
+    public float characterSize = 1f;
+    public TextAnchor anchor = TextAnchor.MiddleCenter;
+    public bool bold = true;
+    public Color outline = new(0, 0, 0, 0.6f);
+}
+
+public sealed class LineRenderer : Component
+{
+    public Vector3[] positions = Array.Empty<Vector3>();
+    public int positionCount;
+    public float width = 0.1f;
+    public Color color = Color.White;
+    public bool useWorldSpace = true;
+}

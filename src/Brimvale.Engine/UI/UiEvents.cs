@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Brimvale.Engine;
+
+/// <summary>Hit-testing of clicks and touches against the scene's canvases.</summary>
+public sealed class UiEvents
+{
+    private readonly Scene scene;
+    private GameObject? pressedOn;
+
+    internal UiEvents(Scene scene) => this.scene = scene;
+
+    private int W => scene.engine.ScreenWidth;
+    private int H => scene.engine.ScreenHeight;
+
+    /// <summary>The pixel position (x from left, y from bottom) of an element's centre.</summary>
+    public Vector2 CenterOf(GameObject element)
+    {
+        var rect = element.GetComponent<UIRect>() ?? throw new ArgumentException($"'{element.name}' has no rect");
+        var cv = rect.canvas ?? throw new ArgumentException($"'{element.name}' is not on a canvas");
+        return rect.WorldRect(W, H).center * cv.Scale(W, H);
+    }
+
+    /// <summary>The topmost shown element under a pixel that takes clicks, or null.</summary>
+    public GameObject? HitTest(Vector2 pixel)
+    {
+        GameObject? hit = null;
+        int bestOrder = int.MinValue;
+        foreach (var cv in scene.canvases)
+        {
+            if (!cv.gameObject.activeInHierarchy || cv.sortingOrder < bestOrder) continue;
+            float s = cv.Scale(W, H);
+            var found = HitIn(cv.transform, cv.RootRect(W, H), pixel / s);
+            if (found != null) { hit = found; bestOrder = cv.sortingOrder; }
+        }
+        return hit;
+    }
+
+    // Later children draw over earlier ones, so the last hit in tree order wins.
+    private static GameObject? HitIn(Transform t, Rect parentRect, Vector2 p)
+    {
+        GameObject? hit = null;
+        foreach (var child in t.Children)
+        {
+            var go = child.gameObject;
+            if (!go.activeInHierarchy) continue;
+            var rect = go.GetComponent<UIRect>();
+            var r = rect != null ? rect.Layout(parentRect) : parentRect;
+            bool takes = go.GetComponent<UIButton>() != null || go.GetComponent<UIToggle>() != null
+                         || go.GetComponent<UIImage>() is { raycastTarget: true };
+            if (rect != null && takes && r.Contains(p)) hit = go;
+            var deeper = HitIn(child, r, p);
+            if (deeper != null) hit = deeper;
+        }
+        return hit;
+    }
+
+    /// <summary>A click at a pixel: the topmost element under it gets it, if it is (inside) a button or toggle.</summary>
+    public GameObject? ClickAt(Vector2 pixel)
+    {
+        var target = HitTest(pixel);
+        if (target == null) return null;
+        Activate(target);
+        return target;
+    }
+
+    /// <summary>Clicks an element as a player would: at its centre, through the hit-test.</summary>
+    public bool Click(GameObject element) => ClickAt(CenterOf(element)) is { } hit && Owns(element, hit);
+
+    private static bool Owns(GameObject element, GameObject hit)
+    {
+        for (var t = hit.transform; t != null; t = t.parent)
+            if (t.gameObject == element) return true;
+        return false;
+    }
+
+    private static void Activate(GameObject target)
+    {
+        for (var t = target.transform; t != null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<UIButton>() is { } b) { b.Click(); return; }
+            if (t.gameObject.GetComponent<UIToggle>() is { interactable: true } tg) { tg.isOn = !tg.isOn; return; }
+        }
+    }
+
+    /// <summary>Pointer edges of the frame: a press and release on the same element is a click.</summary>
+    internal void Process()
+    {
+        var input = scene.engine.Input;
+        if (input.pointerPressed) pressedOn = HitTest(input.pointerPosition);
+        if (input.pointerReleased)
+        {
+            var over = HitTest(input.pointerPosition);
+            if (over != null && over == pressedOn) Activate(over);
+            pressedOn = null;
+        }
+    }
+
+    /// <summary>Whether the pointer is over an element that takes clicks (so it is not a steering touch).</summary>
+    public bool IsOverUi(Vector2 pixel) => HitTest(pixel) != null;
+}

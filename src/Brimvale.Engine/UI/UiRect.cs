@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Brimvale.Engine;
+
+/// <summary>An axis-aligned rectangle in canvas units, origin bottom-left, y up.</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= xMax && p.Y >= y && p.Y <= yMax;
+}
+
+/// <summary>The root of a UI tree, scaled from its reference resolution to the window.</summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1080, 1920);
+    public int sortingOrder;
+
+    /// <summary>Canvas units per pixel inverse: pixels = units × scale.</summary>
+    public float Scale(int screenW, int screenH) => MathF.Min(screenW / referenceResolution.X, screenH / referenceResolution.Y);
+
+    /// <summary>The canvas rectangle in canvas units for a window.</summary>
+    public Rect RootRect(int screenW, int screenH)
+    {
+        float s = Scale(screenW, screenH);
+        return new Rect(0, 0, screenW / s, screenH / s);
+    }
+}
+
+/// <summary>Rect layout: anchors in the parent rect, a pivot, a size; the position is the transform's local x/y.</summary>
+public sealed class UIRect : Component
+{
+    public Vector2 anchorMin = new(0.5f, 0.5f);
+    public Vector2 anchorMax = new(0.5f, 0.5f);
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Vector2 sizeDelta = new(100, 100);
+
+    public Rect Layout(in Rect parent)
+    {
+        float ax0 = parent.x + parent.width * anchorMin.X, ax1 = parent.x + parent.width * anchorMax.X;
+        float ay0 = parent.y + parent.height * anchorMin.Y, ay1 = parent.y + parent.height * anchorMax.Y;
+        float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
+        var p = transform.localPosition;
+        float px = ax0 + (ax1 - ax0) * pivot.X + p.X, py = ay0 + (ay1 - ay0) * pivot.Y + p.Y;
+        return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
+    }
+
+    /// <summary>The rect in canvas units, walking up to the canvas.</summary>
+    public Rect WorldRect(int screenW, int screenH)
+    {
+        var parent = transform.parent?.gameObject;
+        Rect parentRect;
+        if (parent == null) parentRect = new Rect(0, 0, screenW, screenH);
+        else if (parent.GetComponent<UIRect>() is { } pr) parentRect = pr.WorldRect(screenW, screenH);
+        else if (parent.GetComponentInParent<Canvas>() is { } cv) parentRect = cv.RootRect(screenW, screenH);
+        else parentRect = new Rect(0, 0, screenW, screenH);
+        return Layout(parentRect);
+    }
+
+    public Canvas? canvas => gameObject.GetComponentInParent<Canvas>();
+}
+
+public enum TextAlign { Center, Left, Right }
+
+public sealed class UIText : Component
+{
+    public string text = "";
+    public Color color = Color.White;
+    public float fontSize = 60f;
+    public TextAlign alignment = TextAlign.Center;
+    public bool bold = true;
+    public Color? shadow = new Color(0, 0, 0, 0.35f);
+}
+
+public sealed class UIImage : Component
+{
+    public Color color = Color.White;
+    public Texture2D? sprite;
+    /// <summary>Horizontal fill fraction in [0, 1], from the left.</summary>
+    public float fillAmount = 1f;
+    /// <summary>Blocks clicks from reaching what lies below.</summary>
+    public bool raycastTarget = true;
+    /// <summary>Corner radius as a fraction of the shorter side.</summary>
+    public float roundness;
+}
+
+public sealed class UIButton : Component
+{
+    public Action? onClick;
+    public bool interactable = true;
+    public int clicks;
+
+    public void Click()
+    {
+        if (!interactable) return;
+        clicks++;
+        onClick?.Invoke();
+    }
+}
+
+public sealed class UIToggle : Component
+{
+    private bool on;
+    public Action<bool>? onValueChanged;
+    public bool interactable = true;
+
+    public bool isOn
+    {
+        get => on;
+        set
+        {
+            if (on == value) return;
+            on = value;
+            onValueChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Sets the value without calling the listener.</summary>
+    public void SetIsOnWithoutNotify(bool value) => on = value;
+}

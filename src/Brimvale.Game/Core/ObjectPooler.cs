@@ -1,0 +1,66 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Core;
+
+/// <summary>
+/// The scene's ring of reusable objects by pool tag. A request always takes the object handed out
+/// longest ago, even if it is still in use, and puts it back at the tail; nothing is returned.
+/// </summary>
+public sealed class ObjectPooler : Component
+{
+    public sealed class Pool
+    {
+        public string tag = "";
+        public ObjectTemplate template = null!;
+        public int size;
+    }
+
+    private static readonly ConditionalWeakTable<GameEngine, ObjectPooler> instances = new();
+
+    /// <summary>The pool of the scene running on this thread's engine.</summary>
+    public static ObjectPooler Instance
+    {
+        get => instances.TryGetValue(GameEngine.Current, out var p) ? p : throw new InvalidOperationException("The scene has no object pool");
+        private set => instances.AddOrUpdate(GameEngine.Current, value);
+    }
+
+    public List<Pool> pools = new();
+    public Dictionary<string, Queue<GameObject>> poolDictionary = new(StringComparer.Ordinal);
+
+    public override void Awake() => Instance = this;
+
+    public override void Start()
+    {
+        poolDictionary = new Dictionary<string, Queue<GameObject>>(StringComparer.Ordinal);
+        foreach (var pool in pools)
+        {
+            if (poolDictionary.ContainsKey(pool.tag))
+                throw new InvalidOperationException($"Pool tag \"{pool.tag}\" is registered twice");
+            var queue = new Queue<GameObject>(Math.Max(pool.size, 1));
+            for (int i = 0; i < pool.size; i++)
+            {
+                var go = Scene.Instantiate(pool.template);
+                go.SetActive(false);
+                queue.Enqueue(go);
+            }
+            poolDictionary[pool.tag] = queue;
+        }
+    }
+
+    public GameObject SpawnfromPool(string tag, Vector3 position, Quaternion rotation)
+    {
+        if (!poolDictionary.TryGetValue(tag, out var queue))
+            throw new InvalidOperationException($"No pool is registered under the tag \"{tag}\"");
+        if (queue.Count == 0)
+            throw new InvalidOperationException($"The pool \"{tag}\" is empty");
+        var go = queue.Dequeue();
+        go.SetActive(true);
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        go.GetComponent<IpooledObject>()?.OnObjectSpawn();
+        queue.Enqueue(go);
+        return go;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Brimvale.Host;
+
+/// <summary>What the command line and settings ask of the window.</summary>
+public sealed class DesktopOptions
+{
+    public int Width = 540;
+    public int Height = 960;
+    public bool Fullscreen;
+    public bool AntiAliasing;
+    /// <summary>Master volume in [0, 1].</summary>
+    public float Volume = 1f;
+    /// <summary>The per-user data folder (screenshots go here).</summary>
+    public string DataDir = "";
+    /// <summary>Save a screenshot after this many seconds and exit (for tests).</summary>
+    public float? ScreenshotAfterSeconds;
+    public string? ScreenshotFile;
+    /// <summary>Told the window's size and fullscreen state when they change, to save them.</summary>
+    public Action<int, int, bool>? WindowChanged;
+}

@@ -31,6 +31,8 @@ public sealed class GameEngine
     public int ScreenWidth = 540;
     public int ScreenHeight = 960;
     public bool HasFocus = true;
+    /// <summary>Options the program hands to the game (the engine never reads it); kept across scene loads.</summary>
+    public object? GameConfig;
 
     public GameEngine(ProgressStore store, int seed = 1, Log? log = null)
     {

@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Brimvale.Cli;
+
+/// <summary>Parses the command line; a mistake gives a message, never a half-filled result.</summary>
+public static class CommandLine
+{
+    public const double MaxSeconds = 1_000_000;
+
+    public const string HelpText =
+        """
+        Usage: brimvale [options]
+
+          --headless                    run without a window and print one JSON summary line
+          --scene NAME                  open scene NAME (default: the game's start scene)
+          --seconds S                   with --headless: simulated seconds to run (default 10)
+          --seed N                      seed of the game's random draws (headless default 1)
+          --data-dir DIR                folder for saves, settings, screenshots and the log
+          --trace FILE                  with --headless: write one JSON line per physics tick
+          --screenshot-after S FILE     save a screenshot after S seconds, then exit
+          --autopilot                   let the game steer by itself
+          --help                        show this help
+          --version                     show the version
+
+        Relative FILE paths are placed in the data folder.
+        """;
+
+    public sealed class Result
+    {
+        public ProgramOptions? Options;
+        public string? Error;
+    }
+
+    private sealed class UsageException(string message) : Exception(message);
+
+    public static Result Parse(IReadOnlyList<string> args)
+    {
+        try { return new Result { Options = ParseOrThrow(args) }; }
+        catch (UsageException e) { return new Result { Error = e.Message }; }
+    }
+
+    private static ProgramOptions ParseOrThrow(IReadOnlyList<string> args)
+    {
+        var o = new ProgramOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int i = 0;
+        string Value(string option)
+        {
+            if (i >= args.Count || args[i].StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException($"{option} needs a value");
+            return args[i++];
+        }
+        while (i < args.Count)
+        {
+            string arg = args[i++];
+            if (!seen.Add(arg) && arg.StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException($"{arg} is given more than once");
+            switch (arg)
+            {
+                case "--help": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--scene": o.Scene = NonEmpty(arg, Value(arg)); break;
+                case "--seconds": o.Seconds = Seconds(arg, Value(arg)); break;
+                case "--seed":
+                {
+                    string v = Value(arg);
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        throw new UsageException($"{arg}: \"{v}\" is not a whole number from {int.MinValue} to {int.MaxValue}");
+                    o.Seed = seed;
+                    break;
+                }
+                case "--data-dir": o.DataDir = NonEmpty(arg, Value(arg)); break;
+                case "--trace": o.TraceFile = NonEmpty(arg, Value(arg)); break;
+                case "--screenshot-after":
+                    o.ScreenshotAfterSeconds = (float)Seconds(arg, Value(arg));
+                    o.ScreenshotFile = NonEmpty(arg, Value(arg));
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"unknown option {arg}"
+                        : $"unexpected argument \"{arg}\"");
+            }
+        }
+        if (!o.Headless)
+        {
+            if (o.Seconds != null) throw new UsageException("--seconds only applies with --headless");
+            if (o.TraceFile != null) throw new UsageException("--trace only applies with --headless");
+        }
+        else if (o.ScreenshotFile != null)
+            throw new UsageException("--screenshot-after needs a window; it cannot be used with --headless");
+        return o;
+    }
+
+    private static string NonEmpty(string option, string value) =>
+        value.Trim().Length > 0 ? value : throw new UsageException($"{option} needs a value that is not empty");
+
+    private static double Seconds(string option, string value)
+    {
+        if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+            throw new UsageException($"{option}: \"{value}\" is not a number of seconds");
+        if (s <= 0 || s > MaxSeconds)
+            throw new UsageException($"{option}: {value} is out of range (more than 0, at most {MaxSeconds:0})");
+        return s;
+    }
+}

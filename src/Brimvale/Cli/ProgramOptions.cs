@@ -1,0 +1,17 @@
+namespace Brimvale.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class ProgramOptions
+{
+    public bool Help;
+    public bool Version;
+    public bool Headless;
+    public bool Autopilot;
+    public string? Scene;
+    public double? Seconds;
+    public int? Seed;
+    public string? DataDir;
+    public string? TraceFile;
+    public float? ScreenshotAfterSeconds;
+    public string? ScreenshotFile;
+}

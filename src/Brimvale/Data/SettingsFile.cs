@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Brimvale.Engine;
+using Brimvale.Game;
+
+namespace Brimvale.Data;
+
+/// <summary>
+/// settings.json in the data folder. Missing keys get their defaults and bad values are logged and
+/// replaced by their defaults; the file is then rewritten. Keys we do not know are kept as they are.
+/// </summary>
+public sealed class SettingsFile
+{
+    public const string Name = "settings.json";
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    private readonly string? path;
+    private readonly Log log;
+    private readonly JsonObject root;
+    private bool dirty;
+
+    public readonly ProgramSettings Values = new();
+
+    private SettingsFile(string? path, Log log, JsonObject root)
+    {
+        this.path = path;
+        this.log = log;
+        this.root = root;
+    }
+
+    /// <summary>Reads the settings of <paramref name="dataDir"/>; without a data folder, defaults that are never saved.</summary>
+    public static SettingsFile Load(string? dataDir, Log log)
+    {
+        if (dataDir == null) return new SettingsFile(null, log, new JsonObject()).Read();
+        string file = Path.Combine(dataDir, Name);
+        var root = new JsonObject();
+        bool exists = File.Exists(file);
+        if (exists)
+        {
+            try
+            {
+                root = JsonNode.Parse(File.ReadAllText(file)) as JsonObject
+                    ?? throw new JsonException("the file does not hold a JSON object");
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            {
+                root = new JsonObject();
+                string aside = file + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+                try
+                {
+                    File.Move(file, aside, overwrite: true);
+                    log.Warn($"Settings {file} could not be read ({e.Message}); kept it as {aside} and wrote defaults");
+                }
+                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                {
+                    log.Warn($"Settings {file} could not be read ({e.Message}) nor moved aside ({moveError.Message}); using defaults");
+                }
+            }
+        }
+        var settings = new SettingsFile(file, log, root).Read();
+        if (!exists) log.Info($"Settings {file} did not exist; wrote defaults");
+        if (settings.dirty) settings.Save();
+        return settings;
+    }
+
+    private SettingsFile Read()
+    {
+        var v = Values;
+        var g = v.Game;
+        v.Width = Int("width", v.Width, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
+        v.Height = Int("height", v.Height, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
+        v.Fullscreen = Bool("fullscreen", v.Fullscreen);
+        v.AntiAliasing = Bool("antiAliasing", v.AntiAliasing);
+        v.Volume = Volume("volume", v.Volume);
+        g.AdAppId = Text("adAppId", g.AdAppId);
+        g.BannerUnitId = Text("bannerUnitId", g.BannerUnitId);
+        g.InterstitialUnitId = Text("interstitialUnitId", g.InterstitialUnitId);
+        g.RewardedUnitId = Text("rewardedUnitId", g.RewardedUnitId);
+        g.LeaderboardId = Text("leaderboardId", g.LeaderboardId);
+        g.ConnectivityUrl = Url("connectivityUrl", g.ConnectivityUrl);
+        g.WorldClockUrl = Url("worldClockUrl", g.WorldClockUrl);
+        return this;
+    }
+
+    /// <summary>Remembers the window's size and mode; writes the file only when they changed.</summary>
+    public void SetWindow(int width, int height, bool fullscreen)
+    {
+        var v = Values;
+        width = Math.Clamp(width, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
+        height = Math.Clamp(height, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
+        if (v.Width == width && v.Height == height && v.Fullscreen == fullscreen) return;
+        v.Width = width;
+        v.Height = height;
+        v.Fullscreen = fullscreen;
+        root["width"] = width;
+        root["height"] = height;
+        root["fullscreen"] = fullscreen;
+        Save();
+    }
+
+    private void Save()
+    {
+        dirty = false;
+        if (path == null) return;
+        string tmp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(stream, root, Indented);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Settings could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private T Replace<T>(string key, T defaultValue, string expected, Func<T, JsonNode> toNode)
+    {
+        if (root.ContainsKey(key))
+            log.Warn($"Setting \"{key}\" = {root[key]?.ToJsonString() ?? "null"} is not {expected}; using {toNode(defaultValue).ToJsonString()}");
+        root[key] = toNode(defaultValue);
+        dirty = true;
+        return defaultValue;
+    }
+
+    private int Int(string key, int defaultValue, int min, int max)
+    {
+        if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.Number
+            && node.TryGetValue(out int value) && value >= min && value <= max)
+            return value;
+        return Replace(key, defaultValue, $"a whole number from {min} to {max}", x => JsonValue.Create(x));
+    }
+
+    private bool Bool(string key, bool defaultValue)
+    {
+        if (root[key] is JsonValue node && node.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
+            return node.GetValue<bool>();
+        return Replace(key, defaultValue, "true or false", x => JsonValue.Create(x));
+    }
+
+    private float Volume(string key, float defaultValue)
+    {
+        if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.Number
+            && node.TryGetValue(out double value) && value >= 0 && value <= 1)
+            return (float)value;
+        return Replace(key, defaultValue, "a number from 0 to 1", x => JsonValue.Create(x));
+    }
+
+    private string Text(string key, string defaultValue)
+    {
+        if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.String
+            && node.GetValue<string>() is { Length: > 0 } value)
+            return value;
+        return Replace(key, defaultValue, "a text that is not empty", x => JsonValue.Create(x));
+    }
+
+    private string Url(string key, string defaultValue)
+    {
+        if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.String
+            && Uri.TryCreate(node.GetValue<string>(), UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return node.GetValue<string>();
+        return Replace(key, defaultValue, "an http:// or https:// address", x => JsonValue.Create(x));
+    }
+}

@@ -1,0 +1,28 @@
+using Brimvale.Data;
+using Brimvale.Engine;
+using Brimvale.Host;
+
+namespace Brimvale;
+
+/// <summary>The windowed path, kept apart so a headless run never loads the window library.</summary>
+public static class DesktopLauncher
+{
+    public static int Run(GameEngine engine, string scene, PlayerData data, float? screenshotAfter, string? screenshotFile)
+    {
+        var s = data.Settings.Values;
+        var options = new DesktopOptions
+        {
+            Width = s.Width,
+            Height = s.Height,
+            Fullscreen = s.Fullscreen,
+            AntiAliasing = s.AntiAliasing,
+            Volume = s.Volume,
+            DataDir = data.Dir ?? "",
+            ScreenshotAfterSeconds = screenshotAfter,
+            ScreenshotFile = screenshotFile,
+            WindowChanged = data.Settings.SetWindow,
+        };
+        engine.LoadSceneNow(scene);
+        return DesktopHost.Run(engine, options);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Brimvale.Engine;
+
+namespace Brimvale.Headless;
+
+/// <summary>Runs a scene without a window on a fixed frame time and prints one JSON summary line.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Frames of <see cref="FrameTime"/> that make up <paramref name="seconds"/> (at least one).</summary>
+    public static long FramesFor(double seconds) => Math.Max(1L, (long)Math.Round(seconds * 60.0));
+
+    public static void Run(GameEngine engine, string scene, int seed, double seconds, TextWriter stdout, TextWriter? trace)
+    {
+        long frames = FramesFor(seconds);
+        using var tracer = trace == null ? null : new TraceWriter(engine, trace);
+        var watch = Stopwatch.StartNew();
+        engine.LoadSceneNow(scene);
+        for (long f = 0; f < frames; f++) engine.Frame(FrameTime);
+        watch.Stop();
+
+        var telemetry = new Telemetry();
+        telemetry.Collect(engine.Scene);
+        var json = new StringBuilder(256);
+        json.Append("{\"scene\":").Append(Telemetry.Quote(scene))
+            .Append(",\"seed\":").Append(seed.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"seconds\":").Append((frames / 60.0).ToString("R", CultureInfo.InvariantCulture))
+            .Append(",\"frames\":").Append(frames.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"physicsTicks\":").Append(engine.Time.physicsTicks.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"wallMs\":").Append(watch.Elapsed.TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture))
+            .Append(",\"state\":{");
+        telemetry.AppendMembers(json);
+        json.Append("}}");
+        stdout.WriteLine(json.ToString());
+    }
+}

@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Text;
+using Brimvale.Engine;
+
+namespace Brimvale.Headless;
+
+/// <summary>One JSON line per physics tick: tick number, game time and what the scene publishes. No wall time, so equal runs give equal bytes.</summary>
+public sealed class TraceWriter : IDisposable
+{
+    private readonly GameEngine engine;
+    private readonly TextWriter output;
+    private readonly Telemetry telemetry = new();
+    private readonly StringBuilder line = new();
+
+    public TraceWriter(GameEngine engine, TextWriter output)
+    {
+        this.engine = engine;
+        this.output = output;
+        engine.PhysicsTicked += OnPhysicsTicked;
+    }
+
+    private void OnPhysicsTicked()
+    {
+        telemetry.Clear();
+        telemetry.Collect(engine.Scene);
+        line.Clear();
+        line.Append("{\"tick\":").Append(engine.Time.physicsTicks.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"time\":").Append(engine.Time.fixedTime.ToString("R", CultureInfo.InvariantCulture))
+            .Append(",\"state\":{");
+        telemetry.AppendMembers(line);
+        line.Append("}}\n");
+        output.Write(line);
+    }
+
+    public void Dispose() => engine.PhysicsTicked -= OnPhysicsTicked;
+}

@@ -20,6 +20,8 @@ public static class LogFiles
             string from = PathOf(dataDir, age);
             if (File.Exists(from)) File.Move(from, PathOf(dataDir, age + 1));
         }
-        return new StreamWriter(PathOf(dataDir, 0), append: false, new UTF8Encoding(false));
+        // Shared for delete, so a second copy of the game can still rotate it (Windows).
+        var stream = new FileStream(PathOf(dataDir, 0), FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamWriter(stream, new UTF8Encoding(false));
     }
 }

@@ -17,6 +17,7 @@ public static class HeadlessRunner
     {
         long frames = FramesFor(seconds);
         using var tracer = trace == null ? null : new TraceWriter(engine, trace);
+        long ticksBefore = engine.Time.physicsTicks;
         var watch = Stopwatch.StartNew();
         engine.LoadSceneNow(scene);
         for (long f = 0; f < frames; f++) engine.Frame(FrameTime);
@@ -29,7 +30,7 @@ public static class HeadlessRunner
             .Append(",\"seed\":").Append(seed.ToString(CultureInfo.InvariantCulture))
             .Append(",\"seconds\":").Append((frames / 60.0).ToString("R", CultureInfo.InvariantCulture))
             .Append(",\"frames\":").Append(frames.ToString(CultureInfo.InvariantCulture))
-            .Append(",\"physicsTicks\":").Append(engine.Time.physicsTicks.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"physicsTicks\":").Append((engine.Time.physicsTicks - ticksBefore).ToString(CultureInfo.InvariantCulture))
             .Append(",\"wallMs\":").Append(watch.Elapsed.TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture))
             .Append(",\"state\":{");
         telemetry.AppendMembers(json);

@@ -9,8 +9,16 @@ public static class DesktopLauncher
 {
     public static int Run(GameEngine engine, string scene, PlayerData data, float? screenshotAfter, string? screenshotFile)
     {
+        var options = Options(data, screenshotAfter, screenshotFile);
+        engine.LoadSceneNow(scene);
+        return DesktopHost.Run(engine, options);
+    }
+
+    /// <summary>The window as the settings describe it; size and fullscreen changes are saved back.</summary>
+    public static DesktopOptions Options(PlayerData data, float? screenshotAfter, string? screenshotFile)
+    {
         var s = data.Settings.Values;
-        var options = new DesktopOptions
+        return new DesktopOptions
         {
             Width = s.Width,
             Height = s.Height,
@@ -22,7 +30,5 @@ public static class DesktopLauncher
             ScreenshotFile = screenshotFile,
             WindowChanged = data.Settings.SetWindow,
         };
-        engine.LoadSceneNow(scene);
-        return DesktopHost.Run(engine, options);
     }
 }

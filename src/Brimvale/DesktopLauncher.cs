@@ -10,6 +10,8 @@ public static class DesktopLauncher
     public static int Run(GameEngine engine, string scene, PlayerData data, float? screenshotAfter, string? screenshotFile)
     {
         var options = Options(data, screenshotAfter, screenshotFile);
+        // A player who starts the game from a terminal sees the log there too.
+        if (data.Dir != null) engine.Log.echoToConsole = true;
         engine.LoadSceneNow(scene);
         return DesktopHost.Run(engine, options);
     }

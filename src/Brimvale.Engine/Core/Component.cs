@@ -11,6 +11,7 @@ public abstract class Component
 
     internal bool awoken;
     internal bool started;
+    internal bool enabledNotified;
 
     protected GameEngine Engine => gameObject.scene.engine;
     protected GameTime Time => gameObject.scene.engine.Time;
@@ -34,10 +35,14 @@ public abstract class Component
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator body) => Scene.engine.Scheduler.Start(this, body);
     public void StopAllCoroutines() => Scene.engine.Scheduler.StopAll(this);
+    public void StopCoroutine(Routine routine) => routine.done = true;
 
     /// <summary>Calls <paramref name="call"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(Action call, float delay) => Scene.engine.Scheduler.Schedule(this, call, delay, -1f);
 
     /// <summary>Calls <paramref name="call"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds.</summary>
     public void InvokeRepeating(Action call, float delay, float rate) => Scene.engine.Scheduler.Schedule(this, call, delay, rate);
+
+    /// <summary>Cancels every scheduled call of this component.</summary>
+    public void CancelInvoke() => Scene.engine.Scheduler.CancelCalls(this);
 }

@@ -21,6 +21,7 @@ public sealed class GameEngine
 
     private readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
     private string? pendingScene;
+    internal int nextObjectId, nextColliderId;
 
     /// <summary>Raised after every physics tick (for tracing).</summary>
     public event Action? PhysicsTicked;
@@ -74,11 +75,14 @@ public sealed class GameEngine
         current = this;
         try
         {
-            Scheduler.StopAllOf(Scene);
             Scene.DestroyAll();
+            // After the destroy hooks, so nothing they schedule outlives the scene.
+            Scheduler.StopAllOf(Scene);
             Physics.Reset();
             Scene = new Scene(this, name);
-            builder(Scene);
+            Scene.buildDepth++;
+            try { builder(Scene); }
+            finally { Scene.buildDepth--; }
             Scene.BirthPending();
         }
         finally { current = previous; }
@@ -155,6 +159,7 @@ public sealed class GameEngine
     {
         var t = Time;
         t.inFixedStep = true;
+        t.physicsTicks++;
         t.fixedClock += GameTime.FixedStep;
         t.fixedTime = (float)t.fixedClock;
         t.time = t.fixedTime;
@@ -173,7 +178,6 @@ public sealed class GameEngine
         Physics.Step(scene);
         Scheduler.AfterPhysicsTick();
         for (int i = 0; i < bodies.Count; i++) bodies[i].currentPosition = bodies[i].transform.position;
-        t.physicsTicks++;
         t.inFixedStep = false;
         PhysicsTicked?.Invoke();
     }

@@ -2,8 +2,6 @@ namespace Brimvale.Engine;
 
 public sealed class GameObject
 {
-    private static int nextId;
-
     public string name;
     public string tag = "Untagged";
     public int layer;
@@ -22,7 +20,7 @@ public sealed class GameObject
     {
         this.scene = scene;
         this.name = name;
-        id = Interlocked.Increment(ref nextId);
+        id = ++scene.engine.nextObjectId;
         transform = new Transform(this);
     }
 
@@ -40,7 +38,7 @@ public sealed class GameObject
         if (born)
         {
             scene.Awaken(component);
-            if (activeInHierarchyFlag) component.OnEnable();
+            if (activeInHierarchyFlag && !destroyed) NotifyEnabled(component, true);
         }
         return component;
     }
@@ -97,18 +95,26 @@ public sealed class GameObject
         activeInHierarchyFlag = now;
         if (born && !destroyed)
         {
-            foreach (var c in components)
+            // Index loops: the hooks may add components or change the tree.
+            for (int i = 0; i < components.Count; i++)
             {
-                if (now) c.OnEnable();
-                else
-                {
-                    scene.engine.Scheduler.StopAll(c);
-                    c.OnDisable();
-                }
+                var c = components[i];
+                if (!now) scene.engine.Scheduler.StopAll(c);
+                NotifyEnabled(c, now);
             }
         }
-        foreach (var child in transform.children)
-            child.gameObject.RefreshHierarchy();
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].gameObject.RefreshHierarchy();
+    }
+
+    /// <summary>Calls OnEnable or OnDisable, keeping the two balanced for every component.</summary>
+    internal void NotifyEnabled(Component c, bool on)
+    {
+        if (c.enabledNotified == on || !c.awoken) return;
+        c.enabledNotified = on;
+        if (on) c.OnEnable();
+        else c.OnDisable();
     }
 
     public override string ToString() => name;

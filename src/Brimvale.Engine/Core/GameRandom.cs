@@ -45,7 +45,10 @@ public sealed class GameRandom
     public float Range(float min, float max) => min + (max - min) * value;
 
     /// <summary>A uniform float in [0, 1].</summary>
-    public float value => (NextUInt() >> 8) / (float)((1 << 24) - 1);
+    public float value => UnitFromBits(NextUInt());
+
+    // The top 24 bits over their largest value: 0 and 1 are both reachable.
+    internal static float UnitFromBits(uint bits) => (bits >> 8) / (float)((1 << 24) - 1);
 
     public Vector3 insideUnitSphere
     {

@@ -32,13 +32,16 @@ public sealed class Routine
 {
     internal Component owner = null!;
     internal IEnumerator body = null!;
-    internal int waitKind; // 0 next frame, 1 game seconds, 2 condition, 3 physics tick, 4 real seconds
+    internal WaitKind waitKind;
     internal double deadline;
     internal Func<bool>? condition;
+    internal Routine? inner;
     internal bool done;
     internal int frame;
     public bool IsDone => done;
 }
+
+internal enum WaitKind { NextFrame, GameSeconds, Condition, PhysicsTick, RealSeconds, Routine }
 
 /// <summary>Runs routines and scheduled calls of one engine.</summary>
 public sealed class Scheduler
@@ -49,12 +52,17 @@ public sealed class Scheduler
         public Action call = null!;
         public double due;
         public float rate;
+        public long order;
         public bool cancelled;
     }
 
     private readonly GameTime time;
     private readonly List<Routine> routines = new();
     private readonly List<Scheduled> calls = new();
+    private readonly List<Scheduled> dueCalls = new();
+    private long nextOrder;
+    // While a pass walks the lists by index, removal waits for the pass to end.
+    private int passes;
 
     internal Scheduler(GameTime time) => this.time = time;
 
@@ -63,10 +71,16 @@ public sealed class Scheduler
         get { int n = 0; foreach (var r in routines) if (!r.done) n++; return n; }
     }
 
+    public int PendingCalls
+    {
+        get { int n = 0; foreach (var c in calls) if (!c.cancelled) n++; return n; }
+    }
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine { owner = owner, body = body };
-        if (!owner.gameObject.activeInHierarchy)
+        var go = owner.gameObject;
+        if (!go.activeInHierarchy || go.destroyed)
         {
             r.done = true;
             return r;
@@ -78,12 +92,17 @@ public sealed class Scheduler
 
     internal void Schedule(Component owner, Action call, float delay, float rate)
     {
-        calls.Add(new Scheduled { owner = owner, call = call, due = time.frameClock + delay, rate = rate });
+        calls.Add(new Scheduled { owner = owner, call = call, due = time.frameClock + delay, rate = rate, order = nextOrder++ });
     }
 
     internal void StopAll(Component owner)
     {
         foreach (var r in routines) if (r.owner == owner) r.done = true;
+        CancelCalls(owner);
+    }
+
+    internal void CancelCalls(Component owner)
+    {
         foreach (var c in calls) if (c.owner == owner) c.cancelled = true;
     }
 
@@ -104,67 +123,99 @@ public sealed class Scheduler
             r.done = true;
             throw;
         }
-        if (!more) { r.done = true; return; }
+        if (r.done) return;
+        if (!more)
+        {
+            r.done = true;
+            ResumeWaitersOf(r);
+            return;
+        }
         switch (r.body.Current)
         {
-            case null: r.waitKind = 0; r.frame = time.frameCount; break;
-            case WaitForSeconds w: r.waitKind = 1; r.deadline = time.frameClock + w.seconds; break;
-            case WaitUntil u: r.waitKind = 2; r.condition = u.condition; break;
-            case WaitForFixedUpdate: r.waitKind = 3; break;
-            case WaitForSecondsRealtime w: r.waitKind = 4; r.deadline = time.unscaledClock + w.seconds; break;
+            case null: r.waitKind = WaitKind.NextFrame; r.frame = time.frameCount; break;
+            case WaitForSeconds w: r.waitKind = WaitKind.GameSeconds; r.deadline = time.frameClock + w.seconds; break;
+            case WaitUntil u: r.waitKind = WaitKind.Condition; r.condition = u.condition; break;
+            case WaitForFixedUpdate: r.waitKind = WaitKind.PhysicsTick; break;
+            case WaitForSecondsRealtime w: r.waitKind = WaitKind.RealSeconds; r.deadline = time.unscaledClock + w.seconds; break;
+            case Routine inner: r.waitKind = WaitKind.Routine; r.inner = inner; break;
+            case IEnumerator nested: r.waitKind = WaitKind.Routine; r.inner = Start(r.owner, nested); break;
             default: throw new InvalidOperationException($"Unsupported wait {r.body.Current.GetType().Name} in a routine of {r.owner.GetType().Name}");
+        }
+    }
+
+    // A routine that waits for another one goes on as soon as that one ends.
+    private void ResumeWaitersOf(Routine finished)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var w = routines[i];
+            if (!w.done && w.waitKind == WaitKind.Routine && w.inner == finished) Step(w);
         }
     }
 
     /// <summary>Resumes routines that wait for the physics tick that just ran.</summary>
     internal void AfterPhysicsTick()
     {
-        int n = routines.Count;
-        for (int i = 0; i < n; i++)
+        passes++;
+        try
         {
-            var r = routines[i];
-            if (!r.done && r.waitKind == 3) Step(r);
+            int n = routines.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var r = routines[i];
+                if (!r.done && r.waitKind == WaitKind.PhysicsTick) Step(r);
+            }
         }
+        finally { passes--; }
     }
 
-    /// <summary>Frame phase: routines and scheduled calls that are due on game time.</summary>
+    /// <summary>Frame phase: routines, then scheduled calls in order of their due time, on game time.</summary>
     internal void RunFrame()
     {
-        int n = routines.Count;
-        for (int i = 0; i < n; i++)
+        passes++;
+        try
         {
-            var r = routines[i];
-            if (r.done) continue;
-            switch (r.waitKind)
+            // Routines started during this pass already ran up to their first wait; they resume from the next frame on.
+            int n = routines.Count;
+            for (int i = 0; i < n; i++)
             {
-                case 0: if (time.frameCount > r.frame) Step(r); break;
-                case 1: if (time.frameClock >= r.deadline - 1e-9) Step(r); break;
-                case 2: if (r.condition!()) Step(r); break;
-                case 4: if (time.unscaledClock >= r.deadline - 1e-9) Step(r); break;
+                var r = routines[i];
+                if (r.done) continue;
+                switch (r.waitKind)
+                {
+                    case WaitKind.NextFrame: if (time.frameCount > r.frame) Step(r); break;
+                    case WaitKind.GameSeconds: if (time.frameClock >= r.deadline - 1e-9) Step(r); break;
+                    case WaitKind.Condition: if (r.condition!()) Step(r); break;
+                    case WaitKind.RealSeconds: if (time.unscaledClock >= r.deadline - 1e-9) Step(r); break;
+                    case WaitKind.Routine: if (r.inner!.done) Step(r); break;
+                }
             }
-        }
 
-        int m = calls.Count;
-        for (int i = 0; i < m; i++)
-        {
-            var c = calls[i];
-            if (c.cancelled || time.frameClock < c.due - 1e-9) continue;
-            if (c.rate >= 0f)
+            dueCalls.Clear();
+            int m = calls.Count;
+            for (int i = 0; i < m; i++)
             {
-                c.due += Math.Max(c.rate, 1e-4);
+                var c = calls[i];
+                if (!c.cancelled && time.frameClock >= c.due - 1e-9) dueCalls.Add(c);
+            }
+            if (dueCalls.Count > 1) dueCalls.Sort(static (a, b) => a.due != b.due ? a.due.CompareTo(b.due) : a.order.CompareTo(b.order));
+            for (int i = 0; i < dueCalls.Count; i++)
+            {
+                var c = dueCalls[i];
+                if (c.cancelled) continue;
+                if (c.rate >= 0f) c.due += Math.Max(c.rate, 1e-4);
+                else c.cancelled = true;
                 c.call();
             }
-            else
-            {
-                c.cancelled = true;
-                c.call();
-            }
+            dueCalls.Clear();
         }
+        finally { passes--; }
         Compact();
     }
 
     private void Compact()
     {
+        if (passes > 0) return;
         routines.RemoveAll(static r => r.done);
         calls.RemoveAll(static c => c.cancelled);
     }

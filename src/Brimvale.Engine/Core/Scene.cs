@@ -24,6 +24,10 @@ public sealed class Scene
     public readonly List<Camera> cameras = new();
     public readonly List<IPublisher> publishers = new();
     public readonly UiEvents ui;
+    /// <summary>Above zero while a scene builder or template runs: new objects wait to be born.</summary>
+    internal int buildDepth;
+    /// <summary>Set when parents or bodies change, so colliders look up their body again.</summary>
+    internal bool bodiesDirty;
 
     internal Scene(GameEngine engine, string name)
     {
@@ -39,6 +43,8 @@ public sealed class Scene
     {
         var go = new GameObject(this, name);
         objects.Add(go);
+        // Outside a build there is nothing to wait for: components added later wake at once.
+        if (buildDepth == 0) go.born = true;
         if (parent != null) go.transform.SetParent(parent, false);
         return go;
     }
@@ -46,11 +52,18 @@ public sealed class Scene
     /// <summary>Copies a template: builds its tree, then creates (awakes) its components.</summary>
     public GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var root = template.Build(this);
-        if (parent != null) root.transform.SetParent(parent, false);
-        root.transform.position = position;
-        root.transform.rotation = rotation;
-        BirthPending();
+        GameObject root;
+        buildDepth++;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null) root.transform.SetParent(parent, false);
+            root.transform.position = position;
+            root.transform.rotation = rotation;
+        }
+        finally { buildDepth--; }
+        // A template copied inside another build is born with it.
+        if (buildDepth == 0) BirthPending();
         return root;
     }
 
@@ -65,9 +78,11 @@ public sealed class Scene
             var go = objects[i];
             if (go.born) continue;
             go.born = true;
-            foreach (var c in go.Components) Awaken(c);
-            if (go.activeInHierarchy)
-                foreach (var c in go.Components) c.OnEnable();
+            // Index loops: Awake and OnEnable may add components to their own object.
+            var comps = go.Components;
+            for (int k = 0; k < comps.Count; k++) Awaken(comps[k]);
+            if (go.activeInHierarchy && !go.destroyed)
+                for (int k = 0; k < comps.Count; k++) go.NotifyEnabled(comps[k], true);
         }
     }
 
@@ -79,8 +94,8 @@ public sealed class Scene
         if (c is IPublisher p) publishers.Add(p);
         switch (c)
         {
-            case Collider col: colliders.Add(col); break;
-            case Rigidbody rb: bodies.Add(rb); break;
+            case Collider col: col.uid = ++engine.nextColliderId; colliders.Add(col); break;
+            case Rigidbody rb: bodies.Add(rb); bodiesDirty = true; break;
             case MeshRenderer mr: renderers.Add(mr); break;
             case TextMesh tm: texts.Add(tm); break;
             case ParticleSystem ps: particles.Add(ps); break;
@@ -118,14 +133,34 @@ public sealed class Scene
         pendingStart.RemoveRange(kept + added, pendingStart.Count - kept - added);
     }
 
+    /// <summary>Unloading: active components are disabled first, then every component is destroyed.</summary>
     internal void DestroyAll()
     {
-        foreach (var go in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
+            if (go.destroyed || !go.born) continue;
+            var comps = go.Components;
+            for (int k = 0; k < comps.Count; k++) go.NotifyEnabled(comps[k], false);
+        }
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
             if (go.destroyed) continue;
             go.destroyed = true;
-            foreach (var c in go.Components) c.OnDestroy();
+            if (!go.born) continue;
+            var comps = go.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k].awoken) comps[k].OnDestroy();
         }
+    }
+
+    /// <summary>Colliders find their body again after parents changed or a body was added.</summary>
+    internal void RefreshBodies()
+    {
+        bodiesDirty = false;
+        for (int i = 0; i < colliders.Count; i++)
+            colliders[i].body = colliders[i].gameObject.GetComponentInParent<Rigidbody>();
     }
 
     public GameObject? FindWithTag(string tag)

@@ -116,29 +116,47 @@ public sealed class Transform
         for (var p = newParent; p != null; p = p.parentTransform)
             if (p == this) throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant");
 
+        var worldPos = position;
+        var worldRotNow = rotation;
         var world = localToWorld;
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
 
-        if (worldPositionStays)
+        if (worldPositionStays && newParent != null)
         {
-            var local = world;
-            if (newParent != null)
-            {
-                Matrix4x4.Invert(newParent.localToWorld, out var inv);
-                local = world * inv;
-            }
-            if (Matrix4x4.Decompose(local, out var s, out var r, out var t))
-            {
-                localScl = s;
-                localRot = Quaternion.Normalize(r);
-                localPos = t;
-            }
-            else localPos = local.Translation;
+            // Position and rotation are kept exactly; scale as closely as the new parent allows
+            // (a rotated child under a non-uniformly scaled parent cannot keep a sheared shape).
+            Matrix4x4.Invert(newParent.localToWorld, out var inv);
+            localPos = Vector3.Transform(worldPos, inv);
+            localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRotNow);
+            var parentWorld = newParent.localToWorld;
+            localScl = new Vector3(
+                AxisScale(world.M11, world.M12, world.M13, Vector3.UnitX, parentWorld),
+                AxisScale(world.M21, world.M22, world.M23, Vector3.UnitY, parentWorld),
+                AxisScale(world.M31, world.M32, world.M33, Vector3.UnitZ, parentWorld));
         }
+        else if (worldPositionStays)
+        {
+            localPos = worldPos;
+            localRot = worldRotNow;
+            localScl = new Vector3(
+                new Vector3(world.M11, world.M12, world.M13).Length(),
+                new Vector3(world.M21, world.M22, world.M23).Length(),
+                new Vector3(world.M31, world.M32, world.M33).Length());
+        }
+        gameObject.scene.bodiesDirty = true;
         MarkDirty();
         gameObject.RefreshHierarchy();
+    }
+
+    // The local scale along one axis that gives that axis its present world length under the new parent.
+    private float AxisScale(float wx, float wy, float wz, Vector3 axis, in Matrix4x4 parentWorld)
+    {
+        float worldLength = new Vector3(wx, wy, wz).Length();
+        var dir = Vector3.TransformNormal(Vector3.Transform(axis, localRot), parentWorld);
+        float unit = dir.Length();
+        return unit > 1e-12f ? worldLength / unit : worldLength;
     }
 
     private void MarkDirty()

@@ -46,10 +46,10 @@ public sealed class ProgressStore
         {
             ints.Clear();
             texts.Clear();
-            string aside = file + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            string aside = AsideName(file);
             try
             {
-                File.Move(file, aside, overwrite: true);
+                File.Move(file, aside, overwrite: false);
                 log.Warn($"Saved progress {file} could not be read ({e.Message}); kept it as {aside} and started from defaults");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
@@ -57,6 +57,15 @@ public sealed class ProgressStore
                 log.Warn($"Saved progress {file} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
             }
         }
+    }
+
+    // A fresh name each time, so an earlier kept copy is never overwritten.
+    private static string AsideName(string file)
+    {
+        string stem = file + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = stem;
+        for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n;
+        return aside;
     }
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out int v) ? v : defaultValue;

@@ -7,8 +7,8 @@ public abstract class Collider : Component
     public bool isTrigger;
     /// <summary>Local centre in the object's frame.</summary>
     public Vector3 center;
-    private static int nextUid;
-    internal readonly int uid = Interlocked.Increment(ref nextUid);
+    /// <summary>Engine-wide collider number, given when the collider is added; keys contact pairs.</summary>
+    internal int uid;
     internal Rigidbody? body;
     internal int index;
 

@@ -40,6 +40,7 @@ public sealed class PhysicsWorld
 
     internal void Step(Scene scene)
     {
+        if (scene.bodiesDirty) scene.RefreshBodies();
         active.Clear();
         dynamic.Clear();
         foreach (var c in scene.colliders)
@@ -239,7 +240,7 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>Solid colliders on the masked layers that overlap a sphere.</summary>
+    /// <summary>Colliders (solid or trigger) on the masked layers that overlap a sphere.</summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider>? into = null)
     {
         into?.Clear();

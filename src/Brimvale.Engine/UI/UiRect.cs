@@ -51,7 +51,9 @@ public sealed class UIRect : Component
     {
         var parent = transform.parent?.gameObject;
         Rect parentRect;
+        // The canvas object is the root, in canvas units, whether or not it carries a rect of its own.
         if (parent == null) parentRect = new Rect(0, 0, screenW, screenH);
+        else if (parent.GetComponent<Canvas>() is { } root) parentRect = root.RootRect(screenW, screenH);
         else if (parent.GetComponent<UIRect>() is { } pr) parentRect = pr.WorldRect(screenW, screenH);
         else if (parent.GetComponentInParent<Canvas>() is { } cv) parentRect = cv.RootRect(screenW, screenH);
         else parentRect = new Rect(0, 0, screenW, screenH);

@@ -1,0 +1,90 @@
+using System.Collections;
+using Brimvale.Engine;
+using Brimvale.Game.Track;
+
+namespace Brimvale.Game.Core;
+
+/// <summary>
+/// A numbered obstacle: shows its value and paints its faces in a colour band that warms up as the
+/// value rises (bands of five, the last one open-ended).
+/// </summary>
+public sealed class CubeScript : Component, IpooledObject
+{
+    private static readonly string[] colorTexts =
+    {
+        "#7D9CFFFF", "#00D86CFF", "#FFCF4DFF", "#FF9446FF", "#FF7DE2FF", "#FF6666FF",
+        "#5071DBFF", "#00C563FF", "#E9AC0DFF", "#D66500FF", "#B335E8FF", "#E85D5DFF",
+    };
+
+    private static readonly WaitForSeconds refreshDelay = new(0.1f);
+
+    public int cubeValue;
+    public MeshRenderer? mesh;
+    public Color[] cubeColors = Array.Empty<Color>();
+    public MaterialPropertyBlock? propBlock;
+
+    private TextMesh? label;
+
+    public override void Start()
+    {
+        mesh = GetComponent<MeshRenderer>();
+        propBlock = new MaterialPropertyBlock();
+        cubeColors = new Color[colorTexts.Length];
+        for (int i = 0; i < colorTexts.Length; i++) cubeColors[i] = Color.Html(colorTexts[i]);
+    }
+
+    /// <summary>Applies the colour band of the current value; a value of 0 or below keeps the last colours.</summary>
+    public void ManageColour()
+    {
+        if (cubeValue <= 0 || mesh == null || propBlock == null) return;
+        int half = cubeColors.Length / 2;
+        int k = Math.Min((cubeValue - 1) / 5, 5);
+        Color light = cubeColors[k], dark = cubeColors[k + half];
+        propBlock.SetColor(ShaderProperty.Color1L, light);
+        propBlock.SetColor(ShaderProperty.Color1R, light);
+        propBlock.SetColor(ShaderProperty.Color1T, dark);
+        propBlock.SetColor(ShaderProperty.Color1D, dark);
+        propBlock.SetColor(ShaderProperty.Color1B, dark);
+        propBlock.SetColor(ShaderProperty.Color1F, dark);
+        mesh.SetPropertyBlock(propBlock);
+    }
+
+    /// <summary>The light colour of the current band (effects take it for their bits).</summary>
+    public Color BandColour()
+    {
+        if (mesh != null && mesh.overrides.TryGetColor(ShaderProperty.Color1L, out var c)) return c;
+        return Color.White;
+    }
+
+    /// <summary>The first 3D text of the cube shows the value, or nothing once it is 0 or below.</summary>
+    public void ShowCubeValue()
+    {
+        label ??= gameObject.GetComponentInChildren<TextMesh>();
+        if (label != null) label.text = cubeValue > 0 ? NumberTexts.Decimal(cubeValue) : "";
+    }
+
+    public void OnObjectSpawn()
+    {
+        StartCoroutine(Wait());
+        var leftRight = GetComponent<LeftRightMovementScript>();
+        if (leftRight != null)
+        {
+            leftRight.posZ = transform.position.Z;
+            leftRight.move = true;
+        }
+        var backForth = GetComponent<BackForthMovementScript>();
+        if (backForth != null)
+        {
+            backForth.posX = transform.position.X;
+            backForth.move = true;
+        }
+    }
+
+    // The spawner sets the value after the pool returns, so the refresh waits for it.
+    private IEnumerator Wait()
+    {
+        yield return refreshDelay;
+        ManageColour();
+        ShowCubeValue();
+    }
+}

@@ -1,0 +1,114 @@
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Core;
+
+// Boost runs and the show that greets every booster.
+public sealed partial class SphereScript
+{
+    // A boost run: faster, shielded, every cube crushed at no cost; it ends at the first cube after 10 s.
+    private void BoostStep()
+    {
+        float dt = Time.deltaTime;
+        shield?.SetActive(true);
+        snake.speed = normalSpeed * 1.25f;
+        if (snake.currentSpeed < snake.speed) snake.currentSpeed += 10f * dt;
+        if (ContactedCube != null)
+        {
+            CubePoint();
+            contactedCubeScript!.cubeValue = 0;
+            ManageContactedCube();
+            Crush();
+            if (runTimer >= 10f) EndBoostRun();
+        }
+        SetSkyIntensity(0.5f + PingPong(Time.time * 0.25f, 0.25f));
+        runTimer += dt;
+    }
+
+    private void EndBoostRun()
+    {
+        snake.currentSpeed = normalSpeed;
+        runTimer = 0;
+        boostChallengeCount = 0;
+        runForrestRun = false;
+        cam?.GetComponent<CameraShake>()?.ShakeTheCamera();
+        shield?.SetActive(false);
+    }
+
+    private static float PingPong(float t, float length)
+    {
+        float r = t % (2f * length);
+        if (r < 0) r += 2f * length;
+        return length - MathF.Abs(r - length);
+    }
+
+    private void BoostChallengeShow()
+    {
+        int c = boostChallengeCount;
+        var party = objectPooler.SpawnfromPool("Party", transform.position, Euler.ToQuaternion(snake.currentSpeed - 90f, 90f, 0f));
+        var sparks = party.GetComponent<ParticleSystem>();
+        if (sparks != null)
+        {
+            sparks.startSpeed = snake.currentSpeed / 1.75f;
+            sparks.startColor = Color.White;
+            sparks.startColorB = partyColors[c <= 3 ? 0 : c <= 6 ? 1 : c <= 9 ? 2 : 3];
+        }
+
+        int index = -1;
+        switch (c)
+        {
+            case 2: index = Random.Range(0, 5); break;
+            case 4: index = Random.Range(5, 8); break;
+            case 6: index = Random.Range(8, 10); break;
+            case 8: index = Random.Range(10, 12); break;
+            case 10:
+                StartBoostRun();
+                index = Random.Range(12, 14);
+                break;
+            default:
+                if (c >= 11 && Random.value > 0.5f) index = Random.Range(14, 22);
+                break;
+        }
+        if (index >= 0 && challengeText != null)
+        {
+            challengeText.text = challengeTextes[index];
+            challengeAnimator?.Fire("Appear");
+        }
+
+        if (ballLabelAnimator != null)
+        {
+            ballLabelAnimator.Restart();
+            ballLabelAnimator.Fire("Appear");
+        }
+
+        if (boostText != null)
+        {
+            var p = transform.localPosition;
+            float side = Random.value > 0.5f ? 1.75f : -1.75f;
+            boostText.localPosition = new System.Numerics.Vector3(p.X, p.Y + 1.5f, p.Z + side);
+            if (boostLabel != null) boostLabel.text = NumberTexts.BoostPoints(c);
+            if (boostTextAnimator != null)
+            {
+                boostTextAnimator.Restart();
+                boostTextAnimator.Fire("Appear");
+            }
+        }
+
+        if (source != null)
+        {
+            source.clip = boostSound;
+            source.pitch = 1f + c / 20f;
+            source.Play();
+        }
+    }
+
+    private void StartBoostRun()
+    {
+        runForrestRun = true;
+        runCounter += 1;
+        if (crushAnimator != null)
+        {
+            crushAnimator.Restart();
+            crushAnimator.Fire("Appear");
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Modes;
+
+namespace Brimvale.Game.Core;
+
+/// <summary>
+/// The snake's front contact sphere: holds the snake while it pushes into a numbered cube and
+/// trades one ball per point, crushes the cube at zero, and collects boosters into a streak whose
+/// tenth pickup starts a boost run.
+/// </summary>
+public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITriggerHandler, IPublisher
+{
+    public static readonly Vector3 ParkingPosition = new(30, 30, 30);
+
+    private static readonly string[] partyColorTexts = { "#7F99FFFF", "#FFE97FFF", "#FFB47FFF", "#FF7F7FFF" };
+    private static readonly Quaternion explosionRotation = Euler.ToQuaternion(-90, -90, 0);
+
+    public GameObject? player;
+    public ObjectPooler objectPooler = null!;
+    public int CollStuation;
+    public float CollStayTimer;
+    public GameObject? ContactedCube;
+    public bool CubeContact;
+    public AudioClip? cubeSound;
+    public AudioClip? boostSound;
+    public AudioSource? source;
+    public GameObject? textOfBall;
+    public UIText? challengeText;
+    public string[] challengeTextes = Array.Empty<string>();
+    public Transform? boostText;
+    public int boostChallengeCount;
+    public Color[] partyColors = Array.Empty<Color>();
+    public bool runForrestRun;
+    public float runTimer;
+    public GameObject? crushText;
+    public float normalSpeed;
+    public GameObject? cam;
+    public GameObject? shield;
+    public int runCounter;
+
+    private Player snake = null!;
+    private CubeScript? contactedCubeScript;
+    private Animator? ballLabelAnimator, challengeAnimator, boostTextAnimator, crushAnimator;
+    private TextMesh? boostLabel;
+
+    // Counters for the summary and trace.
+    private int cubesCrushed, ballsPaid, boostersTaken;
+
+    public override void Awake()
+    {
+        challengeTextes = new[]
+        {
+            "GOOD", "AVERAGE", "PRETTY", "EXCITING !", "IMPRESSIVE !", "BRILLIANT !", "AMAZING !",
+            "SKILLFUL !", "FASCINATING !", "INSPIRING !", "EXCELLENT !", "CHARMING !", "MASTER !",
+            "EXPERT !", "MARVELOUS !", "WOW !", "TERRIFIC !", "INSANE !", "GENIUS !", "UNBEATABLE !",
+            "SUPERB !", "EPIC !",
+        };
+    }
+
+    public override void Start()
+    {
+        CubeContact = false;
+        CollStuation = 0;
+        player = Scene.FindWithTag("Player");
+        cam = Scene.FindWithTag("MainCamera");
+        objectPooler = ObjectPooler.Instance;
+        source = GetComponent<AudioSource>();
+        partyColors = new Color[partyColorTexts.Length];
+        for (int i = 0; i < partyColorTexts.Length; i++) partyColors[i] = Color.Html(partyColorTexts[i]);
+        runForrestRun = false;
+        runTimer = 0;
+        runCounter = 0;
+
+        snake = player?.GetComponent<Player>() ?? throw new InvalidOperationException("The front sphere needs an object tagged \"Player\" with a Player component");
+        ballLabelAnimator = textOfBall?.GetComponent<Animator>();
+        challengeAnimator = challengeText?.GetComponent<Animator>();
+        boostTextAnimator = boostText?.gameObject.GetComponent<Animator>();
+        boostLabel = boostText?.gameObject.GetComponentInChildren<TextMesh>();
+        crushAnimator = crushText?.GetComponent<Animator>();
+    }
+
+    public void FixedUpdate()
+    {
+        if (runForrestRun) BoostStep();
+        else
+        {
+            normalSpeed = snake.speed;
+            NormalStep();
+        }
+    }
+
+    // The snake stands still, even in mid-air, while the sphere touches a cube.
+    public void Update() => snake.movePlayerBool = !CubeContact;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var go = other.gameObject;
+        if (go.CompareTag("Cube"))
+        {
+            CollStuation = 1;
+            Hold(go);
+            CubeContact = true;
+            CollStayTimer = 0;
+        }
+        else if (go.CompareTag("BoostBall"))
+        {
+            snake.BallNumber += 1;
+            boostChallengeCount += 1;
+            boostersTaken++;
+            go.transform.position = ParkingPosition;
+            BoostChallengeShow();
+            var controller = Scene.FindWithTag("GameController");
+            controller?.GetComponent<GameManagement>()?.ManageScore(boostChallengeCount, true);
+        }
+    }
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!other.gameObject.CompareTag("Cube")) return;
+        CollStuation = 2;
+        Hold(other.gameObject);
+        CubeContact = true;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!other.gameObject.CompareTag("Cube")) return;
+        Hold(null);
+        CollStuation = 3;
+        CubeContact = false;
+    }
+
+    private void Hold(GameObject? cube)
+    {
+        if (cube != ContactedCube) contactedCubeScript = cube?.GetComponent<CubeScript>();
+        ContactedCube = cube;
+    }
+
+    private void NormalStep()
+    {
+        if (ContactedCube == null) CubeContact = false;
+        else
+        {
+            var cube = contactedCubeScript!;
+            ManageContactedCube();
+            switch (CollStuation)
+            {
+                case 3:
+                    CollStuation = 0;
+                    break;
+                case 2:
+                    if (CollStayTimer >= 0)
+                    {
+                        CollStayTimer -= Time.deltaTime;
+                        if (CollStayTimer <= 0) StayPoint(cube);
+                    }
+                    break;
+                case 1:
+                    cube.cubeValue -= 1;
+                    PayBall();
+                    CubePoint();
+                    break;
+            }
+            if (cube.cubeValue <= 0) Crush();
+        }
+        SetSkyIntensity(0.5f);
+    }
+
+    // A point taken while the sphere stays in the cube also cycles the front ball and breaks the streak.
+    private void StayPoint(CubeScript cube)
+    {
+        cube.cubeValue -= 1;
+        PayBall();
+        snake.Hit();
+        CubePoint();
+        if (ballLabelAnimator != null && !ballLabelAnimator.IsInState("TextOfBallAnimation")) ballLabelAnimator.Fire("Appear");
+        var cubeAnimator = cube.GetComponent<Animator>();
+        if (cubeAnimator != null && !cubeAnimator.IsInState("Animation")) cubeAnimator.Fire("Appear");
+        boostChallengeCount = 0;
+        CollStayTimer = 0.1f;
+    }
+
+    private void PayBall()
+    {
+        snake.BallNumber -= 1;
+        ballsPaid++;
+    }
+
+    private void Crush()
+    {
+        ContactedCube!.transform.position = ParkingPosition;
+        Hold(null);
+        CollStuation = 3;
+        cubesCrushed++;
+    }
+
+    private void CubePoint()
+    {
+        var explosion = objectPooler.SpawnfromPool("Explosion", transform.position, explosionRotation);
+        // The bits take the colour of the cube they come from.
+        var bits = explosion.GetComponent<ParticleSystem>();
+        if (bits != null && contactedCubeScript != null) bits.startColor = contactedCubeScript.BandColour();
+        if (source != null)
+        {
+            source.pitch = 1f;
+            source.clip = cubeSound;
+            source.Play();
+        }
+    }
+
+    /// <summary>Recolours the held cube and shows its value (or nothing once it is 0).</summary>
+    public void ManageContactedCube()
+    {
+        if (contactedCubeScript == null) return;
+        contactedCubeScript.ManageColour();
+        contactedCubeScript.ShowCubeValue();
+    }
+
+    private void SetSkyIntensity(float value) => Scene.render.skybox?.SetFloat(ShaderProperty.Intensity, value);
+
+    public void Publish(Telemetry into)
+    {
+        into.Set("cubesCrushed", cubesCrushed);
+        into.Set("ballsPaid", ballsPaid);
+        into.Set("boostersTaken", boostersTaken);
+        into.Set("streak", boostChallengeCount);
+        into.Set("boostRuns", runCounter);
+        into.Set("CollStuation", CollStuation);
+    }
+}

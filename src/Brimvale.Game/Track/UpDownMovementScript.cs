@@ -1,0 +1,17 @@
+namespace Brimvale.Game.Track;
+
+/// <summary>Lifts the obstacle from its rest y by up to 5 and back; set up by its template alone.</summary>
+public sealed class UpDownMovementScript : MovingObstacle
+{
+    public float posY;
+
+    public UpDownMovementScript() => speed = 0.5f;
+
+    public override void Update()
+    {
+        if (!move) return;
+        var p = transform.position;
+        p.Y = posY + MathF.Abs(5f * Swing);
+        transform.position = p;
+    }
+}

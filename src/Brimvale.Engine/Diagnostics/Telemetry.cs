@@ -22,7 +22,7 @@ public sealed class Telemetry
     public void Set(string name, long value) => Put(name, value.ToString(CultureInfo.InvariantCulture));
     public void Set(string name, bool value) => Put(name, value ? "true" : "false");
     public void Set(string name, float value) => Put(name, Num(value));
-    public void Set(string name, double value) => Put(name, float.IsFinite((float)value) ? value.ToString("R", CultureInfo.InvariantCulture) : "null");
+    public void Set(string name, double value) => Put(name, double.IsFinite(value) ? value.ToString("R", CultureInfo.InvariantCulture) : "null");
     public void Set(string name, string? value) => Put(name, value == null ? "null" : Quote(value));
     public void Set(string name, Vector3 v) => Put(name, $"[{Num(v.X)},{Num(v.Y)},{Num(v.Z)}]");
 

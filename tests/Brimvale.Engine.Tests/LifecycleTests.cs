@@ -230,4 +230,47 @@ public class LifecycleTests
         Assert.Same(root.GetComponent<Canvas>(), leaf.GetComponentInParent<Canvas>());
         Assert.Null(mid.GetComponent<UIButton>());
     }
+
+    private sealed class SpawnsInStart : Component
+    {
+        public Probe? spawned;
+        public override void Start()
+        {
+            spawned = Scene.Create("spawned").AddComponent<Probe>();
+            spawned.logTicks = false;
+        }
+    }
+
+    [Fact]
+    public void Components_waiting_to_start_keep_their_turn_while_others_start_or_are_added()
+    {
+        var log = new List<string>();
+        GameObject waiting = null!;
+        SpawnsInStart spawner = null!;
+        var engine = TestEngine.WithScene(s =>
+        {
+            Probe Make(string label)
+            {
+                var p = s.Create(label).AddComponent<Probe>();
+                p.log = log; p.label = label; p.logTicks = false;
+                return p;
+            }
+            spawner = Make("A").gameObject.AddComponent<SpawnsInStart>();
+            waiting = Make("B").gameObject;
+            waiting.SetActive(false);
+            Make("C");
+        });
+        log.Clear();
+
+        engine.Frame(TestEngine.Dt);
+        Assert.Equal(new[] { "A.Start@1", "C.Start@1" }, log);
+        Assert.Equal(new[] { "p.Awake@1", "p.OnEnable@1" }, spawner.spawned!.log);
+        log.Clear();
+        engine.Frame(TestEngine.Dt);
+        Assert.Empty(log);
+        Assert.Equal("p.Start@2", spawner.spawned.log[^1]);
+        waiting.SetActive(true);
+        engine.Frames(2);
+        Assert.Equal(new[] { "B.OnEnable@2", "B.Start@3" }, log);
+    }
 }

@@ -27,6 +27,11 @@ public sealed class GameEngine
     public event Action? PhysicsTicked;
     /// <summary>Raised after a scene was built.</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>
+    /// Raised at the start of every frame, after the host has set the frame's input and before any
+    /// component runs: game-side input sources (an autopilot) put their touches in here.
+    /// </summary>
+    public event Action? InputRead;
 
     public Scene Scene { get; private set; }
     public int ScreenWidth = 540;
@@ -111,6 +116,7 @@ public sealed class GameEngine
         t.time = (float)t.frameClock;
         t.deltaTime = scaled;
 
+        InputRead?.Invoke();
         var scene = Scene;
         scene.StartDue();
 

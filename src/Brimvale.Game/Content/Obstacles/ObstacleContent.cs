@@ -103,6 +103,12 @@ public static class ObstacleContent
         return sphere;
     }
 
+    /// <summary>With --autopilot, the game steers the snake by itself.</summary>
+    public static void AddAutopilotIfAsked(Scene scene)
+    {
+        if (GameOptions.Of(scene.engine).Autopilot) scene.Create("Autopilot").AddComponent<Autopilot>();
+    }
+
     private static UIText UiText(Scene scene, Transform parent, string name, Vector2 position, Vector2 size, float fontSize, Color color)
     {
         var go = scene.Create(name, parent);

@@ -36,24 +36,24 @@ public sealed class ObstacleFixture
 
         var poolObject = scene.Create("Pool");
         pooler = poolObject.AddComponent<ObjectPooler>();
-        ObstacleContent.RegisterPools(pooler);
+        ObstacleContent.AddPools(pooler.pools);
 
         var root = scene.Create("Snake");
         root.tag = "Player";
         root.AddComponent<Rigidbody>();
-        root.AddComponent<SphereCollider>().radius = 0.5f;
+        root.AddComponent<SphereCollider>().radius = 0.6f;
         snake = root.AddComponent<Player>();
         snake.BallNumber = balls;
-        scene.Create("HeadBall", root.transform);
+        var head = scene.Create("HeadBall", root.transform);
         var label = scene.Create("TextOfBall", root.transform);
         label.AddComponent<TextMesh>();
         snake.TextOfBall = label;
         snake.shield = scene.Create("Shield", root.transform).transform;
-        var front = scene.Create("FrontSphere", root.transform);
-        front.transform.localPosition = new Vector3(0.5f, 0, 0);
+        var front = scene.Create("FrontSphere", head.transform);
+        front.transform.localPosition = new Vector3(0.6f, 0, 0);
         var trigger = front.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
-        trigger.radius = 0.6f;
+        trigger.radius = 0.5f;
 
         var cam = scene.Create("Camera", root.transform);
         cam.tag = "MainCamera";

@@ -278,3 +278,34 @@ public class SphereTests
         Assert.InRange(max, 0.73f, 0.75f);
     }
 }
+
+public class ObstacleAllocationTests
+{
+    [Fact]
+    public void Crushing_cubes_moving_obstacles_and_a_boost_run_allocate_nothing_per_frame()
+    {
+        var f = new ObstacleFixture(balls: 900);
+        f.Spawn("Hexagon", new Vector3(200, 1.25f, 0), 4, Euler.ToQuaternion(0, 90, 0));
+        f.Spawn("Cylinder", new Vector3(240, 1.5f, 0), 4, Euler.ToQuaternion(0, 0, 90));
+        var cube = f.Spawn("Cube", ObstacleFixture.Touching, 600);
+        f.Seconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Seconds(3f);
+        long holding = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(f.sphere.CubeContact);
+        Assert.Equal(0, holding);
+
+        cube.transform.position = ObstacleFixture.Away;
+        for (int i = 0; i < 10; i++)
+        {
+            f.Spawn("BoosterBall", ObstacleFixture.Touching);
+            f.Step();
+        }
+        Assert.True(f.sphere.runForrestRun);
+        f.Seconds(0.5f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        f.Seconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

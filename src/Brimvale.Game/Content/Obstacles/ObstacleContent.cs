@@ -10,42 +10,49 @@ namespace Brimvale.Game.Content;
 /// </summary>
 public static class ObstacleContent
 {
+    public const int CubesPerPlatform = 27, HexagonsPerPlatform = 27, CylindersPerPlatform = 18,
+        RectanglesPerPlatform = 36, BoostersPerPlatform = 32, WaypointsPerPlatform = 27;
+
     /// <summary>
-    /// Registers (or fills in) the obstacle and effect pools. Two strips' worth of every obstacle,
-    /// so nothing still ahead of the snake is taken back.
+    /// Registers the obstacle, pickup and effect pools, or puts these templates into entries of the
+    /// same tag. Two strips' worth of every obstacle, so nothing still ahead of the snake is taken back.
     /// </summary>
-    public static ObstacleTemplates RegisterPools(ObjectPooler pooler)
+    public static ObstacleTemplates AddPools(List<ObjectPooler.Pool> pools)
     {
         var t = new ObstacleTemplates();
-        Put(pooler, "Cube", t.Cube, 54);
-        Put(pooler, "Hexagon", t.Hexagon, 54);
-        Put(pooler, "Cylinder", t.Cylinder, 36);
-        Put(pooler, "Rectangle", t.Rectangle, 72);
-        Put(pooler, "BoosterBall", t.BoosterBall, 64);
-        Put(pooler, "Explosion", ObstacleEffects.Explosion, 16);
-        Put(pooler, "Party", ObstacleEffects.Party, 8);
+        Put(pools, "Cube", t.Cube, 2 * CubesPerPlatform);
+        Put(pools, "Hexagon", t.Hexagon, 2 * HexagonsPerPlatform);
+        Put(pools, "Cylinder", t.Cylinder, 2 * CylindersPerPlatform);
+        Put(pools, "Rectangle", t.Rectangle, 2 * RectanglesPerPlatform);
+        Put(pools, "BoosterBall", t.BoosterBall, 2 * BoostersPerPlatform);
+        Put(pools, "Waypoint", waypoint, 2 * WaypointsPerPlatform);
+        Put(pools, "Explosion", ObstacleEffects.Explosion, 16);
+        Put(pools, "Party", ObstacleEffects.Party, 12);
         return t;
     }
 
-    private static void Put(ObjectPooler pooler, string tag, ObjectTemplate template, int size)
+    // Steering targets of the race opponent: empty markers.
+    private static readonly ObjectTemplate waypoint = new("Waypoint", scene => scene.Create("Waypoint"));
+
+    private static void Put(List<ObjectPooler.Pool> pools, string tag, ObjectTemplate template, int size)
     {
-        foreach (var pool in pooler.pools)
+        foreach (var pool in pools)
             if (pool.tag == tag)
             {
                 pool.template = template;
                 pool.size = Math.Max(pool.size, size);
                 return;
             }
-        pooler.pools.Add(new ObjectPooler.Pool { tag = tag, template = template, size = size });
+        pools.Add(new ObjectPooler.Pool { tag = tag, template = template, size = size });
     }
 
     /// <summary>
-    /// Fills the snake's "FrontSphere" child: its component, sound source, the booster points text
+    /// Fills the snake's "FrontSphere" (a child of the root or of its head): its component, sound source, the booster points text
     /// beside it, the praise text and the boost-run banner, and the pulse of the ball label.
     /// </summary>
     public static SphereScript InstallFrontSphere(Scene scene, GameObject snakeRoot)
     {
-        var front = FindChild(snakeRoot.transform, "FrontSphere")
+        var front = FindDescendant(snakeRoot.transform, "FrontSphere")
             ?? throw new InvalidOperationException("The snake needs a child \"FrontSphere\" with a trigger sphere for its front contact sphere");
         var snake = snakeRoot.GetComponent<Player>()
             ?? throw new InvalidOperationException("The snake root needs its Player component before the front sphere is filled");
@@ -68,8 +75,8 @@ public static class ObstacleContent
             sphere.shield.SetActive(false);
         }
 
-        // The points of a booster, beside the front of the snake (it shares the sphere's parent frame).
-        var boost = scene.Create("BoostText", snakeRoot.transform);
+        // The points of a booster, beside the front of the snake; placed in the sphere's parent frame.
+        var boost = scene.Create("BoostText", front.transform.parent ?? snakeRoot.transform);
         var boostLabel = boost.AddComponent<TextMesh>();
         boostLabel.characterSize = 1.1f;
         boostLabel.color = Color.Html("#FFE14DFF");
@@ -120,10 +127,14 @@ public static class ObstacleContent
         return text;
     }
 
-    private static GameObject? FindChild(Transform root, string name)
+    private static GameObject? FindDescendant(Transform root, string name)
     {
         foreach (var child in root.Children)
+        {
             if (child.gameObject.name == name) return child.gameObject;
+            var below = FindDescendant(child, name);
+            if (below != null) return below;
+        }
         return null;
     }
 }

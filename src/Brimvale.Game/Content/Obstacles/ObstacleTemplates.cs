@@ -12,7 +12,7 @@ namespace Brimvale.Game.Content;
 public sealed class ObstacleTemplates
 {
     /// <summary>How far behind a moving obstacle the snake's body already stops it.</summary>
-    public const float FreezeDepth = 1.5f;
+    public const float FreezeDepth = 1.0f;
 
     public readonly ObjectTemplate Cube, Hexagon, Cylinder, Rectangle, BoosterBall;
 

@@ -83,4 +83,21 @@ public class FrameClockTests
         Assert.Equal(0.5f, engine.Time.fixedAlpha, 3);
         Assert.Equal(1, engine.Time.physicsTicks);
     }
+
+    [Fact]
+    public void Bodies_keep_their_pose_before_and_after_the_last_tick_for_drawing_in_between()
+    {
+        GameObject snake = null!;
+        var engine = TestEngine.WithScene(s =>
+        {
+            snake = s.Create("snake");
+            snake.AddComponent<Rigidbody>();
+            snake.AddComponent<Mover>().velocity = new System.Numerics.Vector3(10, 0, 0);
+        });
+        engine.Frame(0.05f); // two ticks, half a step left over
+        var body = snake.GetComponent<Rigidbody>()!;
+        Assert.Equal(0.2f, body.previousPosition.X, 4);
+        Assert.Equal(0.4f, body.currentPosition.X, 4);
+        Assert.Equal(0.5f, engine.Time.fixedAlpha, 3);
+    }
 }

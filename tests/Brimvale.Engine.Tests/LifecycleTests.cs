@@ -273,4 +273,22 @@ public class LifecycleTests
         engine.Frames(2);
         Assert.Equal(new[] { "B.OnEnable@2", "B.Start@3" }, log);
     }
+
+    [Fact]
+    public void Every_copy_of_a_template_is_a_fresh_tree()
+    {
+        var template = new ObjectTemplate("cube", s =>
+        {
+            var go = s.Create("cube");
+            s.Create("label", go.transform).AddComponent<TextMesh>().text = "1";
+            return go;
+        });
+        var engine = TestEngine.WithScene(_ => { });
+        var a = engine.Scene.Instantiate(template);
+        var b = engine.Scene.Instantiate(template, new System.Numerics.Vector3(5, 0, 0), System.Numerics.Quaternion.Identity);
+        a.GetComponentInChildren<TextMesh>()!.text = "7";
+        Assert.Equal("1", b.GetComponentInChildren<TextMesh>()!.text);
+        Assert.NotSame(a.transform.GetChild(0), b.transform.GetChild(0));
+        Assert.Equal(5f, b.transform.GetChild(0).position.X);
+    }
 }

@@ -1,11 +1,109 @@
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Modes;
 
-/// <summary>The endless mode controller.</summary>
-public sealed partial class GameManagement : Component
+/// <summary>The endless mode controller: distance and booster score, best score, diamond bonuses.</summary>
+public sealed partial class GameManagement : ModeController
 {
-    public int Score;
+    public const string SceneName = "InfiniteScene";
+    public const string EarnDiamondsTip = "Earn 5000 points in endless mode to win 10 diamonds";
 
-    public void ManageScore(int Add, bool addBool) { }
+    public int Score;
+    public float floatScore;
+    public int highScore;
+    public UIText ScoreText = null!;
+    public UIText yourScoreText = null!;
+    public UIText bestText = null!;
+
+    /// <summary>Lost runs in this scene (for the summary).</summary>
+    public int gameOvers;
+
+    private Animator? scoreAnimator;
+
+    protected override int StartingBallNumber => 5;
+    protected override int DiamondsDefault => 10;
+    protected override string SecondTipMessage => EarnDiamondsTip;
+
+    public override void Start()
+    {
+        scoreAnimator = ScoreText.GetComponent<Animator>();
+        base.Start();
+    }
+
+    protected override void StartCounters()
+    {
+        Score = 0;
+        floatScore = 0f;
+        highScore = Store.GetInt(ProgressKeys.HighScore, 0);
+    }
+
+    public override void FixedUpdate()
+    {
+        if (snake.BallNumber <= 0) GameOver();
+        contact = snake.platformContact;
+        ArrangeHowToPlay();
+        floatScore += Time.deltaTime * snake.currentSpeed;
+        if (floatScore >= 0.25f)
+        {
+            ManageScore(1, false);
+            floatScore = 0f;
+        }
+    }
+
+    /// <summary>Adds a distance point, or ten points per unit of a booster streak.</summary>
+    public void ManageScore(int Add, bool addBool)
+    {
+        if (addBool)
+        {
+            Score += Add * 10;
+            if (scoreAnimator != null)
+            {
+                scoreAnimator.Restart();
+                scoreAnimator.Fire("Appear");
+            }
+        }
+        else Score += Add;
+        if (Score >= 1) ScoreText.text = NumberText.Of(Score);
+    }
+
+    public override void GameOver()
+    {
+        gameOvers++;
+        ShowGameOverPanel();
+        if (Score > highScore)
+        {
+            highScore = Score;
+            Store.SetInt(ProgressKeys.HighScore, highScore);
+        }
+        yourScoreText.text = NumberText.Of(Score);
+        bestText.text = NumberText.Of(highScore);
+    }
+
+    public void ToMainMenu()
+    {
+        if (Score > 5000) diamonds += 10;
+        Store.SetInt(ProgressKeys.Diamonds, diamonds);
+        if (Score > highScore) Store.SetInt(ProgressKeys.HighScore, Score);
+        LoadSceneOrReplay(MenuSceneName, SceneName);
+    }
+
+    public void Replay()
+    {
+        if (Score > 25) diamonds += 5;
+        Store.SetInt(ProgressKeys.Diamonds, diamonds);
+        Time.timeScale = 1f;
+        Engine.LoadScene(SceneName);
+        MaybeInterstitial(3);
+    }
+
+    protected override void AfterPaidContinue() => MaybeInterstitial(3);
+
+    public override void Publish(Telemetry into)
+    {
+        into.Set("Score", Score);
+        into.Set("highScore", highScore);
+        into.Set("gameOvers", gameOvers);
+        base.Publish(into);
+    }
 }

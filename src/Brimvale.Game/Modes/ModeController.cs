@@ -1,0 +1,303 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+using Brimvale.Game.Services;
+
+namespace Brimvale.Game.Modes;
+
+/// <summary>
+/// What every mode controller does alike: colour theme, ball skin, the how-to-play hint, pause,
+/// the game-over panel, the continue after a lost run and leaving the scene. A mode adds its own
+/// score or progress, its physics tick and its leaving rules.
+/// </summary>
+public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublisher
+{
+    public const int ContinueCost = 10;
+    public const string NotEnoughDiamondsTip = "You do not have enough diamond to continue ";
+    public const string MenuSceneName = "MenuScene";
+
+    private static readonly string[] myColorTexts =
+    {
+        "#FFFFFF19", "#FFFFFF4B", "#FFFFFF7D", "#FFFFFF96", "#FFFFFFAF", "#FFFFFFC8", "#FFFFFFE1", "#FFFFFFFA",
+    };
+
+    // Theme t: entry t for the side faces, t + 5 for top and bottom, t + 10 for back and front.
+    private static readonly string[] backgroundColorTexts =
+    {
+        "#002E3CFF", "#352235FF", "#3A1735FF", "#192635FF", "#683B36FF",
+        "#002A37FF", "#311F31FF", "#351531FF", "#172331FF", "#5F3632FF",
+        "#002632FF", "#2C1C2CFF", "#30132CFF", "#15202CFF", "#56312DFF",
+    };
+
+    public GameObject player = null!;
+    public GameObject gameOverPanel = null!;
+    public GameObject pausePanel = null!;
+    public GameObject hwToPly = null!;
+    public UIText swipetext = null!;
+    public GameObject hand = null!;
+    public List<Material> skyboxMaterials = new();
+    public List<Material> ballMaterials = new();
+    public GameObject tip = null!;
+    public GameObject LoadButton = null!;
+    public GameObject adObject = null!;
+
+    public int diamonds;
+    public int contact;
+    public GameObject? contactedPlatform;
+    public List<Color> mycolors = new(8);
+    public float numbers2;
+    public float timer2;
+    public bool increasing2 = true;
+    public int sign = 1;
+    public bool firstTouch;
+    public int currentBackgroundIndex;
+    public List<Color> backgroundColors = new(15);
+    public int currentBallMaterial;
+    public MaterialPropertyBlock propBlock = null!;
+
+    protected Player snake = null!;
+    private readonly List<GameObject> found = new();
+    private Action applyBallMaterial = null!, applyBackground = null!;
+
+    /// <summary>The snake's ball count when the run starts.</summary>
+    protected abstract int StartingBallNumber { get; }
+    /// <summary>What "DIAMONDS" reads as when it was never written.</summary>
+    protected abstract int DiamondsDefault { get; }
+    /// <summary>The tip shown instead of <see cref="NotEnoughDiamondsTip"/> half of the time.</summary>
+    protected abstract string SecondTipMessage { get; }
+
+    public override void Awake()
+    {
+        applyBallMaterial = ApplyBallMaterial;
+        applyBackground = ApplyBackground;
+    }
+
+    public override void Start()
+    {
+        Time.targetFrameRate = 30;
+        snake = player.GetComponent<Player>() ?? throw new InvalidOperationException($"'{player.name}' carries no Player");
+        snake.BallNumber = StartingBallNumber;
+        mycolors.Clear();
+        foreach (var c in myColorTexts) mycolors.Add(Color.Html(c));
+        currentBackgroundIndex = Store.GetInt(ProgressKeys.Background, 0);
+        propBlock = new MaterialPropertyBlock();
+        backgroundColors.Clear();
+        foreach (var c in backgroundColorTexts) backgroundColors.Add(Color.Html(c));
+        firstTouch = false;
+        StartCounters();
+        diamonds = Store.GetInt(ProgressKeys.Diamonds, DiamondsDefault);
+        currentBallMaterial = Store.GetInt(ProgressKeys.Ball, 0);
+        ApplyBackground();
+        InvokeRepeating(applyBallMaterial, 0f, 0.25f);
+        Invoke(applyBackground, 0.1f);
+        switch (Store.GetInt(ProgressKeys.Sound, 1))
+        {
+            case 1: Engine.Audio.pause = false; break;
+            case 0: Engine.Audio.pause = true; break;
+        }
+    }
+
+    /// <summary>The mode's own counters, reset and read between the hint and the diamonds at start.</summary>
+    protected virtual void StartCounters() { }
+
+    public abstract void FixedUpdate();
+
+    public void ApplyBackground()
+    {
+        Scene.render.skybox = skyboxMaterials[currentBackgroundIndex];
+        int t = currentBackgroundIndex;
+        propBlock.SetColor(ShaderProperty.Color1L, backgroundColors[t]);
+        propBlock.SetColor(ShaderProperty.Color1R, backgroundColors[t]);
+        propBlock.SetColor(ShaderProperty.Color1T, backgroundColors[t + 5]);
+        propBlock.SetColor(ShaderProperty.Color1D, backgroundColors[t + 5]);
+        propBlock.SetColor(ShaderProperty.Color1B, backgroundColors[t + 10]);
+        propBlock.SetColor(ShaderProperty.Color1F, backgroundColors[t + 10]);
+        Scene.FindAllWithTag("Skyscrapers", found);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var building = found[i].transform;
+            for (int c = 0; c < building.childCount; c++)
+                building.GetChild(c).gameObject.GetComponent<MeshRenderer>()?.SetPropertyBlock(propBlock);
+        }
+    }
+
+    /// <summary>Moves on by one or two themes, wrapping, so the theme always changes.</summary>
+    public void ChangeBackground()
+    {
+        currentBackgroundIndex += Random.Range(1, 3);
+        if (currentBackgroundIndex > skyboxMaterials.Count - 1) currentBackgroundIndex -= skyboxMaterials.Count;
+        ApplyBackground();
+    }
+
+    public void ApplyBallMaterial()
+    {
+        var skin = ballMaterials[currentBallMaterial];
+        SkinAll("Ball", skin);
+        SkinAll("BoostBall", skin);
+    }
+
+    private void SkinAll(string tag, Material skin)
+    {
+        Scene.FindAllWithTag(tag, found);
+        for (int i = 0; i < found.Count; i++)
+        {
+            var r = found[i].GetComponent<MeshRenderer>();
+            if (r != null && r.sharedMaterial != skin) r.sharedMaterial = skin;
+        }
+    }
+
+    public void ArrangeHowToPlay()
+    {
+        FadeCheck(0.02f);
+        if (increasing2)
+        {
+            if (numbers2 <= 7f) numbers2 += 0.5f;
+        }
+        else numbers2 -= 0.5f;
+        FadeCheck(0.025f);
+        swipetext.color = mycolors[(int)numbers2];
+
+        var p = hand.transform.localPosition;
+        if (p.X <= -200f) sign = 1;
+        if (p.X >= 200f) sign = -1;
+        hand.transform.localPosition = new Vector3(p.X + Time.fixedDeltaTime * sign * 250f, p.Y, p.Z);
+
+        if (!firstTouch && Input.TouchCount > 0)
+        {
+            firstTouch = true;
+            hwToPly.SetActive(false);
+        }
+    }
+
+    private void FadeCheck(float step)
+    {
+        if (numbers2 >= 7f)
+        {
+            timer2 += step;
+            if (timer2 >= 1f)
+            {
+                increasing2 = false;
+                timer2 = 0f;
+            }
+        }
+        else if (numbers2 <= 0f) increasing2 = true;
+    }
+
+    /// <summary>The back key, and the window losing focus, pause a running game.</summary>
+    public void Update()
+    {
+        bool wantsPause = Input.GetKeyUp(KeyCode.Escape) || !Engine.HasFocus;
+        if (wantsPause && !AnyPanelShown() && !HouseAds.For(Engine).IsShowing) CallPauseMenu();
+    }
+
+    /// <summary>A panel that already stopped the game; the level and race modes add their level-up panel.</summary>
+    protected virtual bool AnyPanelShown() => pausePanel.activeSelf || gameOverPanel.activeSelf;
+
+    public void CallPauseMenu()
+    {
+        Time.timeScale = 0f;
+        pausePanel.SetActive(true);
+        pausePanel.GetComponent<Animator>()?.Fire("Appear");
+    }
+
+    public void ResumeGame()
+    {
+        Time.timeScale = 1f;
+        pausePanel.SetActive(false);
+    }
+
+    public abstract void GameOver();
+
+    /// <summary>The part of game over every mode shares: time stops and the panel comes up.</summary>
+    protected void ShowGameOverPanel()
+    {
+        Time.timeScale = 0f;
+        gameOverPanel.SetActive(true);
+        gameOverPanel.GetComponent<Animator>()?.Fire("Appear");
+        LoadButton.GetComponent<Animator>()?.Fire("Show");
+    }
+
+    /// <summary>The continue button: a rewarded video while it offers one, else 10 diamonds.</summary>
+    public void LoadGame()
+    {
+        contactedPlatform = snake.contactedPlatform;
+        if (contactedPlatform == null) return;
+        if (LoadButton.GetComponent<Animator>() is { } button && button.IsInState("LoadAnimation"))
+        {
+            adObject.GetComponent<admobRewarded>()?.ShowRewarded();
+            return;
+        }
+        switch (contact)
+        {
+            case 1: case 2: case 4: case 5:
+                if (diamonds >= ContinueCost)
+                {
+                    gameOverPanel.SetActive(false);
+                    snake.BallNumber = 5;
+                    Pay();
+                }
+                else ShowTip();
+                break;
+            case 3: case 6:
+                if (diamonds >= ContinueCost) AirborneContinue();
+                else ShowTip();
+                break;
+        }
+    }
+
+    private void AirborneContinue()
+    {
+        gameOverPanel.SetActive(false);
+        snake.BallNumber = 5;
+        var root = player.transform;
+        var platform = contactedPlatform!.transform.position;
+        root.position = new Vector3(root.position.X, platform.Y + 10f, platform.Z);
+        root.GetChild(0).localPosition = Vector3.Zero;
+        Pay();
+    }
+
+    private void Pay()
+    {
+        diamonds -= ContinueCost;
+        Store.SetInt(ProgressKeys.Diamonds, diamonds);
+        Time.timeScale = 1f;
+        AfterPaidContinue();
+    }
+
+    /// <summary>What a mode does after a paid continue (the endless mode may show an interstitial).</summary>
+    protected virtual void AfterPaidContinue() { }
+
+    private void ShowTip()
+    {
+        string message = Random.Range(0, 2) == 0 ? NotEnoughDiamondsTip : SecondTipMessage;
+        var animator = tip.GetComponent<Animator>();
+        if (animator != null && animator.IsInState("TipsAnimation")) return;
+        animator?.Fire("Appear");
+        var label = tip.transform.GetChild(0).gameObject.GetComponent<UIText>();
+        if (label != null) label.text = message;
+    }
+
+    /// <summary>Ends the pause and loads a scene; until the menu exists, leaving to it replays this mode.</summary>
+    protected void LoadSceneOrReplay(string sceneName, string replaySceneName)
+    {
+        Time.timeScale = 1f;
+        if (Engine.HasScene(sceneName)) Engine.LoadScene(sceneName);
+        else
+        {
+            Log.Warn($"Scene \"{sceneName}\" is missing; replaying \"{replaySceneName}\" instead");
+            Engine.LoadScene(replaySceneName);
+        }
+    }
+
+    /// <summary>Rolls for an interstitial with a chance of one in <paramref name="odds"/>.</summary>
+    protected void MaybeInterstitial(int odds)
+    {
+        if (Random.Range(0, odds) == 1) adObject.GetComponent<admobvideoreklam>()?.gecıkme();
+    }
+
+    public virtual void Publish(Telemetry into)
+    {
+        into.Set("diamonds", diamonds);
+        into.Set("currentBackgroundIndex", currentBackgroundIndex);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+
+namespace Brimvale.Game.Services;
+
+/// <summary>Keeps a rewarded video loaded; an earned reward continues the lost run with five balls.</summary>
+public sealed class admobRewarded : Component, IUpdate
+{
+    public RewardBasedVideoAd rewardBasedVideo = null!;
+    public GameObject? gameOverPanel;
+    public GameObject? player;
+    public string appIdAdmob = AdSettings.Current.appId;
+    public string rewardedUnitId = AdSettings.Current.rewardedUnitId;
+
+    private HouseAds ads = null!;
+    private Action onLoaded = null!, onFailed = null!, onOpening = null!, onStarted = null!,
+        onRewarded = null!, onClosed = null!, onLeaving = null!;
+    private bool attached;
+
+    public override void Awake()
+    {
+        onLoaded = Ignore;
+        onFailed = Ignore;
+        onOpening = Ignore;
+        onStarted = Ignore;
+        onRewarded = ResumeGame;
+        onClosed = RequestRewardBasedVideo;
+        onLeaving = Ignore;
+    }
+
+    public override void Start()
+    {
+        ads = HouseAds.For(Engine);
+        ads.Initialize(appIdAdmob);
+        rewardBasedVideo = ads.rewardBasedVideo;
+        rewardBasedVideo.OnAdLoaded += onLoaded;
+        rewardBasedVideo.OnAdFailedToLoad += onFailed;
+        rewardBasedVideo.OnAdOpening += onOpening;
+        rewardBasedVideo.OnAdStarted += onStarted;
+        rewardBasedVideo.OnAdRewarded += onRewarded;
+        rewardBasedVideo.OnAdClosed += onClosed;
+        rewardBasedVideo.OnAdLeavingApplication += onLeaving;
+        attached = true;
+        RequestRewardBasedVideo();
+    }
+
+    public void Update() => ads.Pump();
+
+    public void RequestRewardBasedVideo() => rewardBasedVideo.LoadAd(ads.BuildRequest(), rewardedUnitId);
+
+    public void ShowRewarded()
+    {
+        if (rewardBasedVideo.IsLoaded()) rewardBasedVideo.Show();
+    }
+
+    /// <summary>The continue: back on the track above the last platform, five balls, time running.</summary>
+    public void ResumeGame()
+    {
+        gameOverPanel?.SetActive(false);
+        var snake = player!.GetComponent<Player>()!;
+        snake.BallNumber = 5;
+        var platform = snake.contactedPlatform;
+        if (platform != null)
+        {
+            var p = platform.transform.position;
+            player.transform.position = new Vector3(player.transform.position.X, p.Y + 10f, p.Z);
+        }
+        player.transform.GetChild(0).localPosition = Vector3.Zero;
+        Time.timeScale = 1f;
+        RequestRewardBasedVideo();
+    }
+
+    private static void Ignore() { }
+
+    // The video object outlives the scene; its events must not reach a component that has gone.
+    public override void OnDestroy()
+    {
+        if (!attached) return;
+        attached = false;
+        rewardBasedVideo.OnAdLoaded -= onLoaded;
+        rewardBasedVideo.OnAdFailedToLoad -= onFailed;
+        rewardBasedVideo.OnAdOpening -= onOpening;
+        rewardBasedVideo.OnAdStarted -= onStarted;
+        rewardBasedVideo.OnAdRewarded -= onRewarded;
+        rewardBasedVideo.OnAdClosed -= onClosed;
+        rewardBasedVideo.OnAdLeavingApplication -= onLeaving;
+    }
+}

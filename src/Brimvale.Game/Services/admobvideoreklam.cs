@@ -1,0 +1,62 @@
+#pragma warning disable CS8981 // the component keeps its lower-case name
+using System.Collections;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Services;
+
+/// <summary>Keeps one interstitial loaded and shows it when a mode controller asks.</summary>
+public sealed class admobvideoreklam : Component, IUpdate
+{
+    public InterstitialAd? reklamObjesi;
+    public string appIdAdmob = AdSettings.Current.appId;
+    public string interstitialUnitId = AdSettings.Current.interstitialUnitId;
+
+    private HouseAds ads = null!;
+    private Action onClosed = null!;
+
+    public override void Awake() => onClosed = YeniReklamAl;
+
+    public override void Start()
+    {
+        ads = HouseAds.For(Engine);
+        ads.Initialize(appIdAdmob);
+        YeniReklamAl();
+    }
+
+    public void Update() => ads.Pump();
+
+    /// <summary>Replaces the interstitial by a new one and loads it; also runs when one is closed.</summary>
+    public void YeniReklamAl()
+    {
+        if (reklamObjesi != null)
+        {
+            reklamObjesi.OnAdClosed -= onClosed;
+            reklamObjesi.Destroy();
+        }
+        reklamObjesi = ads.CreateInterstitial(interstitialUnitId);
+        reklamObjesi.OnAdClosed += onClosed;
+        reklamObjesi.LoadAd(ads.BuildRequest());
+    }
+
+    /// <summary>Shows the interstitial as soon as one is loaded.</summary>
+    public void gecıkme() => StartCoroutine(ReklamiGoster());
+
+    public IEnumerator ReklamiGoster()
+    {
+        while (true)
+        {
+            if (reklamObjesi != null && reklamObjesi.IsLoaded())
+            {
+                reklamObjesi.Show();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    // An interstitial shown while its scene is left stays on screen; closing it must not reach this component.
+    public override void OnDestroy()
+    {
+        if (reklamObjesi != null) reklamObjesi.OnAdClosed -= onClosed;
+    }
+}

@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Content;
 
@@ -15,5 +16,6 @@ public static class GameScenes
     {
         engine.RegisterScene(Demo, DemoScene.Build);
         engine.RegisterScene(Infinite, InfiniteScene.Build);
+        FirstRun.EnsureStartingBalance(engine.Store);
     }
 }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Modes;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>The endless mode's screen: score, how-to-play hint, pause and game-over panels, the tip.</summary>
+public static class GameHud
+{
+    public sealed class Parts
+    {
+        public GameObject canvas = null!;
+        public UIText score = null!;
+        public GameObject hint = null!;
+        public UIText swipeText = null!;
+        public GameObject hand = null!;
+        public GameObject pausePanel = null!;
+        public UIButton resumeButton = null!, pauseMenuButton = null!;
+        public GameObject gameOverPanel = null!;
+        public UIText yourScore = null!, best = null!;
+        public GameObject continueButton = null!;
+        public UIButton replayButton = null!, gameOverMenuButton = null!;
+        public GameObject tip = null!;
+    }
+
+    /// <summary>Builds the screen with its buttons bound to <paramref name="mode"/>.</summary>
+    public static Parts Build(Scene scene, GameManagement mode)
+    {
+        var p = new Parts { canvas = Ui.Canvas(scene, "Hud", 0) };
+        var root = p.canvas.transform;
+
+        // Below the banner strip at the top.
+        p.score = Ui.Text(scene, "ScoreText", root, "0", 120f, Ui.Top, new Vector2(700, 150), new Vector2(0, -175));
+        PanelAnimations.LabelPulse(p.score);
+
+        BuildHint(scene, root, p);
+        BuildPause(scene, root, p, mode);
+        BuildGameOver(scene, root, p, mode);
+        BuildTip(scene, root, p);
+        return p;
+    }
+
+    private static void BuildHint(Scene scene, Transform root, Parts p)
+    {
+        p.hint = Ui.Stretch(scene, "HowToPlay", root);
+        p.swipeText = Ui.Text(scene, "SwipeText", p.hint.transform, "HOLD AND SLIDE TO STEER", 72f, Ui.Centre,
+            new Vector2(1000, 110), new Vector2(0, -360));
+        Ui.Text(scene, "Keys", p.hint.transform, "or A / D, arrow keys  -  Esc pauses", 44f, Ui.Centre,
+            new Vector2(1000, 70), new Vector2(0, -450), new Color(1, 1, 1, 0.8f));
+        p.hand = Ui.Rect(scene, "Hand", p.hint.transform, Ui.Centre, new Vector2(150, 200), new Vector2(0, -640));
+        Ui.Image(p.hand, Color.White, blocksClicks: false, sprite: UiSprites.Hand);
+    }
+
+    private static (GameObject panel, Transform card) Panel(Scene scene, Transform root, string name, Vector2 cardSize)
+    {
+        var panel = Ui.Stretch(scene, name, root);
+        var dim = Ui.Image(panel, Ui.PanelDim);
+        var card = Ui.Rect(scene, "Card", panel.transform, Ui.Centre, cardSize, Vector2.Zero);
+        Ui.Image(card, Ui.CardColor, 0.08f);
+        PanelAnimations.PanelAppear(panel, dim, card.transform);
+        panel.SetActive(false);
+        return (panel, card.transform);
+    }
+
+    private static void BuildPause(Scene scene, Transform root, Parts p, GameManagement mode)
+    {
+        var (panel, card) = Panel(scene, root, "PausePanel", new Vector2(820, 760));
+        p.pausePanel = panel;
+        Ui.Text(scene, "Title", card, "PAUSED", 110f, Ui.Centre, new Vector2(760, 150), new Vector2(0, 230));
+        p.resumeButton = Ui.Button(scene, "ResumeButton", card, "RESUME", new Vector2(640, 170), new Vector2(0, 20), Ui.ResumeColor, mode.ResumeGame);
+        p.pauseMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(640, 150), new Vector2(0, -200), Ui.MenuColor, mode.ToMainMenu, 56f);
+    }
+
+    private static void BuildGameOver(Scene scene, Transform root, Parts p, GameManagement mode)
+    {
+        var (panel, card) = Panel(scene, root, "GameOverPanel", new Vector2(880, 1320));
+        p.gameOverPanel = panel;
+        Ui.Text(scene, "Title", card, "GAME OVER", 120f, Ui.Centre, new Vector2(840, 160), new Vector2(0, 530));
+        Ui.Text(scene, "ScoreCaption", card, "SCORE", 52f, Ui.Centre, new Vector2(600, 70), new Vector2(0, 390), new Color(1, 1, 1, 0.7f));
+        p.yourScore = Ui.Text(scene, "YourScoreText", card, "0", 130f, Ui.Centre, new Vector2(700, 150), new Vector2(0, 290));
+        Ui.Text(scene, "BestCaption", card, "BEST", 52f, Ui.Centre, new Vector2(600, 70), new Vector2(0, 170), new Color(1, 1, 1, 0.7f));
+        p.best = Ui.Text(scene, "BestText", card, "0", 90f, Ui.Centre, new Vector2(700, 110), new Vector2(0, 95), Ui.Gold);
+
+        p.continueButton = BuildContinueButton(scene, card, mode);
+        p.replayButton = Ui.Button(scene, "ReplayButton", card, "REPLAY", new Vector2(700, 160), new Vector2(0, -330), Ui.ReplayColor, mode.Replay);
+        p.gameOverMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 140), new Vector2(0, -520), Ui.MenuColor, mode.ToMainMenu, 56f);
+    }
+
+    private static GameObject BuildContinueButton(Scene scene, Transform card, GameManagement mode)
+    {
+        var button = Ui.Rect(scene, "LoadButton", card, Ui.Centre, new Vector2(700, 190), new Vector2(0, -120));
+        var face = Ui.Image(button, Ui.ContinueColor, 0.3f);
+        button.AddComponent<UIButton>().onClick = mode.LoadGame;
+
+        var diamondLook = Ui.Stretch(scene, "PayLook", button.transform);
+        Ui.Text(scene, "Label", diamondLook.transform, "CONTINUE", 64f, Ui.Centre, new Vector2(420, 100), new Vector2(-90, 0));
+        Ui.Text(scene, "Cost", diamondLook.transform, "10", 64f, Ui.Centre, new Vector2(110, 100), new Vector2(175, 0));
+        Ui.Image(Ui.Rect(scene, "Diamond", diamondLook.transform, Ui.Centre, new Vector2(80, 80), new Vector2(265, 0)),
+            Color.White, blocksClicks: false, sprite: UiSprites.Diamond);
+
+        var videoLook = Ui.Stretch(scene, "VideoLook", button.transform);
+        Ui.Image(Ui.Rect(scene, "VideoIcon", videoLook.transform, Ui.Centre, new Vector2(100, 100), new Vector2(-250, 10)),
+            Color.White, blocksClicks: false, sprite: UiSprites.Video);
+        Ui.Text(scene, "Label", videoLook.transform, "FREE CONTINUE", 60f, Ui.Centre, new Vector2(500, 90), new Vector2(50, 28));
+        Ui.Text(scene, "Sub", videoLook.transform, "watch a short video", 40f, Ui.Centre, new Vector2(500, 60), new Vector2(50, -38), new Color(1, 1, 1, 0.85f));
+        var bar = Ui.Rect(scene, "TimeBar", videoLook.transform, Ui.Bottom, new Vector2(600, 14), new Vector2(0, 14));
+        var fill = Ui.Image(bar, new Color(1, 1, 1, 0.9f), 0.5f, blocksClicks: false);
+
+        PanelAnimations.ContinueButton(button, face, diamondLook, videoLook, fill);
+        return button;
+    }
+
+    private static void BuildTip(Scene scene, Transform root, Parts p)
+    {
+        p.tip = Ui.Rect(scene, "Tip", root, Ui.Centre, new Vector2(1000, 210), new Vector2(0, -790));
+        var back = Ui.Image(p.tip, Color.Html("#C0392BEE"), 0.25f, blocksClicks: false);
+        // The message label is the tip's first child.
+        var label = Ui.Text(scene, "Message", p.tip.transform, "", 52f, Ui.Centre, new Vector2(940, 190), Vector2.Zero);
+        PanelAnimations.Tip(p.tip, back, label);
+    }
+}

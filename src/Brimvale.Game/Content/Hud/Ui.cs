@@ -1,0 +1,83 @@
+using System.Numerics;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>Small builders for canvas elements, in canvas units (1080 × 1920 reference, y up).</summary>
+public static class Ui
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    public static readonly Color PanelDim = new(0.02f, 0.03f, 0.08f, 0.62f);
+    public static readonly Color CardColor = Color.Html("#1B2340F0");
+    public static readonly Color ResumeColor = Color.Html("#2FBF71FF");
+    public static readonly Color ReplayColor = Color.Html("#2F80EDFF");
+    public static readonly Color MenuColor = Color.Html("#5B6478FF");
+    public static readonly Color ContinueColor = Color.Html("#F2994AFF");
+    public static readonly Color VideoColor = Color.Html("#9B51E0FF");
+    public static readonly Color Gold = Color.Html("#FFD76AFF");
+
+    public static GameObject Canvas(Scene scene, string name, int sortingOrder)
+    {
+        var go = scene.Create(name);
+        go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        return go;
+    }
+
+    /// <summary>An element anchored at one point of its parent.</summary>
+    public static GameObject Rect(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var go = scene.Create(name, parent);
+        var r = go.AddComponent<UIRect>();
+        r.anchorMin = r.anchorMax = r.pivot = anchor;
+        r.sizeDelta = size;
+        go.transform.localPosition = new Vector3(position, 0);
+        return go;
+    }
+
+    /// <summary>An element that fills its parent.</summary>
+    public static GameObject Stretch(Scene scene, string name, Transform parent)
+    {
+        var go = scene.Create(name, parent);
+        var r = go.AddComponent<UIRect>();
+        r.anchorMin = Vector2.Zero;
+        r.anchorMax = Vector2.One;
+        r.sizeDelta = Vector2.Zero;
+        return go;
+    }
+
+    public static UIImage Image(GameObject go, Color color, float roundness = 0f, bool blocksClicks = true, Texture2D? sprite = null)
+    {
+        var img = go.AddComponent<UIImage>();
+        img.color = color;
+        img.roundness = roundness;
+        img.raycastTarget = blocksClicks;
+        img.sprite = sprite;
+        return img;
+    }
+
+    public static UIText Text(Scene scene, string name, Transform parent, string text, float fontSize, Vector2 anchor, Vector2 size, Vector2 position, Color? color = null)
+    {
+        var go = Rect(scene, name, parent, anchor, size, position);
+        var t = go.AddComponent<UIText>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color ?? Color.White;
+        return t;
+    }
+
+    /// <summary>A rounded button with a centred label.</summary>
+    public static UIButton Button(Scene scene, string name, Transform parent, string label, Vector2 size, Vector2 position, Color color, Action onClick, float fontSize = 64f)
+    {
+        var go = Rect(scene, name, parent, Centre, size, position);
+        Image(go, color, 0.3f);
+        var b = go.AddComponent<UIButton>();
+        b.onClick = onClick;
+        var text = Stretch(scene, "Label", go.transform).AddComponent<UIText>();
+        text.text = label;
+        text.fontSize = fontSize;
+        return b;
+    }
+}

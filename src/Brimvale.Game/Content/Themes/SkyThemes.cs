@@ -1,0 +1,34 @@
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>The five colour themes' skies, in theme order; each goes with one row of building colours.</summary>
+public static class SkyThemes
+{
+    public const int Count = 5;
+
+    // Top and horizon colours, matched to the building colours of each theme.
+    private static readonly (string name, string top, string horizon)[] themes =
+    {
+        ("Lagoon", "#0B6E8C", "#8FE3E0"),
+        ("Plum", "#4A2C5E", "#E7A3C4"),
+        ("Orchid", "#5E1B5A", "#FF8FB8"),
+        ("Midnight", "#102A4C", "#6FA3D9"),
+        ("Ember", "#8C3B2E", "#FFC48A"),
+    };
+
+    /// <summary>Fresh sky materials for one scene (the boost run changes their intensity).</summary>
+    public static List<Material> CreateMaterials()
+    {
+        var list = new List<Material>(Count);
+        foreach (var (name, top, horizon) in themes)
+        {
+            var m = new Material("Sky " + name, ShaderKind.Sky);
+            m.SetColor(ShaderProperty.SkyTint, Color.Html(top));
+            m.SetColor(ShaderProperty.GroundColor, Color.Html(horizon));
+            m.SetFloat(ShaderProperty.Intensity, 0.5f);
+            list.Add(m);
+        }
+        return list;
+    }
+}

@@ -105,6 +105,8 @@ public sealed class GameEngine
 
     private void RunFrame(float frameTime)
     {
+        // A load requested between frames (by a test or the host) happens before this frame runs.
+        LoadPendingScene();
         var t = Time;
         float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
         float scaled = dt * t.timeScale;
@@ -152,13 +154,15 @@ public sealed class GameEngine
         }
 
         Input.EndFrame();
+        LoadPendingScene();
+    }
 
-        if (pendingScene != null)
-        {
-            var name = pendingScene;
-            pendingScene = null;
-            LoadSceneNow(name);
-        }
+    private void LoadPendingScene()
+    {
+        if (pendingScene == null) return;
+        var name = pendingScene;
+        pendingScene = null;
+        LoadSceneNow(name);
     }
 
     private void PhysicsTick(Scene scene)

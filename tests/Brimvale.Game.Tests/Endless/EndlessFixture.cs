@@ -79,4 +79,15 @@ public sealed class EndlessFixture
     }
 
     public bool Click(string name) => scene.ui.Click(Named(name));
+
+    /// <summary>The first descendant of <paramref name="parent"/> with this name.</summary>
+    public static GameObject Child(GameObject parent, string name) =>
+        FindBelow(parent.transform, name) ?? throw new InvalidOperationException($"'{parent.name}' has no descendant '{name}'");
+
+    private static GameObject? FindBelow(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+            if ((c.gameObject.name == name ? c.gameObject : FindBelow(c, name)) is { } hit) return hit;
+        return null;
+    }
 }

@@ -1,0 +1,116 @@
+using Brimvale.Engine;
+using Brimvale.Game.Services;
+using Brimvale.Game.Tests.Endless;
+
+namespace Brimvale.Game.Tests.Services;
+
+public class HouseAdsTests
+{
+    private static admobvideoreklam Interstitials(EndlessFixture f) => f.mode.adObject.GetComponent<admobvideoreklam>()!;
+
+    [Fact]
+    public void Every_ad_component_initialises_the_provider_with_the_app_identifier()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(1);
+        Assert.Equal(3, f.ads.initializeCalls);
+        Assert.Equal(AdSettings.Current.appId, f.ads.appId);
+        Assert.Equal(AdSettings.Current.rewardedUnitId, f.ads.rewardBasedVideo.lastUnitId);
+        Assert.Equal(AdSettings.Current.interstitialUnitId, Interstitials(f).reklamObjesi!.unitId);
+    }
+
+    [Fact]
+    public void Asking_while_an_interstitial_is_loaded_shows_it_at_once_and_pauses_until_closed()
+    {
+        var f = new EndlessFixture();
+        f.Seconds(f.ads.loadDelay + 0.1f);
+        var first = Interstitials(f).reklamObjesi!;
+        Assert.True(first.IsLoaded());
+
+        Interstitials(f).gecıkme();
+        Assert.Same(first, f.ads.Showing);
+        Assert.Equal(0f, f.engine.Time.timeScale);
+        f.Ticks(1);
+        Assert.True(f.Named("InterstitialPanel").activeSelf);
+        // The close button comes only after a moment.
+        Assert.False(EndlessFixture.Child(f.Named("InterstitialPanel"), "CloseButton").activeSelf);
+
+        f.Seconds(f.ads.interstitialSkipAfter + 0.1f);
+        Assert.True(f.scene.ui.Click(EndlessFixture.Child(f.Named("InterstitialPanel"), "CloseButton")));
+        Assert.Null(f.ads.Showing);
+        Assert.Equal(1f, f.engine.Time.timeScale);
+        // Closing replaced it with a new one that is loading.
+        var next = Interstitials(f).reklamObjesi!;
+        Assert.NotSame(first, next);
+        Assert.True(first.destroyed);
+        Assert.Equal(AdLoadState.Loading, next.state);
+    }
+
+    [Fact]
+    public void Asking_while_none_is_loaded_shows_the_first_to_finish_loading()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(1);
+        Interstitials(f).gecıkme();
+        Assert.Null(f.ads.Showing);
+        f.Seconds(f.ads.loadDelay - 0.2f);
+        Assert.Null(f.ads.Showing);
+        f.Seconds(0.4f);
+        Assert.IsType<InterstitialAd>(f.ads.Showing);
+    }
+
+    [Fact]
+    public void An_unattended_interstitial_closes_itself()
+    {
+        var f = new EndlessFixture();
+        f.Seconds(f.ads.loadDelay + 0.1f);
+        Interstitials(f).gecıkme();
+        f.Seconds(f.ads.interstitialLength + 0.1f);
+        Assert.Null(f.ads.Showing);
+        Assert.Equal(1f, f.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void A_failed_interstitial_is_not_retried_and_the_request_keeps_waiting()
+    {
+        var f = new EndlessFixture();
+        f.ads.failInterstitialLoads = true;
+        f.Ticks(1);
+        Interstitials(f).gecıkme();
+        f.Seconds(f.ads.loadDelay * 3);
+        Assert.Equal(AdLoadState.Failed, Interstitials(f).reklamObjesi!.state);
+        Assert.Null(f.ads.Showing);
+        Assert.Equal(1, f.engine.Scheduler.ActiveRoutines);
+    }
+
+    [Fact]
+    public void The_banner_shows_once_loaded_and_goes_when_its_component_is_disabled()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(1);
+        Assert.Null(f.ads.ShownBanner);
+        f.Seconds(f.ads.loadDelay + 0.1f);
+        var banner = f.ads.ShownBanner!;
+        Assert.Equal(AdPosition.Top, banner.position);
+        Assert.Equal(AdSize.SmartBanner, banner.size);
+        Assert.True(f.Named("BannerStrip").activeSelf);
+
+        f.mode.adObject.SetActive(false);
+        f.Ticks(1);
+        Assert.True(banner.destroyed);
+        Assert.Null(f.ads.ShownBanner);
+        Assert.Null(f.scene.Find("BannerStrip"));
+    }
+
+    [Fact]
+    public void Leaving_the_scene_destroys_the_banner()
+    {
+        var f = new EndlessFixture();
+        f.Seconds(f.ads.loadDelay + 0.1f);
+        var banner = f.ads.ShownBanner!;
+        f.mode.Replay();
+        f.Ticks(1);
+        Assert.True(banner.destroyed);
+        Assert.DoesNotContain(banner, f.ads.banners);
+    }
+}

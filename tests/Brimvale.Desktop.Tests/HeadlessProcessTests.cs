@@ -42,7 +42,8 @@ public class HeadlessProcessTests
         Assert.Equal(GameScenes.Demo, JsonDocument.Parse(stdout).RootElement.GetProperty("scene").GetString());
         Assert.Empty(Directory.GetFileSystemEntries(home));
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
-        Assert.Equal(["data/brimvale.log", "data/settings.json", "data/trace.jsonl"],
+        // The first run writes the starting diamond balance into the saved progress.
+        Assert.Equal(["data/brimvale.log", "data/progress.json", "data/settings.json", "data/trace.jsonl"],
             dir.Files().Where(f => !f.StartsWith("app", StringComparison.Ordinal)));
     }
 }

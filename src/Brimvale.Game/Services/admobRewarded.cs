@@ -10,8 +10,8 @@ public sealed class admobRewarded : Component, IUpdate
     public RewardBasedVideoAd rewardBasedVideo = null!;
     public GameObject? gameOverPanel;
     public GameObject? player;
-    public string appIdAdmob = AdSettings.Current.appId;
-    public string rewardedUnitId = AdSettings.Current.rewardedUnitId;
+    public string appIdAdmob = "";
+    public string rewardedUnitId = "";
 
     private HouseAds ads = null!;
     private Action onLoaded = null!, onFailed = null!, onOpening = null!, onStarted = null!,

@@ -7,8 +7,8 @@ namespace Brimvale.Game.Services;
 public sealed class admobbanner : Component, IUpdate
 {
     public BannerView? bannerView;
-    public string appIdAdmob = AdSettings.Current.appId;
-    public string adUnitIdAdmobBanner = AdSettings.Current.bannerUnitId;
+    public string appIdAdmob = "";
+    public string adUnitIdAdmobBanner = "";
 
     private HouseAds ads = null!;
 

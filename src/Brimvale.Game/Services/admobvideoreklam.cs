@@ -8,8 +8,8 @@ namespace Brimvale.Game.Services;
 public sealed class admobvideoreklam : Component, IUpdate
 {
     public InterstitialAd? reklamObjesi;
-    public string appIdAdmob = AdSettings.Current.appId;
-    public string interstitialUnitId = AdSettings.Current.interstitialUnitId;
+    public string appIdAdmob = "";
+    public string interstitialUnitId = "";
 
     private HouseAds ads = null!;
     private Action onClosed = null!;

@@ -14,9 +14,11 @@ public class HouseAdsTests
         var f = new EndlessFixture();
         f.Ticks(1);
         Assert.Equal(3, f.ads.initializeCalls);
-        Assert.Equal(AdSettings.Current.appId, f.ads.appId);
-        Assert.Equal(AdSettings.Current.rewardedUnitId, f.ads.rewardBasedVideo.lastUnitId);
-        Assert.Equal(AdSettings.Current.interstitialUnitId, Interstitials(f).reklamObjesi!.unitId);
+        var settings = GameOptions.Of(f.engine).Settings;
+        Assert.Equal(settings.AdAppId, f.ads.appId);
+        Assert.Equal(settings.RewardedUnitId, f.ads.rewardBasedVideo.lastUnitId);
+        Assert.Equal(settings.InterstitialUnitId, Interstitials(f).reklamObjesi!.unitId);
+        Assert.Equal(settings.BannerUnitId, f.ads.banners[0].unitId);
     }
 
     [Fact]

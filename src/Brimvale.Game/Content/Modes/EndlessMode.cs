@@ -18,10 +18,8 @@ public static class EndlessMode
         controllerObject.tag = "GameController";
         var mode = controllerObject.AddComponent<GameManagement>();
 
-        var adObject = scene.Create("Ads");
-        var rewarded = adObject.AddComponent<admobRewarded>();
-        adObject.AddComponent<admobvideoreklam>();
-        adObject.AddComponent<admobbanner>();
+        var adObject = AddAdObject(scene);
+        var rewarded = adObject.GetComponent<admobRewarded>()!;
 
         var hud = GameHud.Build(scene, mode);
         AdScreen.Build(scene);
@@ -44,5 +42,22 @@ public static class EndlessMode
         rewarded.gameOverPanel = hud.gameOverPanel;
         rewarded.player = player;
         return mode;
+    }
+
+    /// <summary>The ad object with its identifiers from the program's settings.</summary>
+    private static GameObject AddAdObject(Scene scene)
+    {
+        var settings = GameOptions.Of(scene.engine).Settings;
+        var adObject = scene.Create("Ads");
+        var rewarded = adObject.AddComponent<admobRewarded>();
+        rewarded.appIdAdmob = settings.AdAppId;
+        rewarded.rewardedUnitId = settings.RewardedUnitId;
+        var interstitial = adObject.AddComponent<admobvideoreklam>();
+        interstitial.appIdAdmob = settings.AdAppId;
+        interstitial.interstitialUnitId = settings.InterstitialUnitId;
+        var banner = adObject.AddComponent<admobbanner>();
+        banner.appIdAdmob = settings.AdAppId;
+        banner.adUnitIdAdmobBanner = settings.BannerUnitId;
+        return adObject;
     }
 }

@@ -83,7 +83,7 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
             foreach (var go in numbered[q]!)
             {
                 if (!Ahead(go, front, 0.3f)) continue;
-                rowX = MathF.Min(rowX, go.transform.position.X);
+                rowX = MathF.Min(rowX, RowX(go));
             }
         }
 
@@ -96,7 +96,7 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
                 foreach (var go in numbered[q]!)
                 {
                     var p = go.transform.position;
-                    if (!Ahead(go, front, 0.3f) || p.X > rowX + 4f) continue;
+                    if (!Ahead(go, front, 0.3f) || RowX(go) > rowX + 4f) continue;
                     float z = PredictedZ(go, (p.X - front.X) / speed);
                     float reach = go.transform.localScale.X * 0.5f + 0.6f;
                     int value = go.GetComponent<CubeScript>()?.cubeValue ?? 0;
@@ -140,6 +140,13 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
         if (!go.activeInHierarchy) return false;
         var p = go.transform.position;
         return p.X > front.X + margin - 1.5f && p.X < front.X + LookAhead && MathF.Abs(p.Y - front.Y) < SameStrip;
+    }
+
+    // Hexagons of one row slide with different phases: they belong to the row of their rest x.
+    private static float RowX(GameObject go)
+    {
+        var slide = go.GetComponent<BackForthMovementScript>();
+        return slide != null ? slide.posX : go.transform.position.X;
     }
 
     // Where a swaying obstacle will be when the snake gets there.

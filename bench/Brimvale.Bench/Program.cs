@@ -1,6 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brimvale.Engine;
+using Brimvale.Game.Content;
+using Brimvale.Host;
+using Raylib_cs;
+
 namespace Brimvale.Bench;
 
+/// <summary>
+/// Frame benchmark of the desktop host at 540 x 960: DemoScene against an empty window in the
+/// same run (interleaved rounds, since these machines are noisy), bytes allocated per frame in
+/// steady state, and the time from process start to the first frame shown.
+/// Usage: Brimvale.Bench [--rounds N] [--frames N]
+///        Brimvale.Bench --shot SCENE FILE SECONDS   (save one screenshot of a scene and exit)
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "--startup-child") return StartupChild(args[1]);
+        if (args.Length >= 4 && args[0] == "--shot")
+            return Shot(args[1], args[2], float.Parse(args[3], CultureInfo.InvariantCulture));
+        int rounds = Option(args, "--rounds", 5), frames = Option(args, "--frames", 120);
+        return FrameBench(rounds, frames);
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static GameEngine NewEngine()
+    {
+        var engine = new GameEngine(new ProgressStore(), seed: 1, log: new Log { echoToConsole = true });
+        GameScenes.RegisterAll(engine);
+        return engine;
+    }
+
+    private static int Shot(string scene, string file, float seconds)
+    {
+        var engine = NewEngine();
+        engine.LoadSceneNow(scene);
+        return DesktopHost.Run(engine, new DesktopOptions { ScreenshotAfterSeconds = seconds, ScreenshotFile = file });
+    }
+
+    private static int FrameBench(int rounds, int frames)
+    {
+        var engine = NewEngine();
+        engine.LoadSceneNow(GameScenes.Demo);
+        using var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true });
+        if (session == null) { Console.WriteLine("No window could be opened: nothing measured."); return 3; }
+
+        // Warm up both paths (JIT, GPU uploads, pools) before measuring.
+        for (int i = 0; i < 120; i++) session.EmptyFrame();
+        for (int i = 0; i < 240; i++) session.Frame();
+
+        var empty = new List<double>();
+        var demo = new List<double>();
+        long allocated = 0, allocFrames = 0;
+        var sw = new Stopwatch();
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                session.EmptyFrame();
+                empty.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                sw.Restart();
+                session.Frame();
+                demo.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocFrames += frames;
+        }
+
+        Report("empty window", empty);
+        Report("DemoScene   ", demo);
+        Console.WriteLine($"frame cost ratio DemoScene / empty (mean): {Mean(demo) / Mean(empty):F2}x");
+        Console.WriteLine($"instanced mesh draws per DemoScene frame: {session.LastDrawCalls}");
+        Console.WriteLine($"bytes allocated per DemoScene frame (drawing and ticking): {allocated / (double)allocFrames:F1}");
+        session.Dispose();
+
+        double bare = Startup("bare"), scene = Startup("demo");
+        Console.WriteLine($"process start to first frame: bare Raylib window {bare:F3} s, DemoScene {scene:F3} s ({scene / bare:F2}x)");
+        return 0;
+    }
+
+    private static void Report(string name, List<double> ms)
+    {
+        var sorted = ms.ToArray();
+        Array.Sort(sorted);
+        double mean = Mean(ms);
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        Console.WriteLine($"{name}: {1000.0 / mean,7:F1} fps, mean {mean:F2} ms, median {sorted[sorted.Length / 2]:F2} ms, p99 {p99:F2} ms ({ms.Count} frames)");
+    }
+
+    private static double Mean(List<double> ms)
+    {
+        double s = 0;
+        foreach (var m in ms) s += m;
+        return s / ms.Count;
+    }
+
+    // Median of three fresh processes, each timing its own start to its first frame.
+    private static double Startup(string mode)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+            psi.ArgumentList.Add("--startup-child");
+            psi.ArgumentList.Add(mode);
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            foreach (var line in output.Split('\n'))
+                if (line.StartsWith("FIRST_FRAME ", StringComparison.Ordinal))
+                    times.Add(double.Parse(line.AsSpan(12), CultureInfo.InvariantCulture));
+        }
+        if (times.Count == 0) return double.NaN;
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    private static int StartupChild(string mode)
+    {
+        double seconds;
+        if (mode == "bare")
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(540, 960, "Brimvale");
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.EndDrawing();
+            seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Raylib.CloseWindow();
+        }
+        else
+        {
+            var engine = NewEngine();
+            engine.LoadSceneNow(GameScenes.Demo);
+            using var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true });
+            if (session == null) return 3;
+            session.Frame();
+            seconds = session.FirstFrameSeconds ?? double.NaN;
+        }
+        Console.WriteLine(FormattableString.Invariant($"FIRST_FRAME {seconds:F4}"));
+        return 0;
+    }
 }

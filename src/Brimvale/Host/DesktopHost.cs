@@ -5,10 +5,15 @@ namespace Brimvale.Host;
 /// <summary>Draws the engine's scene in a native window with Raylib.</summary>
 public static class DesktopHost
 {
+    /// <summary>Exit code when no window can be opened (no display, no OpenGL 3.3).</summary>
+    public const int NoWindowExitCode = 3;
+
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public static int Run(GameEngine engine, DesktopOptions options)
     {
-        engine.Log.Error("The desktop window is not built yet");
-        return 1;
+        using var session = DesktopSession.Open(engine, options);
+        if (session == null) return NoWindowExitCode;
+        while (!session.ShouldClose) session.Frame();
+        return session.ExitCode ?? 0;
     }
 }

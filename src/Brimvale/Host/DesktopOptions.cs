@@ -16,4 +16,6 @@ public sealed class DesktopOptions
     public string? ScreenshotFile;
     /// <summary>Told the window's size and fullscreen state when they change, to save them.</summary>
     public Action<int, int, bool>? WindowChanged;
+    /// <summary>Draw as fast as possible, without vsync or a frame cap (benchmarks).</summary>
+    public bool Uncapped;
 }

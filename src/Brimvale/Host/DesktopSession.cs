@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using Brimvale.Engine;
+using Raylib_cs;
+
+namespace Brimvale.Host;
+
+/// <summary>
+/// An open window drawing one engine: each frame reads input, runs the engine's frame, plays
+/// its sounds and draws its scene. <see cref="DesktopHost"/> runs it until the window closes;
+/// benchmarks drive it frame by frame.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    private readonly GameEngine engine;
+    private readonly DesktopOptions options;
+    private readonly SceneRenderer renderer;
+    private readonly SoundPlayer sound;
+    private readonly InputMapper input = new();
+    private int windowedWidth, windowedHeight;
+    private bool fullscreen;
+    private bool seenFocus;
+    private double elapsed;
+    private bool firstFrameShown;
+
+    /// <summary>Set once the timed screenshot is taken: the exit code the program should return.</summary>
+    public int? ExitCode { get; private set; }
+
+    /// <summary>Seconds from process start to the end of the first frame, once shown.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>Instanced draws the last frame needed for its meshes.</summary>
+    public int LastDrawCalls => renderer.LastDrawCalls;
+
+    private DesktopSession(GameEngine engine, DesktopOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+        windowedWidth = Raylib.GetScreenWidth();
+        windowedHeight = Raylib.GetScreenHeight();
+        renderer = new SceneRenderer(engine.Log);
+        sound = new SoundPlayer(engine.Log, options.Volume);
+        if (renderer.FontFile != null) engine.Log.Info($"Text font: {renderer.FontFile}");
+        if (options.Fullscreen) ToggleFullscreen();
+        SyncScreen();
+    }
+
+    /// <summary>Opens the window, or returns null (with one log line) when no window can be had.</summary>
+    public static DesktopSession? Open(GameEngine engine, DesktopOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (options.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Brimvale");
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Log.Error("The window could not be opened (no display or no OpenGL 3.3)");
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!options.Uncapped)
+        {
+            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        }
+        try { return new DesktopSession(engine, options); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    public bool ShouldClose => ExitCode != null || Raylib.WindowShouldClose();
+
+    /// <summary>One frame: input, the engine's frame, sounds, drawing.</summary>
+    public void Frame()
+    {
+        float dt = Raylib.GetFrameTime();
+        HandleWindowKeys();
+        SyncScreen();
+        input.Read(engine);
+        engine.Frame(dt);
+        sound.Update(engine.Audio);
+
+        Raylib.BeginDrawing();
+        renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            if (options.DataDir.Length == 0) engine.Log.Warn("No data folder is set, so F12 saves no screenshot");
+            else Screenshots.Save(Screenshots.InDataDir(options.DataDir), engine.Log);
+        }
+        elapsed += dt;
+        if (options.ScreenshotAfterSeconds is { } after && elapsed >= after && ExitCode == null)
+        {
+            var file = options.ScreenshotFile ?? Screenshots.InDataDir(options.DataDir);
+            ExitCode = Screenshots.Save(file, engine.Log) ? 0 : 1;
+        }
+        Raylib.EndDrawing();
+        MarkFirstFrame();
+    }
+
+    /// <summary>A frame that only clears the window: the baseline cost benchmarks compare against.</summary>
+    public void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+        MarkFirstFrame();
+    }
+
+    private void MarkFirstFrame()
+    {
+        if (firstFrameShown) return;
+        firstFrameShown = true;
+        FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+            ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        // Borderless on the whole monitor: no video mode change, so a portrait window stays sharp.
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        options.WindowChanged?.Invoke(windowedWidth, windowedHeight, fullscreen);
+    }
+
+    private void SyncScreen()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!fullscreen && Raylib.IsWindowResized() && (w != windowedWidth || h != windowedHeight))
+        {
+            windowedWidth = w;
+            windowedHeight = h;
+            options.WindowChanged?.Invoke(w, h, false);
+        }
+        engine.ScreenWidth = w;
+        engine.ScreenHeight = h;
+        // Without a window manager the window may never be told it has focus; only a real change counts.
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) seenFocus = true;
+        engine.HasFocus = !Raylib.IsWindowMinimized() && (focused || !seenFocus);
+    }
+
+    public void Dispose()
+    {
+        sound.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

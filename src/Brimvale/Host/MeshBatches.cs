@@ -1,0 +1,206 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brimvale.Engine;
+using Raylib_cs;
+using Color = Brimvale.Engine.Color;
+using Material = Brimvale.Engine.Material;
+
+namespace Brimvale.Host;
+
+/// <summary>What one instance of a mesh carries to the GPU: its world matrix and six face colours.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct MeshInstance
+{
+    public Matrix4x4 model;
+    public uint back, front, top, down, left, right;
+
+    public const int Size = 64 + 6 * 4;
+}
+
+internal enum BlendPass { Opaque, Transparent, Overlay }
+
+/// <summary>Instances that share a mesh and everything of their material but the colours: one draw.</summary>
+internal readonly record struct BatchKey(GpuMesh mesh, ShaderKind shader, Brimvale.Engine.Texture2D? texture, BlendPass pass,
+    Vector2 uvScale, Vector2 uvOffset, float glossiness);
+
+internal sealed class MeshBatch
+{
+    public readonly BatchKey key;
+    public MeshInstance[] instances = new MeshInstance[16];
+    public int count;
+    public int streamOffset;
+
+    public MeshBatch(BatchKey key) => this.key = key;
+
+    public ref MeshInstance Add()
+    {
+        if (count == instances.Length) Array.Resize(ref instances, count * 2);
+        return ref instances[count++];
+    }
+}
+
+/// <summary>
+/// Groups the frame's mesh renderers into instanced batches and draws each batch with one call,
+/// streaming all instances through one shared buffer.
+/// </summary>
+internal sealed class MeshBatches : IDisposable
+{
+    private const int Float = 0x1406, UnsignedByte = 0x1401;
+    private static readonly int ColorId = ShaderProperty.Id("_Color");
+
+    private readonly Dictionary<BatchKey, MeshBatch> byKey = new();
+    private readonly List<MeshBatch> batches = new();
+    private MeshInstance[] stream = new MeshInstance[256];
+    private uint streamBuffer;
+    private int streamCapacity;
+
+    public void Clear()
+    {
+        for (int i = 0; i < batches.Count; i++) batches[i].count = 0;
+    }
+
+    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model)
+    {
+        var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
+        var key = new BatchKey(mesh, material.shader, material.mainTexture, pass, material.mainTextureScale,
+            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f);
+        if (!byKey.TryGetValue(key, out var batch))
+        {
+            batch = new MeshBatch(key);
+            byKey[key] = batch;
+            batches.Add(batch);
+        }
+        ref var inst = ref batch.Add();
+        inst.model = model;
+        var overrides = renderer.hasOverrides ? renderer.overrides : null;
+        if (material.shader == ShaderKind.Faces)
+        {
+            inst.back = Pack(Pick(ShaderProperty.Color1B, overrides, material));
+            inst.front = Pack(Pick(ShaderProperty.Color1F, overrides, material));
+            inst.top = Pack(Pick(ShaderProperty.Color1T, overrides, material));
+            inst.down = Pack(Pick(ShaderProperty.Color1D, overrides, material));
+            inst.left = Pack(Pick(ShaderProperty.Color1L, overrides, material));
+            inst.right = Pack(Pick(ShaderProperty.Color1R, overrides, material));
+        }
+        else
+        {
+            uint c = Pack(overrides != null && overrides.TryGetColor(ColorId, out var o) ? o : material.color);
+            inst.back = inst.front = inst.top = inst.down = inst.left = inst.right = c;
+        }
+    }
+
+    // The renderer's overrides win over the material's own value; the material colour is the last resort.
+    private static Color Pick(int id, MaterialPropertyBlock? overrides, Material material)
+    {
+        if (overrides != null && overrides.TryGetColor(id, out var c)) return c;
+        if (material.TryGetColor(id, out c)) return c;
+        return material.color;
+    }
+
+    public static uint Pack(Color c)
+    {
+        static uint B(float v) => (uint)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+        return B(c.r) | B(c.g) << 8 | B(c.b) << 16 | B(c.a) << 24;
+    }
+
+    /// <summary>Copies every batch's instances into the stream buffer in one upload.</summary>
+    public unsafe void Upload()
+    {
+        int total = 0;
+        for (int i = 0; i < batches.Count; i++) total += batches[i].count;
+        if (total == 0) return;
+        if (stream.Length < total) stream = new MeshInstance[Math.Max(total, stream.Length * 2)];
+        int at = 0;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            b.streamOffset = at;
+            Array.Copy(b.instances, 0, stream, at, b.count);
+            at += b.count;
+        }
+        int bytes = total * MeshInstance.Size;
+        fixed (MeshInstance* p = stream)
+        {
+            if (bytes > streamCapacity)
+            {
+                if (streamBuffer != 0) Rlgl.UnloadVertexBuffer(streamBuffer);
+                streamCapacity = Math.Max(bytes, streamCapacity * 2);
+                streamBuffer = Rlgl.LoadVertexBuffer(null, streamCapacity, true);
+            }
+            Rlgl.EnableVertexBuffer(streamBuffer);
+            Rlgl.UpdateVertexBuffer(streamBuffer, p, bytes, 0);
+            Rlgl.DisableVertexBuffer();
+        }
+    }
+
+    /// <summary>Draws the batches of one pass and shader.</summary>
+    public unsafe void Draw(BlendPass pass, ShaderKind kind, WorldShader shader, GpuTextures textures)
+    {
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            var k = b.key;
+            if (b.count == 0 || k.pass != pass || k.shader != kind) continue;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(k.texture != null ? textures.Get(k.texture).Id : Rlgl.GetTextureIdDefault());
+            var scale = k.uvScale;
+            var offset = k.uvOffset;
+            Rlgl.SetUniform(shader.uvScale, &scale, (int)ShaderUniformDataType.Vec2, 1);
+            Rlgl.SetUniform(shader.uvOffset, &offset, (int)ShaderUniformDataType.Vec2, 1);
+            if (shader.glossiness >= 0)
+            {
+                float g = k.glossiness;
+                Rlgl.SetUniform(shader.glossiness, &g, (int)ShaderUniformDataType.Float, 1);
+            }
+
+            Rlgl.EnableVertexArray(k.mesh.vao);
+            Rlgl.EnableVertexBuffer(streamBuffer);
+            int baseOffset = b.streamOffset * MeshInstance.Size;
+            for (int c = 0; c < 6; c++)
+            {
+                uint loc = (uint)(WorldShaders.FirstColorLocation + c);
+                Rlgl.SetVertexAttribute(loc, 4, UnsignedByte, true, MeshInstance.Size, baseOffset + 64 + c * 4);
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+            for (int c = 0; c < 4; c++)
+            {
+                uint loc = (uint)(WorldShaders.TransformLocation + c);
+                Rlgl.SetVertexAttribute(loc, 4, Float, false, MeshInstance.Size, baseOffset + c * 16);
+                Rlgl.EnableVertexAttribute(loc);
+                Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(0, k.mesh.indexCount, null, b.count);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+        }
+    }
+
+    /// <summary>Forgets batches of meshes that are no longer drawn.</summary>
+    public void Sweep()
+    {
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (b.count != 0 || b.key.mesh.valid) continue;
+            byKey.Remove(b.key);
+            batches.RemoveAt(i);
+        }
+    }
+
+    public int DrawCalls
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < batches.Count; i++) if (batches[i].count > 0) n++;
+            return n;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (streamBuffer != 0) Rlgl.UnloadVertexBuffer(streamBuffer);
+        streamBuffer = 0;
+    }
+}

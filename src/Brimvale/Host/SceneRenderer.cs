@@ -1,0 +1,213 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Raylib_cs;
+using Camera = Brimvale.Engine.Camera;
+using Color = Brimvale.Engine.Color;
+using Material = Brimvale.Engine.Material;
+
+namespace Brimvale.Host;
+
+/// <summary>
+/// Draws one frame of a scene: the sky gradient, the meshes in instanced batches, particles and
+/// lines, 3D text labels, then the UI. The world is drawn mirrored in z (engine z = −GL z).
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly WorldShaders shaders;
+    private readonly GpuMeshes meshes;
+    private readonly GpuTextures textures = new();
+    private readonly MeshBatches batches = new();
+    private readonly TextDrawer text;
+    private readonly LabelRenderer labels;
+    private readonly UiRenderer ui;
+    private int frame;
+
+    public int LastDrawCalls { get; private set; }
+
+    public SceneRenderer(Log log)
+    {
+        shaders = new WorldShaders();
+        meshes = new GpuMeshes(log);
+        text = new TextDrawer(log);
+        labels = new LabelRenderer(text);
+        ui = new UiRenderer(text, textures);
+    }
+
+    public string? FontFile => text.fontFile;
+
+    public void Draw(Scene scene, int width, int height, float alpha)
+    {
+        frame++;
+        var view = new ViewState { width = width, height = height };
+        SkyColours(scene, ref view);
+        Raylib.ClearBackground(ToRl(view.skyBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(view.skyTop), ToRl(view.skyBottom));
+
+        var camera = scene.mainCamera;
+        if (camera != null && width > 0 && height > 0)
+        {
+            SetUpView(scene, camera, alpha, ref view);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetClipPlanes(view.near, view.far);
+            Raylib.BeginMode3D(new Camera3D
+            {
+                Position = ViewState.Mirror(view.eye),
+                Target = ViewState.Mirror(view.eye + view.forward),
+                Up = ViewState.Mirror(view.up),
+                FovY = view.fieldOfView,
+                Projection = CameraProjection.Perspective,
+            });
+            var viewMatrix = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
+            var projection = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+            view.viewProjection = mirror * viewMatrix * projection;
+
+            DrawMeshes(scene, view, alpha);
+            EffectsRenderer.Draw(scene, view, alpha);
+            Raylib.EndMode3D();
+            labels.Draw(scene, view, alpha);
+        }
+        ui.Draw(scene, width, height);
+
+        if (frame % 600 == 0)
+        {
+            meshes.Sweep(frame);
+            batches.Sweep();
+        }
+    }
+
+    private static void SkyColours(Scene scene, ref ViewState view)
+    {
+        var sky = scene.render.skybox;
+        Color top, bottom;
+        if (sky != null && sky.shader == ShaderKind.Sky)
+        {
+            float k = sky.TryGetFloat(ShaderProperty.Intensity, out var i) ? i : 1f;
+            top = (sky.TryGetColor(ShaderProperty.SkyTint, out var t) ? t : sky.color) * k;
+            bottom = (sky.TryGetColor(ShaderProperty.GroundColor, out var g) ? g : top) * k;
+        }
+        else
+        {
+            var bg = scene.mainCamera?.backgroundColor ?? Color.Black;
+            top = bottom = bg;
+        }
+        view.skyTop = new Vector4(top.r, top.g, top.b, 1f);
+        view.skyBottom = new Vector4(bottom.r, bottom.g, bottom.b, 1f);
+    }
+
+    private static void SetUpView(Scene scene, Camera camera, float alpha, ref ViewState view)
+    {
+        var t = camera.transform;
+        view.eye = t.position + RenderInterpolation.OffsetOf(t, alpha);
+        view.forward = t.forward;
+        view.up = t.up;
+        view.fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
+        view.near = MathF.Max(camera.nearClip, 0.01f);
+        view.far = MathF.Max(camera.farClip, view.near + 1f);
+        var render = scene.render;
+        view.fog = render.fog && render.fogEnd > render.fogStart;
+        view.fogStart = render.fogStart;
+        view.fogEnd = render.fogEnd;
+    }
+
+    private void DrawMeshes(Scene scene, in ViewState view, float alpha)
+    {
+        batches.Clear();
+        float limit = view.fog ? MathF.Min(view.fogEnd, view.far) : view.far;
+        var renderers = scene.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.isVisible) continue;
+            var mesh = r.mesh;
+            var materials = r.sharedMaterials;
+            if (mesh == null || materials.Length == 0) continue;
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu == null) continue;
+
+            var tr = r.transform;
+            var model = tr.localToWorld;
+            model.Translation += RenderInterpolation.OffsetOf(tr, alpha);
+            // Cull what lies wholly behind the camera or past the fog.
+            var center = Vector3.Transform(gpu.center, model);
+            float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            float radius = gpu.radius * scale;
+            var toCenter = center - view.eye;
+            if (Vector3.Dot(toCenter, view.forward) < -radius) continue;
+            if (toCenter.Length() - radius > limit) continue;
+
+            for (int m = 0; m < materials.Length; m++)
+            {
+                var material = materials[m];
+                if (material == null || material.shader == ShaderKind.Sky) continue;
+                batches.Add(gpu, material, r, model);
+            }
+        }
+        batches.Upload();
+
+        SetFrameUniforms(shaders.Faces, scene, view);
+        SetFrameUniforms(shaders.Lit, scene, view);
+        SetFrameUniforms(shaders.Unlit, scene, view);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        DrawPass(BlendPass.Opaque);
+        Rlgl.DisableDepthMask();
+        DrawPass(BlendPass.Transparent);
+        DrawPass(BlendPass.Overlay);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        LastDrawCalls = batches.DrawCalls;
+    }
+
+    private void DrawPass(BlendPass pass)
+    {
+        Draw(pass, ShaderKind.Faces, shaders.Faces);
+        Draw(pass, ShaderKind.Lit, shaders.Lit);
+        Draw(pass, ShaderKind.Unlit, shaders.Unlit);
+    }
+
+    private void Draw(BlendPass pass, ShaderKind kind, WorldShader shader)
+    {
+        Rlgl.EnableShader(shader.shader.Id);
+        batches.Draw(pass, kind, shader, textures);
+    }
+
+    private static unsafe void SetFrameUniforms(WorldShader s, Scene scene, in ViewState view)
+    {
+        Rlgl.EnableShader(s.shader.Id);
+        Rlgl.SetUniformMatrix(s.viewProjection, Matrix4x4.Transpose(view.viewProjection));
+        var eye = view.eye;
+        Rlgl.SetUniform(s.cameraPosition, &eye, (int)ShaderUniformDataType.Vec3, 1);
+        var fog = new Vector3(view.fogStart, view.fogEnd, view.fog ? 1f : 0f);
+        Rlgl.SetUniform(s.fogRange, &fog, (int)ShaderUniformDataType.Vec3, 1);
+        var top = view.skyTop;
+        var bottom = view.skyBottom;
+        Rlgl.SetUniform(s.skyTop, &top, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(s.skyBottom, &bottom, (int)ShaderUniformDataType.Vec4, 1);
+        var screen = new Vector2(view.width, view.height);
+        Rlgl.SetUniform(s.screenSize, &screen, (int)ShaderUniformDataType.Vec2, 1);
+        if (s.lightDirection >= 0)
+        {
+            var light = Vector3.Normalize(scene.render.lightDirection);
+            Rlgl.SetUniform(s.lightDirection, &light, (int)ShaderUniformDataType.Vec3, 1);
+        }
+        int unit = 0;
+        Rlgl.SetUniform(s.texture0, &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static Raylib_cs.Color ToRl(Vector4 c) => UiRenderer.ToRl(new Color(c.X, c.Y, c.Z, c.W));
+
+    public void Dispose()
+    {
+        batches.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        text.Dispose();
+        shaders.Dispose();
+    }
+}

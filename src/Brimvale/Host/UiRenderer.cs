@@ -1,0 +1,134 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Raylib_cs;
+using Color = Brimvale.Engine.Color;
+using Rectangle = Raylib_cs.Rectangle;
+using Transform = Brimvale.Engine.Transform;
+using RlColor = Raylib_cs.Color;
+
+namespace Brimvale.Host;
+
+/// <summary>Draws the scene's canvases: canvas y runs up from the bottom, the window's down from the top.</summary>
+internal sealed class UiRenderer
+{
+    private readonly TextDrawer text;
+    private readonly GpuTextures textures;
+    private Canvas[] order = new Canvas[4];
+    private int screenH;
+
+    public UiRenderer(TextDrawer text, GpuTextures textures)
+    {
+        this.text = text;
+        this.textures = textures;
+    }
+
+    public void Draw(Scene scene, int w, int h)
+    {
+        screenH = h;
+        var canvases = scene.canvases;
+        if (order.Length < canvases.Count) order = new Canvas[canvases.Count * 2];
+        int n = 0;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].gameObject.activeInHierarchy) order[n++] = canvases[i];
+        // Insertion sort: stable, so equal orders keep scene order.
+        for (int i = 1; i < n; i++)
+        {
+            var c = order[i];
+            int j = i - 1;
+            while (j >= 0 && order[j].sortingOrder > c.sortingOrder) { order[j + 1] = order[j]; j--; }
+            order[j + 1] = c;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var cv = order[i];
+            DrawChildren(cv.transform, cv.RootRect(w, h), cv.Scale(w, h));
+            order[i] = null!;
+        }
+    }
+
+    private void DrawChildren(Transform parent, in Rect parentRect, float scale)
+    {
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var go = child.gameObject;
+            if (!go.activeInHierarchy) continue;
+            var rect = go.GetComponent<UIRect>();
+            var r = rect != null ? rect.Layout(parentRect) : parentRect;
+            if (rect != null)
+            {
+                if (go.GetComponent<UIImage>() is { } image) DrawImage(image, r, scale);
+                if (go.GetComponent<UIText>() is { } label) DrawText(label, r, scale);
+            }
+            DrawChildren(child, r, scale);
+        }
+    }
+
+    private Rectangle ToScreen(in Rect r, float scale) =>
+        new(r.x * scale, screenH - (r.y + r.height) * scale, r.width * scale, r.height * scale);
+
+    private void DrawImage(UIImage image, in Rect r, float scale)
+    {
+        float fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        if (fill <= 0f || image.color.a <= 0f) return;
+        var dest = ToScreen(r, scale);
+        var tint = ToRl(image.color);
+        if (image.sprite != null)
+        {
+            var tex = textures.Get(image.sprite);
+            // Engine textures start at the bottom row; the window's y runs down.
+            var source = new Rectangle(0, tex.Height, tex.Width * fill, -tex.Height);
+            dest.Width *= fill;
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+        dest.Width *= fill;
+        if (image.roundness > 0f)
+        {
+            float shorter = MathF.Min(dest.Width, dest.Height);
+            float radius = image.roundness * MathF.Min(r.width, r.height) * scale;
+            float rl = shorter > 0 ? Math.Clamp(2f * radius / shorter, 0f, 1f) : 0f;
+            Raylib.DrawRectangleRounded(dest, rl, 8, tint);
+        }
+        else Raylib.DrawRectangleRec(dest, tint);
+    }
+
+    private void DrawText(UIText label, in Rect r, float scale)
+    {
+        var s = label.text;
+        if (string.IsNullOrEmpty(s) || label.color.a <= 0f) return;
+        float size = label.fontSize * scale;
+        var box = ToScreen(r, scale);
+        int lines = 1;
+        for (int i = 0; i < s.Length; i++) if (s[i] == '\n') lines++;
+        float lineHeight = size * 1.15f;
+        float y = box.Y + (box.Height - lineHeight * lines) * 0.5f;
+        var color = ToRl(label.color);
+        int start = 0;
+        for (int i = 0; i <= s.Length; i++)
+        {
+            if (i < s.Length && s[i] != '\n') continue;
+            var line = s.AsSpan(start, i - start);
+            float width = text.Measure(line, size);
+            float x = label.alignment switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.X + box.Width - width,
+                _ => box.X + (box.Width - width) * 0.5f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (label.shadow is { } shadow && shadow.a > 0f)
+            {
+                float d = MathF.Max(1f, size * 0.05f);
+                text.Draw(line, at + new Vector2(d, d), size, ToRl(shadow));
+            }
+            text.Draw(line, at, size, color);
+            y += lineHeight;
+            start = i + 1;
+        }
+    }
+
+    public static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+}

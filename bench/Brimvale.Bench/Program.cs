@@ -49,7 +49,7 @@ public static class Program
     {
         var engine = NewEngine();
         engine.LoadSceneNow(GameScenes.Demo);
-        using var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true });
+        var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true });
         if (session == null) { Console.WriteLine("No window could be opened: nothing measured."); return 3; }
 
         // Warm up both paths (JIT, GPU uploads, pools) before measuring.

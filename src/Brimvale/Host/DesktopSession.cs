@@ -21,6 +21,7 @@ public sealed class DesktopSession : IDisposable
     private bool seenFocus;
     private double elapsed;
     private bool firstFrameShown;
+    private bool disposed;
 
     /// <summary>Set once the timed screenshot is taken: the exit code the program should return.</summary>
     public int? ExitCode { get; private set; }
@@ -31,13 +32,13 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Instanced draws the last frame needed for its meshes.</summary>
     public int LastDrawCalls => renderer.LastDrawCalls;
 
-    private DesktopSession(GameEngine engine, DesktopOptions options)
+    private DesktopSession(GameEngine engine, DesktopOptions options, Task<TextDrawer.Prepared?> font)
     {
         this.engine = engine;
         this.options = options;
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
-        renderer = new SceneRenderer(engine.Log);
+        renderer = new SceneRenderer(engine.Log, font);
         sound = new SoundPlayer(engine.Log, options.Volume);
         if (renderer.FontFile != null) engine.Log.Info($"Text font: {renderer.FontFile}");
         if (options.Fullscreen) ToggleFullscreen();
@@ -47,6 +48,8 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Opens the window, or returns null (with one log line) when no window can be had.</summary>
     public static DesktopSession? Open(GameEngine engine, DesktopOptions options)
     {
+        // Rasterising the font takes longer than opening the window: do both at once.
+        var font = TextDrawer.Prepare();
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
@@ -64,7 +67,7 @@ public sealed class DesktopSession : IDisposable
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
-        try { return new DesktopSession(engine, options); }
+        try { return new DesktopSession(engine, options, font); }
         catch
         {
             Raylib.CloseWindow();
@@ -151,6 +154,8 @@ public sealed class DesktopSession : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         sound.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();

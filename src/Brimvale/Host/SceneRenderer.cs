@@ -26,11 +26,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public int LastDrawCalls { get; private set; }
 
-    public SceneRenderer(Log log)
+    public SceneRenderer(Log log, Task<TextDrawer.Prepared?> font)
     {
         shaders = new WorldShaders();
         meshes = new GpuMeshes(log);
-        text = new TextDrawer(log);
+        text = new TextDrawer(log, font);
         labels = new LabelRenderer(text);
         ui = new UiRenderer(text, textures);
     }

@@ -12,7 +12,7 @@ namespace Brimvale.Host;
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
-    private const int BaseSize = 72;
+    private const int BaseSize = 64;
     private static readonly string[] candidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -36,22 +36,53 @@ internal sealed class TextDrawer : IDisposable
     private readonly float spacing;
     public readonly string? fontFile;
 
-    public TextDrawer(Log log)
+    /// <summary>Rasterised glyphs and their atlas, made off the main thread while the window opens.</summary>
+    public sealed unsafe class Prepared
     {
-        fontFile = FindFont();
-        if (fontFile != null)
+        public required string file;
+        public required GlyphInfo* glyphs;
+        public required Rectangle* recs;
+        public required Image atlas;
+        public required int count;
+    }
+
+    /// <summary>Finds and rasterises the font in the background (no GL is touched).</summary>
+    public static Task<Prepared?> Prepare() => Task.Run(PrepareNow);
+
+    private static unsafe Prepared? PrepareNow()
+    {
+        var file = FindFont();
+        if (file == null) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        // Mipmaps made here cost nothing on the main thread (the GPU path is slow on software GL).
+        Raylib.ImageMipmaps(&atlas);
+        return new Prepared { file = file, glyphs = glyphs, recs = recs, atlas = atlas, count = codepoints.Length };
+    }
+
+    private const int Padding = 4;
+
+    public unsafe TextDrawer(Log log, Task<Prepared?> prepared)
+    {
+        var p = prepared.GetAwaiter().GetResult();
+        if (p != null && p.atlas.Data != null)
         {
-            var font = Raylib.LoadFontEx(fontFile, BaseSize, Codepoints(), 0);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                this.font = font;
-                owned = true;
-                Raylib.GenTextureMipmaps(ref this.font.Texture);
-                Raylib.SetTextureFilter(this.font.Texture, TextureFilter.Trilinear);
-            }
-            else fontFile = null;
+            var texture = Raylib.LoadTextureFromImage(p.atlas);
+            Raylib.UnloadImage(p.atlas);
+            font = new Font { BaseSize = BaseSize, GlyphCount = p.count, GlyphPadding = Padding, Texture = texture, Recs = p.recs, Glyphs = p.glyphs };
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear); owned = true;
+            fontFile = p.file;
         }
-        if (!owned)
+        else
         {
             font = Raylib.GetFontDefault();
             log.Warn("No TrueType font was found on this system (install DejaVu Sans); text uses Raylib's built-in font");

@@ -54,10 +54,10 @@ public static class Program
 
         // Warm up both paths (JIT, GPU uploads, pools) before measuring.
         for (int i = 0; i < 120; i++) session.EmptyFrame();
-        for (int i = 0; i < 240; i++) session.Frame();
+        for (int i = 0; i < 600; i++) session.Frame();
 
-        var empty = new List<double>();
-        var demo = new List<double>();
+        var empty = new List<double>(rounds * frames);
+        var demo = new List<double>(rounds * frames);
         long allocated = 0, allocFrames = 0;
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)

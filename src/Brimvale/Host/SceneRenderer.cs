@@ -43,31 +43,34 @@ internal sealed class SceneRenderer : IDisposable
         var view = new ViewState { width = width, height = height };
         SkyColours(scene, ref view);
         Raylib.ClearBackground(ToRl(view.skyBottom));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(view.skyTop), ToRl(view.skyBottom));
 
         var camera = scene.mainCamera;
         if (camera != null && width > 0 && height > 0)
         {
             SetUpView(scene, camera, alpha, ref view);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetClipPlanes(view.near, view.far);
-            Raylib.BeginMode3D(new Camera3D
-            {
-                Position = ViewState.Mirror(view.eye),
-                Target = ViewState.Mirror(view.eye + view.forward),
-                Up = ViewState.Mirror(view.up),
-                FovY = view.fieldOfView,
-                Projection = CameraProjection.Perspective,
-            });
+            Begin3D(view);
             var viewMatrix = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
             var projection = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
             view.viewProjection = mirror * viewMatrix * projection;
+            CollectMeshes(scene, view, alpha);
+            DrawPass(BlendPass.Opaque);
+            Raylib.EndMode3D();
 
-            DrawMeshes(scene, view, alpha);
+            // The sky goes behind what is drawn, so it only shades the pixels left uncovered.
+            DrawSky(view, behindScene: true);
+
+            Begin3D(view);
+            Rlgl.DisableDepthMask();
+            DrawPass(BlendPass.Transparent);
+            DrawPass(BlendPass.Overlay);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableShader();
+            Rlgl.DisableTexture();
             EffectsRenderer.Draw(scene, view, alpha);
             Raylib.EndMode3D();
             labels.Draw(scene, view, alpha);
         }
+        else DrawSky(view, behindScene: false);
         ui.Draw(scene, width, height);
 
         if (frame % 600 == 0)
@@ -75,6 +78,50 @@ internal sealed class SceneRenderer : IDisposable
             meshes.Sweep(frame);
             batches.Sweep();
         }
+    }
+
+    private static void Begin3D(in ViewState view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(view.near, view.far);
+        Raylib.BeginMode3D(new Camera3D
+        {
+            Position = ViewState.Mirror(view.eye),
+            Target = ViewState.Mirror(view.eye + view.forward),
+            Up = ViewState.Mirror(view.up),
+            FovY = view.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        });
+    }
+
+    // A full-screen vertical gradient; behind the scene it sits at the far end of the depth range.
+    private static void DrawSky(in ViewState view, bool behindScene)
+    {
+        const int Quads = 0x0007;
+        // Raylib's 2D projection maps z = −1 to the far plane.
+        float z = behindScene ? -0.99999f : 0f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (behindScene)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
+        Rlgl.Begin(Quads);
+        var t = view.skyTop;
+        var b = view.skyBottom;
+        Rlgl.Color4f(t.X, t.Y, t.Z, 1f);
+        Rlgl.Vertex3f(0, 0, z);
+        Rlgl.Color4f(b.X, b.Y, b.Z, 1f);
+        Rlgl.Vertex3f(0, view.height, z);
+        Rlgl.Vertex3f(view.width, view.height, z);
+        Rlgl.Color4f(t.X, t.Y, t.Z, 1f);
+        Rlgl.Vertex3f(view.width, 0, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     private static void SkyColours(Scene scene, ref ViewState view)
@@ -111,7 +158,7 @@ internal sealed class SceneRenderer : IDisposable
         view.fogEnd = render.fogEnd;
     }
 
-    private void DrawMeshes(Scene scene, in ViewState view, float alpha)
+    private void CollectMeshes(Scene scene, in ViewState view, float alpha)
     {
         batches.Clear();
         float limit = view.fog ? MathF.Min(view.fogEnd, view.far) : view.far;
@@ -154,18 +201,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        DrawPass(BlendPass.Opaque);
-        Rlgl.DisableDepthMask();
-        DrawPass(BlendPass.Transparent);
-        DrawPass(BlendPass.Overlay);
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableShader();
-        Rlgl.DisableTexture();
         LastDrawCalls = batches.DrawCalls;
     }
 
     private void DrawPass(BlendPass pass)
     {
+        Rlgl.DrawRenderBatchActive();
         Draw(pass, ShaderKind.Faces, shaders.Faces);
         Draw(pass, ShaderKind.Lit, shaders.Lit);
         Draw(pass, ShaderKind.Unlit, shaders.Unlit);

@@ -79,7 +79,8 @@ internal sealed class TextDrawer : IDisposable
             var texture = Raylib.LoadTextureFromImage(p.atlas);
             Raylib.UnloadImage(p.atlas);
             font = new Font { BaseSize = BaseSize, GlyphCount = p.count, GlyphPadding = Padding, Texture = texture, Recs = p.recs, Glyphs = p.glyphs };
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear); owned = true;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            owned = true;
             fontFile = p.file;
         }
         else

@@ -48,6 +48,13 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Opens the window, or returns null (with one log line) when no window can be had.</summary>
     public static DesktopSession? Open(GameEngine engine, DesktopOptions options)
     {
+        // Raylib crashes rather than fail when GLFW finds no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            engine.Log.Error("No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (--headless runs without one)");
+            return null;
+        }
         // Rasterising the font takes longer than opening the window: do both at once.
         var font = TextDrawer.Prepare();
         var flags = ConfigFlags.ResizableWindow;

@@ -12,7 +12,7 @@ namespace Brimvale.Bench;
 /// same run (interleaved rounds, since these machines are noisy), bytes allocated per frame in
 /// steady state, and the time from process start to the first frame shown.
 /// Usage: Brimvale.Bench [--rounds N] [--frames N]
-///        Brimvale.Bench --shot SCENE FILE SECONDS   (save one screenshot of a scene and exit)
+///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT]   (one screenshot of a scene, then exit)
 /// </summary>
 public static class Program
 {
@@ -20,7 +20,9 @@ public static class Program
     {
         if (args.Length >= 2 && args[0] == "--startup-child") return StartupChild(args[1]);
         if (args.Length >= 4 && args[0] == "--shot")
-            return Shot(args[1], args[2], float.Parse(args[3], CultureInfo.InvariantCulture));
+            return Shot(args[1], args[2], float.Parse(args[3], CultureInfo.InvariantCulture),
+                args.Length >= 6 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 540,
+                args.Length >= 6 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 960);
         int rounds = Option(args, "--rounds", 5), frames = Option(args, "--frames", 120);
         return FrameBench(rounds, frames);
     }
@@ -38,11 +40,11 @@ public static class Program
         return engine;
     }
 
-    private static int Shot(string scene, string file, float seconds)
+    private static int Shot(string scene, string file, float seconds, int width, int height)
     {
         var engine = NewEngine();
         engine.LoadSceneNow(scene);
-        return DesktopHost.Run(engine, new DesktopOptions { ScreenshotAfterSeconds = seconds, ScreenshotFile = file });
+        return DesktopHost.Run(engine, new DesktopOptions { Width = width, Height = height, ScreenshotAfterSeconds = seconds, ScreenshotFile = file });
     }
 
     private static int FrameBench(int rounds, int frames)

@@ -134,13 +134,13 @@ internal sealed class MeshBatches : IDisposable
     }
 
     /// <summary>Draws the batches of one pass and shader.</summary>
-    public unsafe void Draw(BlendPass pass, ShaderKind kind, WorldShader shader, GpuTextures textures)
+    public unsafe void Draw(BlendPass pass, ShaderKind kind, bool textured, WorldShader shader, GpuTextures textures)
     {
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             var k = b.key;
-            if (b.count == 0 || k.pass != pass || k.shader != kind) continue;
+            if (b.count == 0 || k.pass != pass || k.shader != kind || (k.texture != null) != textured) continue;
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(k.texture != null ? textures.Get(k.texture).Id : Rlgl.GetTextureIdDefault());
             var scale = k.uvScale;

@@ -194,9 +194,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         batches.Upload();
 
-        SetFrameUniforms(shaders.Faces, scene, view);
-        SetFrameUniforms(shaders.Lit, scene, view);
-        SetFrameUniforms(shaders.Unlit, scene, view);
+        foreach (var shader in shaders.All) SetFrameUniforms(shader, scene, view);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -207,15 +205,19 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawPass(BlendPass pass)
     {
         Rlgl.DrawRenderBatchActive();
-        Draw(pass, ShaderKind.Faces, shaders.Faces);
-        Draw(pass, ShaderKind.Lit, shaders.Lit);
-        Draw(pass, ShaderKind.Unlit, shaders.Unlit);
+        for (int textured = 0; textured < 2; textured++)
+        {
+            Draw(pass, ShaderKind.Faces, textured == 1);
+            Draw(pass, ShaderKind.Lit, textured == 1);
+            Draw(pass, ShaderKind.Unlit, textured == 1);
+        }
     }
 
-    private void Draw(BlendPass pass, ShaderKind kind, WorldShader shader)
+    private void Draw(BlendPass pass, ShaderKind kind, bool textured)
     {
+        var shader = shaders.For(kind, textured);
         Rlgl.EnableShader(shader.shader.Id);
-        batches.Draw(pass, kind, shader, textures);
+        batches.Draw(pass, kind, textured, shader, textures);
     }
 
     private static unsafe void SetFrameUniforms(WorldShader s, Scene scene, in ViewState view)

@@ -1,3 +1,4 @@
+using Brimvale.Engine;
 using Raylib_cs;
 
 namespace Brimvale.Host;
@@ -63,6 +64,14 @@ internal sealed class WorldShaders : IDisposable
         uniform vec4 skyBottom;
         uniform vec2 screenSize;
         out vec4 finalColor;
+        vec4 baseColor()
+        {
+        #ifdef TEXTURED
+            return fragColor * texture(texture0, fragTexCoord);
+        #else
+            return fragColor;
+        #endif
+        }
         vec3 applyFog(vec3 c)
         {
             float d = length(worldPosition - cameraPosition);
@@ -75,7 +84,7 @@ internal sealed class WorldShaders : IDisposable
     private const string FacesFragment = FogCommon + """
         void main()
         {
-            vec4 c = fragColor * texture(texture0, fragTexCoord);
+            vec4 c = baseColor();
             finalColor = vec4(applyFog(c.rgb), c.a);
         }
         """;
@@ -85,7 +94,7 @@ internal sealed class WorldShaders : IDisposable
         uniform float glossiness;
         void main()
         {
-            vec4 base = fragColor * texture(texture0, fragTexCoord);
+            vec4 base = baseColor();
             vec3 n = normalize(worldNormal);
             vec3 v = normalize(cameraPosition - worldPosition);
             float diffuse = max(dot(n, lightDirection), 0.0);
@@ -100,25 +109,38 @@ internal sealed class WorldShaders : IDisposable
     private const string UnlitFragment = FogCommon + """
         void main()
         {
-            vec4 c = fragColor * texture(texture0, fragTexCoord);
+            vec4 c = baseColor();
             finalColor = vec4(applyFog(c.rgb), c.a);
         }
         """;
 
-    public readonly WorldShader Faces, Lit, Unlit;
+    // Untextured variants skip the texture fetch, which costs a lot on software GL.
+    private readonly WorldShader[] programs;
 
     public WorldShaders()
     {
-        Faces = new WorldShader("faces", Vertex, FacesFragment);
-        Lit = new WorldShader("lit", Vertex, LitFragment);
-        Unlit = new WorldShader("unlit", Vertex, UnlitFragment);
+        programs = new[]
+        {
+            new WorldShader("faces", Vertex, FacesFragment), new WorldShader("textured faces", Vertex, Textured(FacesFragment)),
+            new WorldShader("lit", Vertex, LitFragment), new WorldShader("textured lit", Vertex, Textured(LitFragment)),
+            new WorldShader("unlit", Vertex, UnlitFragment), new WorldShader("textured unlit", Vertex, Textured(UnlitFragment)),
+        };
     }
+
+    private static string Textured(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n");
+
+    public ReadOnlySpan<WorldShader> All => programs;
+
+    public WorldShader For(ShaderKind kind, bool textured) => kind switch
+    {
+        ShaderKind.Faces => programs[textured ? 1 : 0],
+        ShaderKind.Lit => programs[textured ? 3 : 2],
+        _ => programs[textured ? 5 : 4],
+    };
 
     public void Dispose()
     {
-        Faces.Dispose();
-        Lit.Dispose();
-        Unlit.Dispose();
+        foreach (var p in programs) p.Dispose();
     }
 }
 

@@ -175,10 +175,13 @@ public static class DemoScene
         fillImage.raycastTarget = false;
 
         Label(scene, canvasObject.transform, "Title", "BRIMVALE", 96, new Vector2(0.5f, 1f), new Vector2(0, -60));
-        Label(scene, canvasObject.transform, "Hint", "Hold the mouse or A/D to steer", 44, new Vector2(0.5f, 0f), new Vector2(0, 90));
+        var hint = Label(scene, canvasObject.transform, "Hint", "Hold the mouse or A/D to steer", 44, new Vector2(0.5f, 0f), new Vector2(0, 90));
+        // Dark on the light strip.
+        hint.color = Color.Html("#2E3A6EFF");
+        hint.shadow = new Color(1, 1, 1, 0.5f);
     }
 
-    private static void Label(Scene scene, Transform parent, string name, string text, float size, Vector2 anchor, Vector2 position)
+    private static UIText Label(Scene scene, Transform parent, string name, string text, float size, Vector2 anchor, Vector2 position)
     {
         var go = scene.Create(name, parent);
         var rect = go.AddComponent<UIRect>();
@@ -188,6 +191,7 @@ public static class DemoScene
         var t = go.AddComponent<UIText>();
         t.text = text;
         t.fontSize = size;
+        return t;
     }
 
     private static GameObject Box(Scene scene, string name, Material material, Vector3 position, Vector3 size, Transform? parent = null)

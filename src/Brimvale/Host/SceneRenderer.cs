@@ -53,7 +53,11 @@ internal sealed class SceneRenderer : IDisposable
             var projection = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
             view.viewProjection = mirror * viewMatrix * projection;
             CollectMeshes(scene, view, alpha);
+            // Blending costs a read of every covered pixel on software GL; opaque faces need none.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             DrawPass(BlendPass.Opaque);
+            Rlgl.EnableColorBlend();
             Raylib.EndMode3D();
 
             // The sky goes behind what is drawn, so it only shades the pixels left uncovered.

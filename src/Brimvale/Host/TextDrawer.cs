@@ -161,10 +161,11 @@ internal sealed class TextDrawer : IDisposable
     {
         if (outline.A > 0)
         {
-            float o = MathF.Max(1f, size * 0.07f);
-            for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                    if (dx != 0 || dy != 0) Draw(text, at + new Vector2(dx * o, dy * o), size, outline);
+            // Four diagonal copies cover every edge direction at half the cost of eight.
+            float o = MathF.Max(1f, size * 0.06f);
+            for (int dx = -1; dx <= 1; dx += 2)
+                for (int dy = -1; dy <= 1; dy += 2)
+                    Draw(text, at + new Vector2(dx * o, dy * o), size, outline);
         }
         Draw(text, at, size, color);
     }

@@ -57,8 +57,32 @@ public static class DemoScene
 
         BuildSnake(scene);
         BuildBuildings(scene, faces);
+        BuildGate(scene);
         BuildEffects(scene);
         BuildUi(scene);
+    }
+
+    // A see-through striped banner across the strip: a tiled texture on an unlit, blended material.
+    private static void BuildGate(Scene scene)
+    {
+        var stripes = new Texture2D(16, 16) { name = "Stripes" };
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                stripes.SetPixel(x, y, ((x + y) / 4) % 2 == 0 ? new Color32(255, 255, 255) : new Color32(255, 255, 255, 90));
+        var banner = new Material("Gate", ShaderKind.Unlit)
+        {
+            color = Color.Html("#FF5FA2E6"),
+            mainTexture = stripes,
+            mainTextureScale = new Vector2(1, 4),
+            transparent = true,
+        };
+        var gate = scene.Create("Gate");
+        gate.transform.position = new Vector3(48, 2.2f, 0);
+        // The quad faces +y; a quarter turn about z stands it up facing the camera (−x).
+        gate.transform.localEulerAngles = new Vector3(0, 0, 90);
+        gate.transform.localScale = new Vector3(1.6f, 1, 6);
+        gate.AddComponent<MeshFilter>().mesh = Primitives.UnitQuad;
+        gate.AddComponent<MeshRenderer>().sharedMaterial = banner;
     }
 
     private static void BuildSnake(Scene scene)

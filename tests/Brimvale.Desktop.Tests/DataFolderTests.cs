@@ -13,14 +13,18 @@ public class DataFolderTests
     }
 
     [Theory]
-    [InlineData("/xdg", "/home/u", "/xdg/brimvale")]
-    [InlineData("", "/home/u", "/home/u/.local/share/brimvale")]
-    [InlineData("relative/xdg", "/home/u", "/home/u/.local/share/brimvale")]
-    public void Linux_uses_XDG_DATA_HOME_when_absolute_else_home(string xdg, string home, string expected)
+    [InlineData("absolute")]
+    [InlineData("empty")]
+    [InlineData("relative")]
+    public void Linux_uses_XDG_DATA_HOME_when_absolute_else_home(string xdgKind)
     {
-        if (OperatingSystem.IsWindows()) return;
-        var choice = Resolve(HostPlatform.Linux, null, "XDG_DATA_HOME", xdg, "HOME", home);
-        Assert.Equal(expected, choice.Path);
+        string xdg = Path.Combine(Path.GetTempPath(), "xdg"), home = Path.Combine(Path.GetTempPath(), "home");
+        string value = xdgKind switch { "absolute" => xdg, "empty" => "", _ => Path.Combine("relative", "xdg") };
+
+        var choice = Resolve(HostPlatform.Linux, null, "XDG_DATA_HOME", value, "HOME", home);
+
+        Assert.Equal(xdgKind == "absolute" ? Path.Combine(xdg, "brimvale") : Path.Combine(home, ".local", "share", "brimvale"),
+            choice.Path);
         Assert.Null(choice.Error);
     }
 

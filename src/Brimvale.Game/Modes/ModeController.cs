@@ -56,6 +56,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     public MaterialPropertyBlock propBlock = null!;
 
     protected Player snake = null!;
+    private HouseAds ads = null!;
     private readonly List<GameObject> found = new();
     private Action applyBallMaterial = null!, applyBackground = null!;
 
@@ -75,6 +76,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     public override void Start()
     {
         Time.targetFrameRate = 30;
+        ads = HouseAds.For(Engine);
         snake = player.GetComponent<Player>() ?? throw new InvalidOperationException($"'{player.name}' carries no Player");
         snake.BallNumber = StartingBallNumber;
         mycolors.Clear();
@@ -183,11 +185,14 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         else if (numbers2 <= 0f) increasing2 = true;
     }
 
-    /// <summary>The back key, and the window losing focus, pause a running game.</summary>
+    /// <summary>
+    /// The back key, and the window losing focus, pause a running game. While a full-screen ad is
+    /// up it holds the pause itself and gives the time scale back when it closes, so neither acts.
+    /// </summary>
     public void Update()
     {
         bool wantsPause = Input.GetKeyUp(KeyCode.Escape) || !Engine.HasFocus;
-        if (wantsPause && !AnyPanelShown() && !HouseAds.For(Engine).IsShowing) CallPauseMenu();
+        if (wantsPause && !AnyPanelShown() && !ads.IsShowing) CallPauseMenu();
     }
 
     /// <summary>A panel that already stopped the game; the level and race modes add their level-up panel.</summary>

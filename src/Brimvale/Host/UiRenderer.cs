@@ -77,7 +77,7 @@ internal sealed class UiRenderer
         {
             var tex = textures.Get(image.sprite);
             // Engine textures start at the bottom row; the window's y runs down.
-            var source = new Rectangle(0, tex.Height, tex.Width * fill, -tex.Height);
+            var source = new Rectangle(0, 0, tex.Width * fill, -tex.Height);
             dest.Width *= fill;
             Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
             return;

@@ -14,7 +14,7 @@ public static class UiSprites
     public static Texture2D Diamond => diamond.Value;
     public static Texture2D Video => video.Value;
 
-    // A painter returns the colour at a point of the unit square (y up), alpha 0 outside the shape.
+    // A painter returns the colour at a point of the unit square (y up, as the rows run), alpha 0 outside the shape.
     private static Texture2D Paint(string name, int w, int h, Func<Vector2, Color> painter)
     {
         var t = new Texture2D(w, h) { name = name, repeat = false };
@@ -26,7 +26,7 @@ public static class UiSprites
                 for (int sy = 0; sy < n; sy++)
                     for (int sx = 0; sx < n; sx++)
                     {
-                        var c = painter(new Vector2((x + (sx + 0.5f) / n) / w, 1f - (y + (sy + 0.5f) / n) / h));
+                        var c = painter(new Vector2((x + (sx + 0.5f) / n) / w, (y + (sy + 0.5f) / n) / h));
                         r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
                     }
                 t.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / (n * n)) : Color.Clear);

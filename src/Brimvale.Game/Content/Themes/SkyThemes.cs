@@ -6,8 +6,9 @@ namespace Brimvale.Game.Content;
 public static class SkyThemes
 {
     public const int Count = 5;
+    private const float RunIntensity = 0.5f;
 
-    // Top and horizon colours, matched to the building colours of each theme.
+    // Top and horizon colours as seen during a run, matched to the building colours of each theme.
     private static readonly (string name, string top, string horizon)[] themes =
     {
         ("Lagoon", "#0B6E8C", "#8FE3E0"),
@@ -24,9 +25,11 @@ public static class SkyThemes
         foreach (var (name, top, horizon) in themes)
         {
             var m = new Material("Sky " + name, ShaderKind.Sky);
-            m.SetColor(ShaderProperty.SkyTint, Color.Html(top));
-            m.SetColor(ShaderProperty.GroundColor, Color.Html(horizon));
-            m.SetFloat(ShaderProperty.Intensity, 0.5f);
+            // A run holds the intensity at 0.5 (a boost pulses it up to 0.75), so the tints are
+            // stored at twice the colour that should show.
+            m.SetColor(ShaderProperty.SkyTint, Color.Html(top) * (1f / RunIntensity));
+            m.SetColor(ShaderProperty.GroundColor, Color.Html(horizon) * (1f / RunIntensity));
+            m.SetFloat(ShaderProperty.Intensity, RunIntensity);
             list.Add(m);
         }
         return list;

@@ -101,8 +101,8 @@ public static class GameHud
         var videoLook = Ui.Stretch(scene, "VideoLook", button.transform);
         Ui.Image(Ui.Rect(scene, "VideoIcon", videoLook.transform, Ui.Centre, new Vector2(100, 100), new Vector2(-250, 10)),
             Color.White, blocksClicks: false, sprite: UiSprites.Video);
-        Ui.Text(scene, "Label", videoLook.transform, "FREE CONTINUE", 60f, Ui.Centre, new Vector2(500, 90), new Vector2(50, 28));
-        Ui.Text(scene, "Sub", videoLook.transform, "watch a short video", 40f, Ui.Centre, new Vector2(500, 60), new Vector2(50, -38), new Color(1, 1, 1, 0.85f));
+        Ui.Text(scene, "Label", videoLook.transform, "FREE CONTINUE", 60f, Ui.Centre, new Vector2(500, 90), new Vector2(50, 36));
+        Ui.Text(scene, "Sub", videoLook.transform, "watch a short video", 40f, Ui.Centre, new Vector2(500, 60), new Vector2(50, -28), new Color(1, 1, 1, 0.85f));
         var bar = Ui.Rect(scene, "TimeBar", videoLook.transform, Ui.Bottom, new Vector2(600, 14), new Vector2(0, 14));
         var fill = Ui.Image(bar, new Color(1, 1, 1, 0.9f), 0.5f, blocksClicks: false);
 
@@ -112,10 +112,10 @@ public static class GameHud
 
     private static void BuildTip(Scene scene, Transform root, Parts p)
     {
-        p.tip = Ui.Rect(scene, "Tip", root, Ui.Centre, new Vector2(1000, 210), new Vector2(0, -790));
+        p.tip = Ui.Rect(scene, "Tip", root, Ui.Centre, new Vector2(1010, 160), new Vector2(0, -790));
         var back = Ui.Image(p.tip, Color.Html("#C0392BEE"), 0.25f, blocksClicks: false);
         // The message label is the tip's first child.
-        var label = Ui.Text(scene, "Message", p.tip.transform, "", 52f, Ui.Centre, new Vector2(940, 190), Vector2.Zero);
+        var label = Ui.Text(scene, "Message", p.tip.transform, "", 40f, Ui.Centre, new Vector2(960, 150), Vector2.Zero);
         PanelAnimations.Tip(p.tip, back, label);
     }
 }

@@ -36,7 +36,7 @@ internal static class EffectsRenderer
                 var pos = origin + p.position;
                 var toPoint = pos - view.eye;
                 if (Vector3.Dot(toPoint, view.forward) < view.near) continue;
-                float fade = 1f - view.FogAmount(toPoint.Length());
+                float fade = 1f - view.FogAmount(pos);
                 float life = p.lifetime > 0 ? Math.Clamp(p.age / p.lifetime, 0f, 1f) : 0f;
                 float a = p.color.a * (1f - life * life) * fade;
                 if (a <= 0.004f) continue;
@@ -76,7 +76,7 @@ internal static class EffectsRenderer
                 var a = Point(line.positions[i], local) + offset;
                 var b = Point(line.positions[i + 1], local) + offset;
                 var mid = (a + b) * 0.5f;
-                float fade = 1f - view.FogAmount((mid - view.eye).Length());
+                float fade = 1f - view.FogAmount(mid);
                 var ga = ViewState.Mirror(a);
                 var gb = ViewState.Mirror(b);
                 var dir = gb - ga;

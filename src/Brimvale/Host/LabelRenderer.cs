@@ -29,7 +29,7 @@ internal sealed class LabelRenderer
             var tr = t.transform;
             var world = tr.position + RenderInterpolation.OffsetOf(tr, alpha);
             if (!view.Project(world, out var pixel, out float depth)) continue;
-            float fade = 1f - view.FogAmount((world - view.eye).Length());
+            float fade = 1f - view.FogAmount(world);
             if (fade <= 0.01f) continue;
             var m = tr.localToWorld;
             float scale = new Vector3(m.M21, m.M22, m.M23).Length();

@@ -185,9 +185,8 @@ internal sealed class SceneRenderer : IDisposable
             float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
             float radius = gpu.radius * scale;
-            var toCenter = center - view.eye;
-            if (Vector3.Dot(toCenter, view.forward) < -radius) continue;
-            if (toCenter.Length() - radius > limit) continue;
+            float depth = Vector3.Dot(center - view.eye, view.forward);
+            if (depth < -radius || depth - radius > limit) continue;
 
             for (int m = 0; m < materials.Length; m++)
             {
@@ -230,6 +229,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(s.viewProjection, Matrix4x4.Transpose(view.viewProjection));
         var eye = view.eye;
         Rlgl.SetUniform(s.cameraPosition, &eye, (int)ShaderUniformDataType.Vec3, 1);
+        var forward = Vector3.Normalize(view.forward);
+        Rlgl.SetUniform(s.cameraForward, &forward, (int)ShaderUniformDataType.Vec3, 1);
         var fog = new Vector3(view.fogStart, view.fogEnd, view.fog ? 1f : 0f);
         Rlgl.SetUniform(s.fogRange, &fog, (int)ShaderUniformDataType.Vec3, 1);
         var top = view.skyTop;

@@ -32,7 +32,7 @@ internal struct ViewState
     public readonly float PixelsPerUnit(float depth) =>
         height / (2f * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f) * MathF.Max(depth, 1e-3f));
 
-    /// <summary>How far fog has swallowed a point at <paramref name="distance"/>, in [0, 1].</summary>
-    public readonly float FogAmount(float distance) =>
-        fog ? Math.Clamp((distance - fogStart) / MathF.Max(fogEnd - fogStart, 1e-3f), 0f, 1f) : 0f;
+    /// <summary>How far fog has swallowed a point, in [0, 1]; fog goes by view depth, as in the shaders.</summary>
+    public readonly float FogAmount(Vector3 world) =>
+        fog ? Math.Clamp((Vector3.Dot(world - eye, forward) - fogStart) / MathF.Max(fogEnd - fogStart, 1e-3f), 0f, 1f) : 0f;
 }

@@ -28,7 +28,10 @@ internal sealed class WorldShaders : IDisposable
         uniform mat4 viewProjection;
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
+        uniform vec3 cameraPosition;
+        uniform vec3 cameraForward;
         out vec4 fragColor;
+        out float fogDepth;
         out vec3 worldPosition;
         out vec3 worldNormal;
         out vec2 fragTexCoord;
@@ -45,18 +48,21 @@ internal sealed class WorldShaders : IDisposable
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             worldNormal = m * (n / max(s2, vec3(1e-8)));
             worldPosition = world.xyz;
+            // View depth is linear across a triangle, so it interpolates exactly (a distance would not).
+            fogDepth = dot(world.xyz - cameraPosition, cameraForward);
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             gl_Position = viewProjection * world;
         }
         """;
 
-    // Fog blends towards the sky gradient behind the fragment.
+    // Fog by view depth blends towards the sky gradient behind the fragment.
     private const string FogCommon = """
         #version 330
         in vec4 fragColor;
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec2 fragTexCoord;
+        in float fogDepth;
         uniform sampler2D texture0;
         uniform vec3 cameraPosition;
         uniform vec3 fogRange;      // start, end, on
@@ -74,8 +80,7 @@ internal sealed class WorldShaders : IDisposable
         }
         vec3 applyFog(vec3 c)
         {
-            float d = length(worldPosition - cameraPosition);
-            float f = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            float f = fogRange.z * clamp((fogDepth - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             vec3 sky = mix(skyBottom.rgb, skyTop.rgb, clamp(gl_FragCoord.y / screenSize.y, 0.0, 1.0));
             return mix(c, sky, f);
         }
@@ -98,7 +103,8 @@ internal sealed class WorldShaders : IDisposable
             vec3 n = normalize(worldNormal);
             vec3 v = normalize(cameraPosition - worldPosition);
             float diffuse = max(dot(n, lightDirection), 0.0);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.25;
             vec3 h = normalize(lightDirection + v);
             float specular = pow(max(dot(n, h), 0.0), mix(8.0, 80.0, glossiness)) * (0.15 + 0.6 * glossiness);
             vec3 c = base.rgb * (0.45 + 0.65 * diffuse) + vec3(specular + rim);
@@ -148,7 +154,7 @@ internal sealed class WorldShaders : IDisposable
 internal sealed class WorldShader : IDisposable
 {
     public readonly Shader shader;
-    public readonly int viewProjection, uvScale, uvOffset, cameraPosition, fogRange, skyTop, skyBottom, screenSize,
+    public readonly int viewProjection, uvScale, uvOffset, cameraPosition, cameraForward, fogRange, skyTop, skyBottom, screenSize,
         lightDirection, glossiness, texture0;
 
     public WorldShader(string name, string vertex, string fragment)
@@ -160,6 +166,7 @@ internal sealed class WorldShader : IDisposable
         uvScale = Raylib.GetShaderLocation(shader, "uvScale");
         uvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
         cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
+        cameraForward = Raylib.GetShaderLocation(shader, "cameraForward");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         skyTop = Raylib.GetShaderLocation(shader, "skyTop");
         skyBottom = Raylib.GetShaderLocation(shader, "skyBottom");

@@ -78,7 +78,7 @@ public static class ObstacleContent
         // The points of a booster, beside the front of the snake; placed in the sphere's parent frame.
         var boost = scene.Create("BoostText", front.transform.parent ?? snakeRoot.transform);
         var boostLabel = boost.AddComponent<TextMesh>();
-        boostLabel.characterSize = 1.1f;
+        boostLabel.characterSize = 0.75f;
         boostLabel.color = Color.Html("#FFE14DFF");
         boostLabel.outline = new Color(0.25f, 0.1f, 0f, 0.8f);
         ObstacleAnimations.PopLabel(boostLabel, 0.8f);

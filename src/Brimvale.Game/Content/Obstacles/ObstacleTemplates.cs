@@ -23,8 +23,8 @@ public sealed class ObstacleTemplates
         faces = new Material("ObstacleFaces", ShaderKind.Faces);
         SetFaces(faces, Color.Html("#7D9CFFFF"), Color.Html("#5071DBFF"));
         wall = new Material("Wall", ShaderKind.Faces);
-        SetFaces(wall, Color.Html("#F4F7FFFF"), Color.Html("#C9D3EAFF"));
-        booster = new Material("Booster", ShaderKind.Lit) { color = Color.Html("#FFD23FFF"), glossiness = 0.8f };
+        SetFaces(wall, Color.Html("#FF8FB1FF"), Color.Html("#E0557FFF"));
+        booster = new Material("Booster", ShaderKind.Lit) { color = Color.Html("#47F5C2FF"), glossiness = 0.8f };
 
         // A cube 1.9 wide sits in its lane 1 above the surface.
         Cube = new ObjectTemplate("Cube", s => Numbered(s, "Cube", Primitives.Cube, new Vector3(1.9f),
@@ -50,7 +50,7 @@ public sealed class ObstacleTemplates
             var go = s.Create("Rectangle");
             go.layer = PhysicsWorld.WallLayer;
             // One unit long along local z: the row builder sets that scale to the wall's length.
-            go.transform.localScale = new Vector3(0.3f, 1.3f, 1f);
+            go.transform.localScale = new Vector3(0.35f, 1.6f, 1f);
             go.AddComponent<MeshFilter>().mesh = Primitives.Cube;
             go.AddComponent<MeshRenderer>().sharedMaterial = wall;
             go.AddComponent<BoxCollider>();

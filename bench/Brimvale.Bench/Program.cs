@@ -11,7 +11,8 @@ namespace Brimvale.Bench;
 /// Frame benchmark of the desktop host at 540 x 960: DemoScene against an empty window in the
 /// same run (interleaved rounds, since these machines are noisy), bytes allocated per frame in
 /// steady state, and the time from process start to the first frame shown.
-/// Usage: Brimvale.Bench [--rounds N] [--frames N]
+/// Usage: Brimvale.Bench [--rounds N] [--frames N] [--scene NAME [--warmup SECONDS] [--autopilot]]
+///        (--warmup plays the scene headless first, e.g. to have obstacles on the track)
 ///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT]   (one screenshot of a scene, then exit)
 /// </summary>
 public static class Program
@@ -24,7 +25,9 @@ public static class Program
                 args.Length >= 6 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 540,
                 args.Length >= 6 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 960);
         int rounds = Option(args, "--rounds", 5), frames = Option(args, "--frames", 120);
-        return FrameBench(rounds, frames);
+        int si = Array.IndexOf(args, "--scene");
+        string scene = si >= 0 && si + 1 < args.Length ? args[si + 1] : GameScenes.Demo;
+        return FrameBench(rounds, frames, scene, Option(args, "--warmup", 0), Array.IndexOf(args, "--autopilot") >= 0);
     }
 
     private static int Option(string[] args, string name, int fallback)
@@ -47,10 +50,12 @@ public static class Program
         return DesktopHost.Run(engine, new DesktopOptions { Width = width, Height = height, ScreenshotAfterSeconds = seconds, ScreenshotFile = file });
     }
 
-    private static int FrameBench(int rounds, int frames)
+    private static int FrameBench(int rounds, int frames, string scene, int warmupSeconds, bool autopilot)
     {
         var engine = NewEngine();
-        engine.LoadSceneNow(GameScenes.Demo);
+        Brimvale.Game.GameOptions.Of(engine).Autopilot = autopilot;
+        engine.LoadSceneNow(scene);
+        for (int i = 0; i < warmupSeconds * 60; i++) engine.Frame(1f / 60f);
         var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true });
         if (session == null) { Console.WriteLine("No window could be opened: nothing measured."); return 3; }
 
@@ -82,14 +87,14 @@ public static class Program
         }
 
         Report("empty window", empty);
-        Report("DemoScene   ", demo);
-        Console.WriteLine($"frame cost ratio DemoScene / empty (mean): {Mean(demo) / Mean(empty):F2}x");
+        Report(scene, demo);
+        Console.WriteLine($"frame cost ratio {scene} / empty (mean): {Mean(demo) / Mean(empty):F2}x");
         Console.WriteLine($"instanced mesh draws per DemoScene frame: {session.LastDrawCalls}");
         Console.WriteLine($"bytes allocated per DemoScene frame (drawing and ticking): {allocated / (double)allocFrames:F1}");
         session.Dispose();
 
-        double bare = Startup("bare"), scene = Startup("demo");
-        Console.WriteLine($"process start to first frame: bare Raylib window {bare:F3} s, DemoScene {scene:F3} s ({scene / bare:F2}x)");
+        double bare = Startup("bare"), demoStart = Startup("demo");
+        Console.WriteLine($"process start to first frame: bare Raylib window {bare:F3} s, DemoScene {demoStart:F3} s ({demoStart / bare:F2}x)");
         return 0;
     }
 

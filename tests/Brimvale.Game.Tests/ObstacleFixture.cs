@@ -26,6 +26,8 @@ public sealed class ObstacleFixture
         engine.RegisterScene("ObstacleFixture", scene => Build(scene, balls));
         engine.LoadSceneNow("ObstacleFixture");
         Step();
+        // No ground code: the snake's own speed step leaves its speeds alone.
+        snake.platformContact = 0;
         spawner.objectpooler = pooler;
     }
 
@@ -36,6 +38,7 @@ public sealed class ObstacleFixture
 
         var poolObject = scene.Create("Pool");
         pooler = poolObject.AddComponent<ObjectPooler>();
+        BallContent.AddPools(pooler.pools);
         ObstacleContent.AddPools(pooler.pools);
 
         var root = scene.Create("Snake");
@@ -43,6 +46,7 @@ public sealed class ObstacleFixture
         root.AddComponent<Rigidbody>();
         root.AddComponent<SphereCollider>().radius = 0.6f;
         snake = root.AddComponent<Player>();
+        root.AddComponent<PinnedAtOrigin>();
         snake.BallNumber = balls;
         var head = scene.Create("HeadBall", root.transform);
         var label = scene.Create("TextOfBall", root.transform);
@@ -65,6 +69,12 @@ public sealed class ObstacleFixture
         var spawnerObject = scene.Create("Spawner");
         spawner = spawnerObject.AddComponent<RouteSpawner>();
         spawnerObject.SetActive(false);
+    }
+
+    /// <summary>Puts the snake back at the origin after its own tick moved it, before contacts are found.</summary>
+    private sealed class PinnedAtOrigin : Component, IFixedUpdate
+    {
+        public void FixedUpdate() => transform.position = Vector3.Zero;
     }
 
     /// <summary>One frame of one physics tick.</summary>

@@ -245,14 +245,15 @@ public class SphereTests
     [Fact]
     public void Boost_run_speeds_the_snake_up_from_its_speed_at_the_start()
     {
-        var f = new ObstacleFixture();
-        f.snake.speed = 32f;
-        f.snake.currentSpeed = 32f;
+        var f = new ObstacleFixture();          // 20 balls
+        f.snake.currentSpeed = 40f;
         TakeBoosters(f, 10);
         f.Seconds(1f);
-        Assert.Equal(40f, f.snake.speed, 3);
-        Assert.InRange(f.snake.currentSpeed, 39.5f, 40.5f);
-        Assert.Equal(32f, f.sphere.normalSpeed);
+        // The normal speed is the snake's own for 29 balls, seen in the tick before the tenth booster counted.
+        float normal = f.sphere.normalSpeed;
+        Assert.Equal(30f + 0.2f * 29, normal, 3);
+        Assert.Equal(1.25f * normal, f.snake.speed, 3);
+        Assert.InRange(f.snake.currentSpeed, 1.25f * normal - 0.01f, 1.25f * normal + 0.21f);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld
     private readonly GameEngine engine;
     private HashSet<long> previous = new(), current = new();
     private List<(Collider a, Collider b)> previousPairs = new(), currentPairs = new();
+    private readonly List<(Collider a, Collider b, int phase)> reports = new();
     private readonly List<Collider> active = new();
     private readonly List<Collider> dynamic = new();
     private Vector3[] mins = new Vector3[64], maxs = new Vector3[64];
@@ -73,20 +74,20 @@ public sealed class PhysicsWorld
                 if (current.Add(key)) currentPairs.Add((a, b));
             }
         }
-        // Deterministic order: by the objects' stable ids.
-        currentPairs.Sort(static (p, q) =>
+        // Deterministic order: begins, continues and ends together, by the objects' stable ids.
+        reports.Clear();
+        foreach (var (a, b) in currentPairs)
+            reports.Add((a, b, previous.Contains(PairKey(a, b)) ? 1 : 0));
+        foreach (var (a, b) in previousPairs)
+            if (!current.Contains(PairKey(a, b))) reports.Add((a, b, 2));
+        reports.Sort(static (p, q) =>
         {
             int c = p.a.gameObject.id.CompareTo(q.a.gameObject.id);
-            return c != 0 ? c : p.b.gameObject.id.CompareTo(q.b.gameObject.id);
+            if (c == 0) c = p.b.gameObject.id.CompareTo(q.b.gameObject.id);
+            if (c == 0) c = p.a.uid.CompareTo(q.a.uid);
+            return c != 0 ? c : p.b.uid.CompareTo(q.b.uid);
         });
-
-        foreach (var (a, b) in currentPairs)
-        {
-            bool stay = previous.Contains(PairKey(a, b));
-            Deliver(a, b, stay ? 1 : 0);
-        }
-        foreach (var (a, b) in previousPairs)
-            if (!current.Contains(PairKey(a, b))) Deliver(a, b, 2);
+        foreach (var (a, b, phase) in reports) Deliver(a, b, phase);
 
         (previous, current) = (current, previous);
         (previousPairs, currentPairs) = (currentPairs, previousPairs);

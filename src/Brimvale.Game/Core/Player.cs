@@ -1,9 +1,10 @@
+using System.Numerics;
 using Brimvale.Engine;
 
 namespace Brimvale.Game.Core;
 
 /// <summary>The player's snake: speed model, forward motion, steering, label, stars, camera swing, ball chain.</summary>
-public sealed partial class Player : Component
+public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisionHandler, IPublisher
 {
     public GameObject? Stars;
     public Transform HeadBall = null!;
@@ -32,6 +33,83 @@ public sealed partial class Player : Component
     public bool camMotionBool;
     public float camMotionTimer;
 
-    // Behaviour arrives with the snake work; these members are what other components call.
-    public void Hit() { }
+    private ParticleSystem? stars;
+    private TextMesh? label;
+    private Animator? contactAnimator;
+    private int labelNumber = int.MinValue;
+
+    public override void Awake()
+    {
+        BodyParts = new List<Transform>(10);
+        shadows = new List<Transform>(10);
+        fakeJumpDistance = 0.75f;
+    }
+
+    public override void Start()
+    {
+        contactedPlatform = null;
+        oldContactedPlatform = null;
+        horizontalSpeed = 10f;
+        speed = 30f;
+        currentSpeed = 10f;
+        speedV = 15f;
+        currentSpeedV = 15f;
+        platformContact = 3;
+        screenWidth = Engine.ScreenWidth * 0.5f;
+        ballsEnabled = false;
+        HeadBall = transform.GetChild(0);
+        objectPooler = ObjectPooler.Instance;
+        spColl = GetComponent<SphereCollider>() ?? throw new InvalidOperationException("The snake's root needs a SphereCollider");
+        cam = Scene.FindWithTag("MainCamera");
+        camMotionBool = false;
+
+        stars = Stars?.GetComponent<ParticleSystem>();
+        label = TextOfBall?.GetComponent<TextMesh>();
+        contactAnimator = contactEffect?.GetComponent<Animator>();
+    }
+
+    public void FixedUpdate()
+    {
+        float dt = Time.deltaTime;
+        SpeedStep(dt);
+        StarParticles();
+        BallLabelText();
+        ManageBalls();
+        if (movePlayerBool) transform.Translate(new Vector3(currentSpeed * dt, currentSpeedV * dt, 0f));
+        ChainStep(dt);
+        PlaceShadows();
+        CameraSwing(dt);
+    }
+
+    public void Update() => SlideToSlots(Time.deltaTime);
+
+    public void Publish(Telemetry into)
+    {
+        into.Set("position", transform.position);
+        into.Set("currentSpeed", currentSpeed);
+        into.Set("currentSpeedV", currentSpeedV);
+        into.Set("platformContact", platformContact);
+        into.Set("BallNumber", BallNumber);
+    }
+
+    private void BallLabelText()
+    {
+        if (label == null || BallNumber == labelNumber) return;
+        labelNumber = BallNumber;
+        label.text = BallNumber > 0 ? LabelTexts.Of(BallNumber) : "";
+    }
+
+    /// <summary>a + (b − a) × f with f clamped to [0, 1].</summary>
+    internal static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
+
+    internal static Vector3 Lerp(Vector3 a, Vector3 b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
+
+    /// <summary>Steps from <paramref name="from"/> straight towards <paramref name="to"/> by at most <paramref name="maxStep"/>.</summary>
+    internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= maxStep || len == 0f) return to;
+        return from + d / len * maxStep;
+    }
 }

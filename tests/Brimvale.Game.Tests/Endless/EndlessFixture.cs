@@ -23,6 +23,13 @@ public sealed class EndlessFixture
         engine.LoadSceneNow(GameManagement.SceneName);
     }
 
+    /// <summary>Starts the components without a tick, so that a test may set the snake's fields first.</summary>
+    public EndlessFixture Started()
+    {
+        engine.Frame(0f);
+        return this;
+    }
+
     public Scene scene => engine.Scene;
     public GameManagement mode => scene.FindWithTag("GameController")!.GetComponent<GameManagement>()!;
     public GameObject playerObject => scene.FindWithTag("Player")!;
@@ -33,12 +40,14 @@ public sealed class EndlessFixture
 
     private static void Build(Scene s)
     {
+        s.Create("Pool").AddComponent<ObjectPooler>().pools.AddRange(BallPools());
         var root = s.Create("Snake");
         root.tag = "Player";
         root.AddComponent<Rigidbody>();
         root.AddComponent<SphereCollider>().radius = 0.5f;
         s.Create("HeadBall", root.transform);
-        root.AddComponent<Player>();
+        // No front sphere writes this flag here: the bare snake stays where a test puts it.
+        root.AddComponent<Player>().movePlayerBool = false;
 
         var platform = s.Create("Platform");
         platform.tag = "Platform";
@@ -59,6 +68,13 @@ public sealed class EndlessFixture
         }
 
         EndlessMode.AddTo(s);
+    }
+
+    private static List<ObjectPooler.Pool> BallPools()
+    {
+        var pools = new List<ObjectPooler.Pool>();
+        BallContent.AddPools(pools);
+        return pools;
     }
 
     public void Ticks(int n)

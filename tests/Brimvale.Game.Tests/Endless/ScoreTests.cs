@@ -15,7 +15,7 @@ public class ScoreTests
     [InlineData(0f, 50, 0)]
     public void Distance_points_per_tick_follow_the_speed(float speed, int ticks, int expected)
     {
-        var f = new EndlessFixture();
+        var f = new EndlessFixture().Started();
         f.snake.currentSpeed = speed;
         f.Ticks(ticks);
         Assert.Equal(expected, f.mode.Score);
@@ -128,7 +128,7 @@ public class ScoreTests
         f.Ticks(2);
         Assert.NotSame(first, f.mode);
         Assert.Equal(1f, f.engine.Time.timeScale);
-        Assert.Equal(0, f.mode.Score);
+        Assert.Equal(1, f.mode.Score);      // two ticks at the snake's starting speed of 10
         Assert.Equal(5, f.snake.BallNumber);
         Assert.False(f.mode.gameOverPanel.activeSelf);
     }
@@ -151,7 +151,7 @@ public class ScoreTests
     [Fact]
     public void The_controller_publishes_its_fields_under_their_own_names()
     {
-        var f = new EndlessFixture();
+        var f = new EndlessFixture().Started();
         f.snake.currentSpeed = 30f;
         f.Ticks(10);
         var t = new Telemetry();

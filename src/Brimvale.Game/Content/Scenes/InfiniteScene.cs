@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Content;
 
@@ -7,5 +8,17 @@ public static class InfiniteScene
 {
     public static void Build(Scene scene)
     {
+        SceneLook.Apply(scene);
+
+        var pooler = scene.Create("ObjectPooler").AddComponent<ObjectPooler>();
+        BallContent.AddPools(pooler.pools);
+        BuildingContent.AddPools(pooler.pools);
+        ObstacleContent.AddPools(pooler.pools);
+
+        var player = SnakeContent.Create(scene);
+        ObstacleContent.InstallFrontSphere(scene, player.gameObject);
+        TrackContent.CreateSpawner(scene, GateContent.GateTemplate());
+
+        scene.Create("StarterBallCount").AddComponent<StarterBallCount>();
     }
 }

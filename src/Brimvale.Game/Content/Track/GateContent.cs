@@ -1,0 +1,11 @@
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>The stage gate the spawner moves into the gap at every stage end.</summary>
+public static class GateContent
+{
+    /// <summary>An empty anchor across the gap; what reacts to the snake passing is added to it.</summary>
+    public static ObjectTemplate GateTemplate() =>
+        new("StageGate", scene => scene.Create("StageGate"));
+}

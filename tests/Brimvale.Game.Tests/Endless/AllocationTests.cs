@@ -5,7 +5,7 @@ public class AllocationTests
     [Fact]
     public void A_running_endless_screen_allocates_nothing_per_tick()
     {
-        var f = new EndlessFixture();
+        var f = new EndlessFixture().Started();
         f.snake.currentSpeed = 30f;
         // Past the ad loads, the hint cycle's first turn and the first skin and theme calls.
         f.Seconds(3f);

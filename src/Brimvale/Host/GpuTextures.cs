@@ -22,9 +22,12 @@ internal sealed class GpuTextures : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            tex = Raylib.LoadTextureFromImage(image);
+            // Mipmaps on the CPU: the GPU path costs tens of milliseconds the first time on software GL.
+            var copy = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(&copy);
+            tex = Raylib.LoadTextureFromImage(copy);
+            Raylib.UnloadImage(copy);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, source.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         textures[source] = tex;

@@ -18,7 +18,6 @@ public static class InfiniteScene
         var player = SnakeContent.Create(scene);
         ObstacleContent.InstallFrontSphere(scene, player.gameObject);
         TrackContent.CreateSpawner(scene, GateContent.GateTemplate());
-
-        scene.Create("StarterBallCount").AddComponent<StarterBallCount>();
+        EndlessMode.AddTo(scene);
     }
 }

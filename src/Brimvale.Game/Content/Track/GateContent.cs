@@ -7,5 +7,10 @@ public static class GateContent
 {
     /// <summary>An empty anchor across the gap; what reacts to the snake passing is added to it.</summary>
     public static ObjectTemplate GateTemplate() =>
-        new("StageGate", scene => scene.Create("StageGate"));
+        new("StageGate", scene =>
+        {
+            var gate = scene.Create("StageGate");
+            PipeRing.AddTo(scene, gate.transform);
+            return gate;
+        });
 }

@@ -14,11 +14,13 @@ namespace Brimvale.Bench;
 /// Usage: Brimvale.Bench [--rounds N] [--frames N] [--scene NAME [--warmup SECONDS] [--autopilot]]
 ///        (--warmup plays the scene headless first, e.g. to have obstacles on the track)
 ///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT]   (one screenshot of a scene, then exit)
+///        Brimvale.Bench sim [--seconds S] [--autopilot]   (headless simulation speed and allocations)
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length >= 1 && args[0] == "sim") return SimulationBench.Run(args);
         if (args.Length >= 2 && args[0] == "--startup-child") return StartupChild(args[1]);
         if (args.Length >= 4 && args[0] == "--shot")
             return Shot(args[1], args[2], float.Parse(args[3], CultureInfo.InvariantCulture),

@@ -13,7 +13,7 @@ public static class BallContent
     {
         var ball = new Material("Ball", ShaderKind.Lit) { color = DefaultBallColor, glossiness = 0.7f };
         var opponent = new Material("OpponentBall", ShaderKind.Lit) { color = new Color(0.85f, 0.2f, 0.3f), glossiness = 0.7f };
-        var shadow = new Material("Shadow", ShaderKind.Unlit) { color = new Color(0f, 0f, 0f, 0.4f), transparent = true };
+        var shadow = new Material("Shadow", ShaderKind.Unlit) { color = new Color(0f, 0f, 0.05f, 0.55f), transparent = true };
 
         pools.Add(new ObjectPooler.Pool { tag = "Ball", template = Ball("Ball", ball), size = Player.ChainLength });
         pools.Add(new ObjectPooler.Pool { tag = "OpponentBall", template = Ball("OpponentBall", opponent), size = 50 });
@@ -32,7 +32,8 @@ public static class BallContent
         });
 
     // The snake turns a shadow by Euler (75, 160, 0) and puts it at its ball's centre: the dark
-    // disc child undoes that tilt and sits just above the strip under the ball.
+    // disc child undoes that tilt and lies just above the strip, pushed forward and to the right,
+    // away from the light behind and to the left, so the camera behind the snake sees it.
     private static ObjectTemplate Shadow(Material material) =>
         new("Shadow", scene =>
         {
@@ -40,8 +41,8 @@ public static class BallContent
             var disc = scene.Create("ShadowDisc", go.transform);
             var untilt = Quaternion.Inverse(Euler.ToQuaternion(75f, 160f, 0f));
             disc.transform.localRotation = untilt;
-            disc.transform.localPosition = Vector3.Transform(new Vector3(0f, -0.24f, 0f), untilt);
-            disc.transform.localScale = new Vector3(0.95f, 1f, 0.95f);
+            disc.transform.localPosition = Vector3.Transform(new Vector3(0.3f, -0.24f, -0.22f), untilt);
+            disc.transform.localScale = new Vector3(1.15f, 1f, 1f);
             disc.AddComponent<MeshFilter>().mesh = Primitives.UnitDisc;
             disc.AddComponent<MeshRenderer>().sharedMaterial = material;
             return go;

@@ -13,7 +13,7 @@ public static class SnakeContent
     public static readonly Vector3 StartPosition = new(15f, 3f, 0f);
     /// <summary>The camera's resting place behind and above the snake, looking down the track.</summary>
     public static readonly Vector3 CameraLocalPosition = new(-9f, 7f, 0f);
-    public const float CameraPitch = 20f;
+    public const float CameraPitch = 26f;
 
     public static Player Create(Scene scene)
     {

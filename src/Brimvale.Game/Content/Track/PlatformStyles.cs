@@ -107,10 +107,10 @@ public static class PlatformStyles
             {
                 float v = (y + 0.5f) / 64f - 0.5f;
                 float u = (x + 0.5f) / 64f;
-                // Two chevrons: u − |v| within bands.
-                float c = (u - MathF.Abs(v) * 0.8f) * 2f;
+                // Two chevrons, tips at the centre line towards +u.
+                float c = (u + MathF.Abs(v) * 0.8f) * 2f;
                 float f = c - MathF.Floor(c);
-                bool on = f > 0.25f && f < 0.55f && MathF.Abs(v) < 0.42f && c > 0f;
+                bool on = f > 0.25f && f < 0.55f && MathF.Abs(v) < 0.42f && c < 2f;
                 t.SetPixel(x, y, on ? new Color32(255, 214, 40, 235) : new Color32(0, 0, 0, 0));
             }
         return t;

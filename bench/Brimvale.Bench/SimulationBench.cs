@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brimvale.Engine;
-using Brimvale.Game;
 using Brimvale.Game.Content;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Bench;
 
@@ -62,9 +62,15 @@ public static class SimulationBench
     private static GameEngine NewEngine(bool autopilot)
     {
         var engine = new GameEngine(new ProgressStore(), seed: 1);
-        GameOptions.Of(engine).Autopilot = autopilot;
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
+        if (autopilot)
+            engine.Scene.Instantiate(new ObjectTemplate("Autopilot", s =>
+            {
+                var go = s.Create("Autopilot");
+                go.AddComponent<Autopilot>();
+                return go;
+            }));
         return engine;
     }
 }

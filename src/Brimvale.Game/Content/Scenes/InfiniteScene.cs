@@ -19,6 +19,5 @@ public static class InfiniteScene
         ObstacleContent.InstallFrontSphere(scene, player.gameObject);
         TrackContent.CreateSpawner(scene, GateContent.GateTemplate());
         EndlessMode.AddTo(scene);
-        ObstacleContent.AddAutopilotIfAsked(scene);
     }
 }

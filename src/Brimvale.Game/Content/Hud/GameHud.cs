@@ -42,12 +42,13 @@ public static class GameHud
 
     private static void BuildHint(Scene scene, Transform root, Parts p)
     {
+        // Low on the screen, under the snake, clear of the ball count above its head.
         p.hint = Ui.Stretch(scene, "HowToPlay", root);
         p.swipeText = Ui.Text(scene, "SwipeText", p.hint.transform, "HOLD AND SLIDE TO STEER", 72f, Ui.Centre,
-            new Vector2(1000, 110), new Vector2(0, -360));
+            new Vector2(1000, 110), new Vector2(0, -790));
         Ui.Text(scene, "Keys", p.hint.transform, "or A / D, arrow keys  -  Esc pauses", 44f, Ui.Centre,
-            new Vector2(1000, 70), new Vector2(0, -450), new Color(1, 1, 1, 0.8f));
-        p.hand = Ui.Rect(scene, "Hand", p.hint.transform, Ui.Centre, new Vector2(150, 200), new Vector2(0, -640));
+            new Vector2(1000, 70), new Vector2(0, -870), new Color(1, 1, 1, 0.85f));
+        p.hand = Ui.Rect(scene, "Hand", p.hint.transform, Ui.Centre, new Vector2(150, 200), new Vector2(0, -600));
         Ui.Image(p.hand, Color.White, blocksClicks: false, sprite: UiSprites.Hand);
     }
 

@@ -12,7 +12,7 @@ public static class SkyThemes
     private static readonly (string name, string top, string horizon)[] themes =
     {
         ("Lagoon", "#0B6E8C", "#8FE3E0"),
-        ("Plum", "#4A2C5E", "#E7A3C4"),
+        ("Plum", "#3A3470", "#F2B49A"),
         ("Orchid", "#5E1B5A", "#FF8FB8"),
         ("Midnight", "#102A4C", "#6FA3D9"),
         ("Ember", "#8C3B2E", "#FFC48A"),

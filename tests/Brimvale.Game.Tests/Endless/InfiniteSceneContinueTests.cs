@@ -15,13 +15,18 @@ public class InfiniteSceneContinueTests
     {
         var engine = new GameEngine(new ProgressStore(), seed) { GameConfig = new GameOptions { Autopilot = true } };
         GameScenes.RegisterAll(engine);
+        engine.RegisterScene(GameScenes.Infinite, scene =>
+        {
+            InfiniteScene.Build(scene);
+            ObstacleContent.AddAutopilotIfAsked(scene);
+        });
         engine.LoadSceneNow(GameScenes.Infinite);
         return engine;
     }
 
     private static GameManagement Mode(GameEngine e) => e.Scene.FindWithTag("GameController")!.GetComponent<GameManagement>()!;
 
-    private static void PlayUntilLost(GameEngine e, float maxSeconds = 600f)
+    private static void PlayUntilLost(GameEngine e, float maxSeconds = 1800f)
     {
         var mode = Mode(e);
         for (float t = 0; t < maxSeconds && !mode.gameOverPanel.activeSelf; t += Frame) e.Frame(Frame);
@@ -43,6 +48,7 @@ public class InfiniteSceneContinueTests
         var mode = Mode(e);
         var snake = e.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
         var ads = HouseAds.For(e);
+        Assert.NotNull(e.Scene.FindComponent<Autopilot>());
 
         PlayUntilLost(e);
         Assert.True(snake.BallNumber <= 0);
@@ -53,8 +59,9 @@ public class InfiniteSceneContinueTests
         // While the button offers the video, a click plays it and the reward continues the run.
         Assert.True(e.Scene.ui.Click(mode.LoadButton));
         Assert.IsType<RewardBasedVideoAd>(ads.Showing);
-        RealSeconds(e, ads.rewardedLength + 0.1f);
+        for (float t = 0; t < ads.rewardedLength + 1f && ads.Showing != null; t += Frame) e.Frame(Frame);
         Assert.Null(ads.Showing);
+        Assert.Equal(1, ads.rewardBasedVideo.rewards);
         Assert.False(mode.gameOverPanel.activeSelf);
         Assert.Equal(1f, e.Time.timeScale);
         Assert.Equal(10, mode.diamonds);

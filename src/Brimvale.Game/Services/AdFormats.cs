@@ -85,7 +85,7 @@ public sealed class InterstitialAd : HouseAd
 
     public void Show()
     {
-        if (state == AdLoadState.Loaded) provider.BeginShow(this);
+        if (state == AdLoadState.Loaded && !provider.IsShowing) provider.BeginShow(this);
     }
 
     public void Destroy()
@@ -130,7 +130,7 @@ public sealed class RewardBasedVideoAd : HouseAd
 
     public void Show()
     {
-        if (state != AdLoadState.Loaded) return;
+        if (state != AdLoadState.Loaded || provider.IsShowing) return;
         shows++;
         provider.BeginShow(this);
         OnAdOpening?.Invoke();

@@ -131,7 +131,6 @@ public sealed class HouseAds
 
     internal void BeginShow(HouseAd ad)
     {
-        if (Showing != null) return;
         Showing = ad;
         ad.state = AdLoadState.Showing;
         showStartedAt = Now;

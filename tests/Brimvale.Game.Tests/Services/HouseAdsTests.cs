@@ -115,4 +115,17 @@ public class HouseAdsTests
         Assert.True(banner.destroyed);
         Assert.DoesNotContain(banner, f.ads.banners);
     }
+
+    [Fact]
+    public void Only_one_full_screen_ad_shows_at_a_time()
+    {
+        var f = new EndlessFixture();
+        f.Seconds(f.ads.loadDelay + 0.1f);
+        f.ads.rewardBasedVideo.Show();
+        Interstitials(f).reklamObjesi!.Show();
+        Assert.IsType<RewardBasedVideoAd>(f.ads.Showing);
+        Assert.True(Interstitials(f).reklamObjesi!.IsLoaded());
+        f.ads.rewardBasedVideo.Show();
+        Assert.Equal(1, f.ads.rewardBasedVideo.shows);
+    }
 }

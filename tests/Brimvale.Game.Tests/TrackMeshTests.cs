@@ -97,6 +97,8 @@ public class TrackMeshTests
     [InlineData(null, 0)]
     [InlineData(2, 2)]
     [InlineData(3, 3)]
+    [InlineData(4, 0)]   // a value without a style material falls back to style 0
+    [InlineData(-1, 0)]
     public void Strip_ramp_and_underside_use_the_saved_style(int? saved, int style)
     {
         var store = new ProgressStore();

@@ -40,9 +40,13 @@ public sealed partial class GameManagement : ModeController
 
     public override void FixedUpdate()
     {
-        if (snake.BallNumber <= 0) GameOver();
+        bool lost = snake.BallNumber <= 0;
+        if (lost) GameOver();
         contact = snake.platformContact;
         ArrangeHowToPlay();
+        // No distance point in the tick that ends the run: the running score must agree with
+        // the final and best score the game-over panel shows and saves.
+        if (lost) return;
         floatScore += Time.deltaTime * snake.currentSpeed;
         if (floatScore >= 0.25f)
         {

@@ -17,7 +17,7 @@ public sealed class PlatformScript : Component
 
     public override void Start()
     {
-        currentPlatformMaterial = Store.GetInt(ProgressKeys.Platform, 0);
+        currentPlatformMaterial = PlatformStyle.Saved(Store, platformMaterials.Length);
         xSize = 80;
 
         var ramp = Scene.Instantiate(rampTemplate);

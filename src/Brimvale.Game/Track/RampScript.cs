@@ -15,7 +15,7 @@ public sealed class RampScript : Component
 
     public override void Start()
     {
-        currentPlatformMaterial = Store.GetInt(ProgressKeys.Platform, 0);
+        currentPlatformMaterial = PlatformStyle.Saved(Store, platformMaterials.Length);
         SetVertices();
     }
 

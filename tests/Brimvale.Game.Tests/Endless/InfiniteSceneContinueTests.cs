@@ -15,11 +15,6 @@ public class InfiniteSceneContinueTests
     {
         var engine = new GameEngine(new ProgressStore(), seed) { GameConfig = new GameOptions { Autopilot = true } };
         GameScenes.RegisterAll(engine);
-        engine.RegisterScene(GameScenes.Infinite, scene =>
-        {
-            InfiniteScene.Build(scene);
-            ObstacleContent.AddAutopilotIfAsked(scene);
-        });
         engine.LoadSceneNow(GameScenes.Infinite);
         return engine;
     }
@@ -48,7 +43,7 @@ public class InfiniteSceneContinueTests
         var mode = Mode(e);
         var snake = e.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
         var ads = HouseAds.For(e);
-        Assert.NotNull(e.Scene.FindComponent<Autopilot>());
+        Assert.Single(e.Scene.Objects, o => o.GetComponent<Autopilot>() != null);
 
         PlayUntilLost(e);
         Assert.True(snake.BallNumber <= 0);

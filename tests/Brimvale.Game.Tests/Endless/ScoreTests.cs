@@ -67,6 +67,19 @@ public class ScoreTests
     }
 
     [Fact]
+    public void The_tick_that_ends_the_run_adds_no_distance_point()
+    {
+        var f = new EndlessFixture().Started();
+        f.snake.currentSpeed = 30f;
+        f.Ticks(10);
+        int before = f.mode.Score;
+        f.Lose();
+        Assert.Equal(before, f.mode.Score);
+        Assert.Equal(f.mode.ScoreText.text, f.mode.yourScoreText.text);
+        Assert.Equal(before, f.engine.Store.GetInt(ProgressKeys.HighScore));
+    }
+
+    [Fact]
     public void Game_over_with_a_lower_score_keeps_the_best()
     {
         var store = new ProgressStore();

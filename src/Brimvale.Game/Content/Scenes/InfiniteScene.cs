@@ -19,5 +19,6 @@ public static class InfiniteScene
         ObstacleContent.InstallFrontSphere(scene, player.gameObject);
         TrackContent.CreateSpawner(scene, GateContent.GateTemplate());
         EndlessMode.AddTo(scene);
+        ObstacleContent.AddAutopilotIfAsked(scene);
     }
 }

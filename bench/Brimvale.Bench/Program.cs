@@ -14,7 +14,7 @@ namespace Brimvale.Bench;
 /// Usage: Brimvale.Bench [--rounds N] [--frames N] [--scene NAME [--warmup SECONDS] [--autopilot]]
 ///        (--warmup plays the scene headless first, e.g. to have obstacles on the track)
 ///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT]   (one screenshot of a scene, then exit)
-///        Brimvale.Bench sim [--seconds S] [--autopilot]   (headless simulation speed and allocations)
+///        Brimvale.Bench sim [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
 public static class Program
 {

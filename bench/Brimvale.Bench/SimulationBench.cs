@@ -11,7 +11,10 @@ namespace Brimvale.Bench;
 /// 60 frames per second, and bytes allocated per physics tick in steady state, split into ticks
 /// that place a strip (nine row routines start there) and all others. The autopilot steers and
 /// the ball count never drops below 5, so the run never ends and the track keeps coming.
-/// Usage: Brimvale.Bench sim [--seconds S] [--no-autopilot]
+/// --checksum also plays each seed once more and prints a hash of every object's active flag and
+/// world position after every physics tick, so a change meant only for speed can be checked to
+/// leave the simulation exactly as it was.
+/// Usage: Brimvale.Bench sim [--seconds S] [--no-autopilot] [--seeds A-B | --seeds A,B,C] [--checksum]
 /// </summary>
 public static class SimulationBench
 {
@@ -22,30 +25,48 @@ public static class SimulationBench
         int si = Array.IndexOf(args, "--seconds");
         double seconds = si >= 0 && si + 1 < args.Length ? double.Parse(args[si + 1], CultureInfo.InvariantCulture) : 600;
         bool autopilot = Array.IndexOf(args, "--no-autopilot") < 0;
+        int ki = Array.IndexOf(args, "--seeds");
+        var seeds = ParseSeeds(ki >= 0 && ki + 1 < args.Length ? args[ki + 1] : "1");
+        long frames = (long)Math.Round(seconds / FrameTime);
 
-        // Speed: three fresh runs, each from scene load, best of three.
-        double best = 0;
-        for (int r = 0; r < 3; r++)
+        // Speed: three fresh runs per seed, each from scene load, best of three.
+        double slowest = double.MaxValue;
+        foreach (int seed in seeds)
         {
-            var engine = NewEngine(autopilot);
-            long frames = (long)Math.Round(seconds / FrameTime);
-            var sw = Stopwatch.StartNew();
-            var snake = Snake(engine);
-            for (long f = 0; f < frames; f++)
+            double best = 0;
+            for (int r = 0; r < 3; r++)
             {
-                if (snake.BallNumber < 5) snake.BallNumber = 5;
-                engine.Frame(FrameTime);
+                var engine = NewEngine(autopilot, seed);
+                var sw = Stopwatch.StartNew();
+                var snake = Snake(engine);
+                for (long f = 0; f < frames; f++)
+                {
+                    if (snake.BallNumber < 5) snake.BallNumber = 5;
+                    engine.Frame(FrameTime);
+                }
+                sw.Stop();
+                double ratio = engine.Time.time / sw.Elapsed.TotalSeconds;
+                best = Math.Max(best, ratio);
+                Console.WriteLine(FormattableString.Invariant(
+                    $"seed {seed} run {r + 1}: {engine.Time.time:F0} s simulated in {sw.Elapsed.TotalSeconds:F3} s wall = {ratio:F0}x real time, snake at x = {engine.Scene.FindWithTag("Player")!.transform.position.X:F0}"));
             }
-            sw.Stop();
-            double ratio = engine.Time.time / sw.Elapsed.TotalSeconds;
-            best = Math.Max(best, ratio);
-            Console.WriteLine(FormattableString.Invariant(
-                $"run {r + 1}: {engine.Time.time:F0} s simulated in {sw.Elapsed.TotalSeconds:F3} s wall = {ratio:F0}x real time, snake at x = {engine.Scene.FindWithTag("Player")!.transform.position.X:F0}"));
+            slowest = Math.Min(slowest, best);
+            Console.WriteLine(FormattableString.Invariant($"seed {seed}: simulation speed (best of 3): {best:F0} simulated seconds per wall-clock second"));
         }
-        Console.WriteLine(FormattableString.Invariant($"simulation speed (best of 3): {best:F0} simulated seconds per wall-clock second"));
+        if (seeds.Count > 1)
+            Console.WriteLine(FormattableString.Invariant($"slowest seed: {slowest:F0} simulated seconds per wall-clock second"));
 
-        // Allocations: after a warm-up that has placed and recycled both strips.
-        var e = NewEngine(autopilot);
+        foreach (int seed in seeds) Allocations(autopilot, seed);
+        if (Array.IndexOf(args, "--checksum") >= 0)
+            foreach (int seed in seeds)
+                Console.WriteLine(FormattableString.Invariant($"seed {seed}: state checksum over {seconds:F0} s: {Checksum(autopilot, seed, frames):x16}"));
+        return 0;
+    }
+
+    // After a warm-up that has placed and recycled both strips.
+    private static void Allocations(bool autopilot, int seed)
+    {
+        var e = NewEngine(autopilot, seed);
         var player = Snake(e);
         for (int f = 0; f < 60 * 60; f++)
         {
@@ -67,15 +88,61 @@ public static class SimulationBench
             else { plain += bytes; plainTicks += n; }
         }
         Console.WriteLine(FormattableString.Invariant(
-            $"allocated per physics tick over 120 s of steady state: {plain / (double)Math.Max(1, plainTicks):F2} B in {plainTicks} ordinary ticks; {placing / (double)Math.Max(1, placingTicks):F0} B per tick in {placingTicks} strip-placing frames"));
-        return 0;
+            $"seed {seed}: allocated per physics tick over 120 s of steady state: {plain / (double)Math.Max(1, plainTicks):F2} B in {plainTicks} ordinary ticks; {placing / (double)Math.Max(1, placingTicks):F0} B per tick in {placingTicks} strip-placing frames"));
+    }
+
+    // FNV-1a over the bits of every object's id, active flag and world position, tick by tick.
+    private static ulong Checksum(bool autopilot, int seed, long frames)
+    {
+        var e = NewEngine(autopilot, seed);
+        var snake = Snake(e);
+        ulong hash = 14695981039346656037UL;
+        void Mix(uint v)
+        {
+            for (int b = 0; b < 4; b++, v >>= 8) hash = (hash ^ (v & 0xFF)) * 1099511628211UL;
+        }
+        e.PhysicsTicked += () =>
+        {
+            var objects = e.Scene.Objects;
+            Mix((uint)objects.Count);
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                Mix((uint)go.id);
+                Mix(go.activeInHierarchy ? 1u : 0u);
+                var p = go.transform.position;
+                Mix(BitConverter.SingleToUInt32Bits(p.X));
+                Mix(BitConverter.SingleToUInt32Bits(p.Y));
+                Mix(BitConverter.SingleToUInt32Bits(p.Z));
+            }
+        };
+        for (long f = 0; f < frames; f++)
+        {
+            if (snake.BallNumber < 5) snake.BallNumber = 5;
+            e.Frame(FrameTime);
+        }
+        return hash;
+    }
+
+    private static List<int> ParseSeeds(string text)
+    {
+        var seeds = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            int dash = part.IndexOf('-', 1);
+            if (dash < 0) { seeds.Add(int.Parse(part, CultureInfo.InvariantCulture)); continue; }
+            int from = int.Parse(part.AsSpan(0, dash), CultureInfo.InvariantCulture);
+            int to = int.Parse(part.AsSpan(dash + 1), CultureInfo.InvariantCulture);
+            for (int s = from; s <= to; s++) seeds.Add(s);
+        }
+        return seeds;
     }
 
     private static Player Snake(GameEngine engine) => engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
 
-    private static GameEngine NewEngine(bool autopilot)
+    private static GameEngine NewEngine(bool autopilot, int seed)
     {
-        var engine = new GameEngine(new ProgressStore(), seed: 1);
+        var engine = new GameEngine(new ProgressStore(), seed);
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
         if (autopilot)

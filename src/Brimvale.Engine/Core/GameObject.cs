@@ -93,6 +93,7 @@ public sealed class GameObject
         bool now = activeSelfFlag && (parent == null || parent.gameObject.activeInHierarchyFlag);
         if (now == activeInHierarchyFlag) return;
         activeInHierarchyFlag = now;
+        if (now) scene.startsMayBeDue = true;
         if (born && !destroyed)
         {
             // Index loops: the hooks may add components or change the tree.

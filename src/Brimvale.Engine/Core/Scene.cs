@@ -15,6 +15,8 @@ public sealed class Scene
     internal readonly List<IUpdate> updates = new();
     internal readonly List<ILateUpdate> lateUpdates = new();
     internal readonly List<Collider> colliders = new();
+    /// <summary>Started colliders on active objects, in no particular order.</summary>
+    internal readonly List<Collider> enabledColliders = new();
     internal readonly List<Rigidbody> bodies = new();
     public readonly List<MeshRenderer> renderers = new();
     public readonly List<TextMesh> texts = new();
@@ -28,6 +30,8 @@ public sealed class Scene
     internal int buildDepth;
     /// <summary>Set when parents or bodies change, so colliders look up their body again.</summary>
     internal bool bodiesDirty;
+    /// <summary>Set when a component waits to start or an object became active: only then can a start be due.</summary>
+    internal bool startsMayBeDue;
 
     internal Scene(GameEngine engine, string name)
     {
@@ -111,10 +115,13 @@ public sealed class Scene
         c.awoken = true;
         c.Awake();
         pendingStart.Add(c);
+        startsMayBeDue = true;
     }
 
     internal void StartDue()
     {
+        if (!startsMayBeDue) return;
+        startsMayBeDue = false;
         int n = pendingStart.Count;
         int kept = 0;
         for (int i = 0; i < n; i++)
@@ -125,7 +132,11 @@ public sealed class Scene
                 c.started = true;
                 c.Start();
             }
-            else pendingStart[kept++] = c;
+            else
+            {
+                if (kept != i) pendingStart[kept] = c;
+                kept++;
+            }
         }
         // Components created while starting others wait for the next frame.
         int added = pendingStart.Count - n;
@@ -153,6 +164,25 @@ public sealed class Scene
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k].awoken) comps[k].OnDestroy();
         }
+    }
+
+    internal void EnableCollider(Collider c)
+    {
+        if (c.enabledSlot >= 0) return;
+        c.enabledSlot = enabledColliders.Count;
+        enabledColliders.Add(c);
+    }
+
+    internal void DisableCollider(Collider c)
+    {
+        int slot = c.enabledSlot;
+        if (slot < 0) return;
+        int last = enabledColliders.Count - 1;
+        var moved = enabledColliders[last];
+        enabledColliders[slot] = moved;
+        moved.enabledSlot = slot;
+        enabledColliders.RemoveAt(last);
+        c.enabledSlot = -1;
     }
 
     /// <summary>Colliders find their body again after parents changed or a body was added.</summary>

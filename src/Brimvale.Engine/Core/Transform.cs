@@ -19,6 +19,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty = true;
+    /// <summary>Bumped whenever the world values go stale, so caches built on them can tell.</summary>
+    private uint worldVersion;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -78,6 +80,15 @@ public sealed class Transform
     public Matrix4x4 localToWorld
     {
         get { Refresh(); return worldMatrix; }
+    }
+
+    /// <summary>True while the world values are those seen at <paramref name="version"/> (from <see cref="WorldVersion"/>).</summary>
+    internal bool UnchangedSince(uint version) => !dirty && worldVersion == version;
+
+    /// <summary>Refreshes the world values and returns their version.</summary>
+    internal uint WorldVersion
+    {
+        get { Refresh(); return worldVersion; }
     }
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -163,7 +174,8 @@ public sealed class Transform
     {
         if (dirty) return;
         dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        worldVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()

@@ -10,40 +10,69 @@ public abstract class Collider : Component
     /// <summary>Engine-wide collider number, given when the collider is added; keys contact pairs.</summary>
     internal int uid;
     internal Rigidbody? body;
-    internal int index;
+    /// <summary>World bounds as of the last <see cref="UpdateShape"/>.</summary>
+    internal Vector3 boundsMin, boundsMax;
+
+    // The world shape is kept until the transform (or one above it) or the collider's own size changes.
+    private protected uint shapeVersion;
+    private protected bool shapeKnown;
+    private protected Vector3 shapeCenter;
 
     public int layer => gameObject.layer;
     public Rigidbody? attachedRigidbody => body;
 
+    /// <summary>Place in the scene's list of colliders that take part in contacts, or -1.</summary>
+    internal int enabledSlot = -1;
+
     public override void Awake() => body = gameObject.GetComponentInParent<Rigidbody>();
 
-    internal abstract void ComputeBounds(out Vector3 min, out Vector3 max);
+    // A collider takes part once it has started, while its object is active.
+    public override void Start() => gameObject.scene.EnableCollider(this);
+    public override void OnEnable()
+    {
+        if (started) gameObject.scene.EnableCollider(this);
+    }
+    public override void OnDisable() => gameObject.scene.DisableCollider(this);
+
+    /// <summary>Brings the cached world shape and bounds up to date.</summary>
+    internal abstract void UpdateShape();
 }
 
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    public Vector3 WorldCenter => transform.TransformPoint(center);
+    private float shapeRadius;
+    private Vector3 worldCenter;
+    private float worldRadius;
+
+    public Vector3 WorldCenter
+    {
+        get { UpdateShape(); return worldCenter; }
+    }
 
     public float WorldRadius
     {
-        get
-        {
-            var m = transform.localToWorld;
-            float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-            float sy = new Vector3(m.M21, m.M22, m.M23).Length();
-            float sz = new Vector3(m.M31, m.M32, m.M33).Length();
-            return radius * MathF.Max(sx, MathF.Max(sy, sz));
-        }
+        get { UpdateShape(); return worldRadius; }
     }
 
-    internal override void ComputeBounds(out Vector3 min, out Vector3 max)
+    internal override void UpdateShape()
     {
-        var c = WorldCenter;
-        var r = new Vector3(WorldRadius);
-        min = c - r;
-        max = c + r;
+        var t = transform;
+        if (shapeKnown && t.UnchangedSince(shapeVersion) && shapeCenter == center && shapeRadius == radius) return;
+        var m = t.localToWorld;
+        worldCenter = Vector3.Transform(center, m);
+        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        worldRadius = radius * MathF.Max(sx, MathF.Max(sy, sz));
+        var r = new Vector3(worldRadius);
+        boundsMin = worldCenter - r;
+        boundsMax = worldCenter + r;
+        shapeVersion = t.WorldVersion;
+        shapeCenter = center;
+        shapeRadius = radius;
+        shapeKnown = true;
     }
 }
 
@@ -52,30 +81,49 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
+    private Vector3 shapeSize;
+    private Vector3 worldCenter, axisX, axisY, axisZ, halfExtents;
+
     /// <summary>World centre, unit axes and half extents.</summary>
     public void GetWorldBox(out Vector3 c, out Vector3 ax, out Vector3 ay, out Vector3 az, out Vector3 half)
     {
-        var m = transform.localToWorld;
-        c = Vector3.Transform(center, m);
+        UpdateShape();
+        c = worldCenter;
+        ax = axisX;
+        ay = axisY;
+        az = axisZ;
+        half = halfExtents;
+    }
+
+    internal override void UpdateShape()
+    {
+        var t = transform;
+        if (shapeKnown && t.UnchangedSince(shapeVersion) && shapeCenter == center && shapeSize == size) return;
+        var m = t.localToWorld;
+        var c = Vector3.Transform(center, m);
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);
         var z = new Vector3(m.M31, m.M32, m.M33);
         float lx = x.Length(), ly = y.Length(), lz = z.Length();
-        ax = lx > 0 ? x / lx : Vector3.UnitX;
-        ay = ly > 0 ? y / ly : Vector3.UnitY;
-        az = lz > 0 ? z / lz : Vector3.UnitZ;
-        half = new Vector3(MathF.Abs(size.X * lx), MathF.Abs(size.Y * ly), MathF.Abs(size.Z * lz)) * 0.5f;
-    }
-
-    internal override void ComputeBounds(out Vector3 min, out Vector3 max)
-    {
-        GetWorldBox(out var c, out var ax, out var ay, out var az, out var h);
+        var ax = lx > 0 ? x / lx : Vector3.UnitX;
+        var ay = ly > 0 ? y / ly : Vector3.UnitY;
+        var az = lz > 0 ? z / lz : Vector3.UnitZ;
+        var h = new Vector3(MathF.Abs(size.X * lx), MathF.Abs(size.Y * ly), MathF.Abs(size.Z * lz)) * 0.5f;
+        worldCenter = c;
+        axisX = ax;
+        axisY = ay;
+        axisZ = az;
+        halfExtents = h;
         var e = new Vector3(
             MathF.Abs(ax.X) * h.X + MathF.Abs(ay.X) * h.Y + MathF.Abs(az.X) * h.Z,
             MathF.Abs(ax.Y) * h.X + MathF.Abs(ay.Y) * h.Y + MathF.Abs(az.Y) * h.Z,
             MathF.Abs(ax.Z) * h.X + MathF.Abs(ay.Z) * h.Y + MathF.Abs(az.Z) * h.Z);
-        min = c - e;
-        max = c + e;
+        boundsMin = c - e;
+        boundsMax = c + e;
+        shapeVersion = t.WorldVersion;
+        shapeCenter = center;
+        shapeSize = size;
+        shapeKnown = true;
     }
 }
 

@@ -23,9 +23,7 @@ public sealed class PhysicsWorld
     private HashSet<long> previous = new(), current = new();
     private List<(Collider a, Collider b)> previousPairs = new(), currentPairs = new();
     private readonly List<(Collider a, Collider b, int phase)> reports = new();
-    private readonly List<Collider> active = new();
     private readonly List<Collider> dynamic = new();
-    private Vector3[] mins = new Vector3[64], maxs = new Vector3[64];
 
     internal PhysicsWorld(GameEngine engine) => this.engine = engine;
 
@@ -42,32 +40,27 @@ public sealed class PhysicsWorld
     internal void Step(Scene scene)
     {
         if (scene.bodiesDirty) scene.RefreshBodies();
-        active.Clear();
         dynamic.Clear();
-        foreach (var c in scene.colliders)
+        var active = scene.enabledColliders;
+        for (int i = 0; i < active.Count; i++)
         {
-            if (!Enabled(c)) continue;
-            c.index = active.Count;
-            active.Add(c);
+            var c = active[i];
+            c.UpdateShape();
             if (c.body != null) dynamic.Add(c);
         }
-        if (mins.Length < active.Count)
-        {
-            mins = new Vector3[active.Count * 2];
-            maxs = new Vector3[active.Count * 2];
-        }
-        for (int i = 0; i < active.Count; i++) active[i].ComputeBounds(out mins[i], out maxs[i]);
 
         current.Clear();
         currentPairs.Clear();
-        foreach (var d in dynamic)
+        for (int k = 0; k < dynamic.Count; k++)
         {
-            int di = d.index;
+            var d = dynamic[k];
+            Vector3 dmin = d.boundsMin, dmax = d.boundsMax;
             for (int j = 0; j < active.Count; j++)
             {
                 var o = active[j];
-                if (o == d || (o.body != null && (o.body == d.body || o.index < di))) continue;
-                if (!BoundsOverlap(mins[di], maxs[di], mins[j], maxs[j])) continue;
+                // Two dynamic colliders are tested once, from the one added first.
+                if (o == d || (o.body != null && (o.body == d.body || o.uid < d.uid))) continue;
+                if (!BoundsOverlap(dmin, dmax, o.boundsMin, o.boundsMax)) continue;
                 if (!Overlaps(d, o)) continue;
                 var (a, b) = d.gameObject.id <= o.gameObject.id ? (d, o) : (o, d);
                 long key = PairKey(a, b);
@@ -280,9 +273,11 @@ public sealed class PhysicsWorld
 
     private bool BlockedAt(Vector3 p, float radius, int layerMask, Vector3 from)
     {
-        foreach (var c in engine.Scene.colliders)
+        var enabled = engine.Scene.enabledColliders;
+        for (int i = 0; i < enabled.Count; i++)
         {
-            if (c.isTrigger || c is not BoxCollider b || !Enabled(c) || (layerMask & (1 << c.layer)) == 0) continue;
+            var c = enabled[i];
+            if (c.isTrigger || c is not BoxCollider b || (layerMask & (1 << c.layer)) == 0) continue;
             if (!SphereBox(p, radius, b)) continue;
             // Moving away from a wall we already touch is allowed.
             var q = ClosestPointOnBox(p, b);

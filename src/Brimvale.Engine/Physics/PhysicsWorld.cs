@@ -24,6 +24,9 @@ public sealed class PhysicsWorld
     private List<(Collider a, Collider b)> previousPairs = new(), currentPairs = new();
     private readonly List<(Collider a, Collider b, int phase)> reports = new();
     private readonly List<Collider> dynamic = new();
+    private readonly List<Collider> candidates = new();
+    private readonly List<Rigidbody> groupBodies = new();
+    private Vector3[] groupMins = new Vector3[4], groupMaxs = new Vector3[4];
 
     internal PhysicsWorld(GameEngine engine) => this.engine = engine;
 
@@ -51,20 +54,49 @@ public sealed class PhysicsWorld
 
         current.Clear();
         currentPairs.Clear();
+        // The dynamic colliders of one body share a box around them all: only what touches that
+        // box can touch any of them.
+        groupBodies.Clear();
         for (int k = 0; k < dynamic.Count; k++)
         {
             var d = dynamic[k];
-            Vector3 dmin = d.boundsMin, dmax = d.boundsMax;
+            int g = groupBodies.IndexOf(d.body!);
+            if (g < 0)
+            {
+                g = groupBodies.Count;
+                groupBodies.Add(d.body!);
+                if (groupMins.Length <= g) { Array.Resize(ref groupMins, g * 2); Array.Resize(ref groupMaxs, g * 2); }
+                groupMins[g] = d.boundsMin;
+                groupMaxs[g] = d.boundsMax;
+            }
+            else Grow(ref groupMins[g], ref groupMaxs[g], d.boundsMin, d.boundsMax);
+        }
+        for (int g = 0; g < groupBodies.Count; g++)
+        {
+            var body = groupBodies[g];
+            candidates.Clear();
             for (int j = 0; j < active.Count; j++)
             {
                 var o = active[j];
-                // Two dynamic colliders are tested once, from the one added first.
-                if (o == d || (o.body != null && (o.body == d.body || o.uid < d.uid))) continue;
-                if (!BoundsOverlap(dmin, dmax, o.boundsMin, o.boundsMax)) continue;
-                if (!Overlaps(d, o)) continue;
-                var (a, b) = d.gameObject.id <= o.gameObject.id ? (d, o) : (o, d);
-                long key = PairKey(a, b);
-                if (current.Add(key)) currentPairs.Add((a, b));
+                if (o.body != body && BoundsOverlap(groupMins[g], groupMaxs[g], o.boundsMin, o.boundsMax)) candidates.Add(o);
+            }
+            if (candidates.Count == 0) continue;
+            for (int k = 0; k < dynamic.Count; k++)
+            {
+                var d = dynamic[k];
+                if (d.body != body) continue;
+                Vector3 dmin = d.boundsMin, dmax = d.boundsMax;
+                for (int j = 0; j < candidates.Count; j++)
+                {
+                    var o = candidates[j];
+                    // Two dynamic colliders are tested once, from the one added first.
+                    if (o.body != null && o.uid < d.uid) continue;
+                    if (!BoundsOverlap(dmin, dmax, o.boundsMin, o.boundsMax)) continue;
+                    if (!Overlaps(d, o)) continue;
+                    var (a, b) = d.gameObject.id <= o.gameObject.id ? (d, o) : (o, d);
+                    long key = PairKey(a, b);
+                    if (current.Add(key)) currentPairs.Add((a, b));
+                }
             }
         }
         // Deterministic order: begins, continues and ends together, by the objects' stable ids.
@@ -118,6 +150,17 @@ public sealed class PhysicsWorld
                 else h.OnCollisionExit(other);
             }
         }
+    }
+
+    // Comparisons rather than Min/Max, so a NaN bound never spoils the others.
+    private static void Grow(ref Vector3 min, ref Vector3 max, Vector3 addMin, Vector3 addMax)
+    {
+        if (addMin.X < min.X) min.X = addMin.X;
+        if (addMin.Y < min.Y) min.Y = addMin.Y;
+        if (addMin.Z < min.Z) min.Z = addMin.Z;
+        if (addMax.X > max.X) max.X = addMax.X;
+        if (addMax.Y > max.Y) max.Y = addMax.Y;
+        if (addMax.Z > max.Z) max.Z = addMax.Z;
     }
 
     private static bool BoundsOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>

@@ -96,7 +96,7 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
     {
         if (label == null || BallNumber == labelNumber) return;
         labelNumber = BallNumber;
-        label.text = BallNumber > 0 ? LabelTexts.Of(BallNumber) : "";
+        label.text = BallNumber > 0 ? NumberTexts.Decimal(BallNumber) : "";
     }
 
     /// <summary>a + (b − a) × f with f clamped to [0, 1].</summary>

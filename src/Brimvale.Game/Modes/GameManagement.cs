@@ -68,7 +68,7 @@ public sealed partial class GameManagement : ModeController
             }
         }
         else Score += Add;
-        if (Score >= 1) ScoreText.text = NumberText.Of(Score);
+        if (Score >= 1) ScoreText.text = NumberTexts.Decimal(Score);
     }
 
     public override void GameOver()
@@ -80,8 +80,8 @@ public sealed partial class GameManagement : ModeController
             highScore = Score;
             Store.SetInt(ProgressKeys.HighScore, highScore);
         }
-        yourScoreText.text = NumberText.Of(Score);
-        bestText.text = NumberText.Of(highScore);
+        yourScoreText.text = NumberTexts.Decimal(Score);
+        bestText.text = NumberTexts.Decimal(highScore);
     }
 
     public void ToMainMenu()

@@ -12,6 +12,12 @@ public sealed class Mesh
     public Vector3[] normals = Array.Empty<Vector3>();
     /// <summary>Bumped on every change so the host knows to upload again.</summary>
     public int version;
+    /// <summary>
+    /// The same shape with fewer triangles, which a renderer may draw instead while the mesh covers
+    /// fewer than <see cref="coarserBelowPixels"/> pixels across the screen.
+    /// </summary>
+    public Mesh? coarser;
+    public float coarserBelowPixels;
 
     public int vertexCount => vertices.Length;
 

@@ -83,7 +83,10 @@ internal sealed class GpuMeshes : IDisposable
 
         mesh.GetBounds(out var min, out var max);
         gpu.center = (min + max) * 0.5f;
-        gpu.radius = (max - min).Length() * 0.5f;
+        // The sphere about the box centre that holds every vertex: tighter than the box's own.
+        float r2 = 0;
+        for (int i = 0; i < v.Length; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(v[i], gpu.center));
+        gpu.radius = MathF.Sqrt(r2);
         gpu.indexCount = count;
 
         gpu.vao = Rlgl.LoadVertexArray();

@@ -27,21 +27,38 @@ internal sealed class MeshBatch
 {
     public readonly BatchKey key;
     public MeshInstance[] instances = new MeshInstance[16];
+    // View depth of each instance's nearest point, packed with its index so a plain sort is stable.
+    public ulong[] order = new ulong[16];
     public int count;
     public int streamOffset;
+    public float nearest;
 
     public MeshBatch(BatchKey key) => this.key = key;
 
-    public ref MeshInstance Add()
+    public ref MeshInstance Add(float depth)
     {
-        if (count == instances.Length) Array.Resize(ref instances, count * 2);
+        if (count == instances.Length)
+        {
+            Array.Resize(ref instances, count * 2);
+            Array.Resize(ref order, count * 2);
+        }
+        if (count == 0 || depth < nearest) nearest = depth;
+        order[count] = (ulong)SortableBits(depth) << 32 | (uint)count;
         return ref instances[count++];
+    }
+
+    // Maps a float to an unsigned integer with the same order (negatives included).
+    private static uint SortableBits(float f)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
     }
 }
 
 /// <summary>
 /// Groups the frame's mesh renderers into instanced batches and draws each batch with one call,
-/// streaming all instances through one shared buffer.
+/// streaming all instances through one shared buffer. Opaque batches and their instances go
+/// nearest first: on the software renderer a fragment hidden behind drawn depth is never shaded.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {
@@ -50,6 +67,7 @@ internal sealed class MeshBatches : IDisposable
 
     private readonly Dictionary<BatchKey, MeshBatch> byKey = new();
     private readonly List<MeshBatch> batches = new();
+    private readonly List<MeshBatch> opaque = new();
     private MeshInstance[] stream = new MeshInstance[256];
     private uint streamBuffer;
     private int streamCapacity;
@@ -59,7 +77,7 @@ internal sealed class MeshBatches : IDisposable
         for (int i = 0; i < batches.Count; i++) batches[i].count = 0;
     }
 
-    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model)
+    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth)
     {
         var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
         var key = new BatchKey(mesh, material.shader, material.mainTexture, pass, material.mainTextureScale,
@@ -70,7 +88,7 @@ internal sealed class MeshBatches : IDisposable
             byKey[key] = batch;
             batches.Add(batch);
         }
-        ref var inst = ref batch.Add();
+        ref var inst = ref batch.Add(depth);
         inst.model = model;
         var overrides = renderer.hasOverrides ? renderer.overrides : null;
         if (material.shader == ShaderKind.Faces)
@@ -111,11 +129,18 @@ internal sealed class MeshBatches : IDisposable
         if (total == 0) return;
         if (stream.Length < total) stream = new MeshInstance[Math.Max(total, stream.Length * 2)];
         int at = 0;
+        opaque.Clear();
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             b.streamOffset = at;
-            Array.Copy(b.instances, 0, stream, at, b.count);
+            if (b.key.pass == BlendPass.Opaque && b.count > 0)
+            {
+                Array.Sort(b.order, 0, b.count);
+                for (int k = 0; k < b.count; k++) stream[at + k] = b.instances[(int)(uint)b.order[k]];
+                InsertByNearest(b);
+            }
+            else Array.Copy(b.instances, 0, stream, at, b.count);
             at += b.count;
         }
         int bytes = total * MeshInstance.Size;
@@ -133,47 +158,65 @@ internal sealed class MeshBatches : IDisposable
         }
     }
 
+    private void InsertByNearest(MeshBatch b)
+    {
+        int j = opaque.Count;
+        opaque.Add(b);
+        while (j > 0 && opaque[j - 1].nearest > b.nearest) { opaque[j] = opaque[j - 1]; j--; }
+        opaque[j] = b;
+    }
+
+    /// <summary>The frame's opaque batches, nearest first (valid after <see cref="Upload"/>).</summary>
+    public List<MeshBatch> Opaque => opaque;
+
     /// <summary>Draws the batches of one pass and shader.</summary>
-    public unsafe void Draw(BlendPass pass, ShaderKind kind, bool textured, WorldShader shader, GpuTextures textures)
+    public void Draw(BlendPass pass, ShaderKind kind, bool textured, WorldShader shader, GpuTextures textures)
     {
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             var k = b.key;
             if (b.count == 0 || k.pass != pass || k.shader != kind || (k.texture != null) != textured) continue;
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(k.texture != null ? textures.Get(k.texture).Id : Rlgl.GetTextureIdDefault());
-            var scale = k.uvScale;
-            var offset = k.uvOffset;
-            Rlgl.SetUniform(shader.uvScale, &scale, (int)ShaderUniformDataType.Vec2, 1);
-            Rlgl.SetUniform(shader.uvOffset, &offset, (int)ShaderUniformDataType.Vec2, 1);
-            if (shader.glossiness >= 0)
-            {
-                float g = k.glossiness;
-                Rlgl.SetUniform(shader.glossiness, &g, (int)ShaderUniformDataType.Float, 1);
-            }
-
-            Rlgl.EnableVertexArray(k.mesh.vao);
-            Rlgl.EnableVertexBuffer(streamBuffer);
-            int baseOffset = b.streamOffset * MeshInstance.Size;
-            for (int c = 0; c < 6; c++)
-            {
-                uint loc = (uint)(WorldShaders.FirstColorLocation + c);
-                Rlgl.SetVertexAttribute(loc, 4, UnsignedByte, true, MeshInstance.Size, baseOffset + 64 + c * 4);
-                Rlgl.EnableVertexAttribute(loc);
-                Rlgl.SetVertexAttributeDivisor(loc, 1);
-            }
-            for (int c = 0; c < 4; c++)
-            {
-                uint loc = (uint)(WorldShaders.TransformLocation + c);
-                Rlgl.SetVertexAttribute(loc, 4, Float, false, MeshInstance.Size, baseOffset + c * 16);
-                Rlgl.EnableVertexAttribute(loc);
-                Rlgl.SetVertexAttributeDivisor(loc, 1);
-            }
-            Rlgl.DrawVertexArrayElementsInstanced(0, k.mesh.indexCount, null, b.count);
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableVertexBuffer();
+            Draw(b, shader, textures);
         }
+    }
+
+    /// <summary>Draws one batch with its shader already enabled.</summary>
+    public unsafe void Draw(MeshBatch b, WorldShader shader, GpuTextures textures)
+    {
+        var k = b.key;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(k.texture != null ? textures.Get(k.texture).Id : Rlgl.GetTextureIdDefault());
+        var scale = k.uvScale;
+        var offset = k.uvOffset;
+        Rlgl.SetUniform(shader.uvScale, &scale, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(shader.uvOffset, &offset, (int)ShaderUniformDataType.Vec2, 1);
+        if (shader.glossiness >= 0)
+        {
+            float g = k.glossiness;
+            Rlgl.SetUniform(shader.glossiness, &g, (int)ShaderUniformDataType.Float, 1);
+        }
+
+        Rlgl.EnableVertexArray(k.mesh.vao);
+        Rlgl.EnableVertexBuffer(streamBuffer);
+        int baseOffset = b.streamOffset * MeshInstance.Size;
+        for (int c = 0; c < 6; c++)
+        {
+            uint loc = (uint)(WorldShaders.FirstColorLocation + c);
+            Rlgl.SetVertexAttribute(loc, 4, UnsignedByte, true, MeshInstance.Size, baseOffset + 64 + c * 4);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        for (int c = 0; c < 4; c++)
+        {
+            uint loc = (uint)(WorldShaders.TransformLocation + c);
+            Rlgl.SetVertexAttribute(loc, 4, Float, false, MeshInstance.Size, baseOffset + c * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, k.mesh.indexCount, null, b.count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
     }
 
     /// <summary>Forgets batches of meshes that are no longer drawn.</summary>

@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly LabelRenderer labels;
     private readonly UiRenderer ui;
+    private readonly FlatShader flat;
     private int frame;
 
     public int LastDrawCalls { get; private set; }
@@ -29,10 +30,11 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(Log log, Task<TextDrawer.Prepared?> font)
     {
         shaders = new WorldShaders();
+        flat = new FlatShader();
         meshes = new GpuMeshes(log);
         text = new TextDrawer(log, font);
         labels = new LabelRenderer(text);
-        ui = new UiRenderer(text, textures);
+        ui = new UiRenderer(text, textures, flat);
     }
 
     public string? FontFile => text.fontFile;
@@ -52,11 +54,11 @@ internal sealed class SceneRenderer : IDisposable
             var viewMatrix = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
             var projection = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
             view.viewProjection = mirror * viewMatrix * projection;
-            CollectMeshes(scene, view, alpha);
+            CollectMeshes(scene, ref view, alpha);
             // Blending costs a read of every covered pixel on software GL; opaque faces need none.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            DrawPass(BlendPass.Opaque);
+            DrawOpaque();
             Rlgl.EnableColorBlend();
             Raylib.EndMode3D();
 
@@ -99,7 +101,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // A full-screen vertical gradient; behind the scene it sits at the far end of the depth range.
-    private static void DrawSky(in ViewState view, bool behindScene)
+    private void DrawSky(in ViewState view, bool behindScene)
     {
         const int Quads = 0x0007;
         // Raylib's 2D projection maps z = −1 to the far plane.
@@ -111,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.DisableDepthMask();
         }
+        flat.Use(true);
         Rlgl.Begin(Quads);
         var t = view.skyTop;
         var b = view.skyBottom;
@@ -122,7 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Color4f(t.X, t.Y, t.Z, 1f);
         Rlgl.Vertex3f(view.width, 0, z);
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        flat.Use(false);
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -162,10 +165,11 @@ internal sealed class SceneRenderer : IDisposable
         view.fogEnd = render.fogEnd;
     }
 
-    private void CollectMeshes(Scene scene, in ViewState view, float alpha)
+    private void CollectMeshes(Scene scene, ref ViewState view, float alpha)
     {
         batches.Clear();
         float limit = view.fog ? MathF.Min(view.fogEnd, view.far) : view.far;
+        view.PrepareCulling();
         var renderers = scene.renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -180,19 +184,24 @@ internal sealed class SceneRenderer : IDisposable
             var tr = r.transform;
             var model = tr.localToWorld;
             model.Translation += RenderInterpolation.OffsetOf(tr, alpha);
-            // Cull what lies wholly behind the camera or past the fog.
             var center = Vector3.Transform(gpu.center, model);
             float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
             float radius = gpu.radius * scale;
-            float depth = Vector3.Dot(center - view.eye, view.forward);
-            if (depth < -radius || depth - radius > limit) continue;
+            if (!view.MayShow(center, radius, limit, out float depth)) continue;
+            // Small on screen: a coarser version of the same shape looks the same for fewer triangles.
+            while (mesh.coarser != null && depth > view.near
+                && 2f * radius * view.PixelsPerUnit(depth) < mesh.coarserBelowPixels)
+            {
+                mesh = mesh.coarser;
+                gpu = meshes.Get(mesh, frame) ?? gpu;
+            }
 
             for (int m = 0; m < materials.Length; m++)
             {
                 var material = materials[m];
                 if (material == null || material.shader == ShaderKind.Sky) continue;
-                batches.Add(gpu, material, r, model);
+                batches.Add(gpu, material, r, model, depth - radius);
             }
         }
         batches.Upload();
@@ -203,6 +212,21 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         LastDrawCalls = batches.DrawCalls;
+    }
+
+    private void DrawOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var list = batches.Opaque;
+        WorldShader? current = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            var shader = shaders.For(b.key.shader, b.key.texture != null);
+            if (shader != current) Rlgl.EnableShader(shader.shader.Id);
+            current = shader;
+            batches.Draw(b, shader, textures);
+        }
     }
 
     private void DrawPass(BlendPass pass)
@@ -257,5 +281,6 @@ internal sealed class SceneRenderer : IDisposable
         textures.Dispose();
         text.Dispose();
         shaders.Dispose();
+        flat.Dispose();
     }
 }

@@ -13,11 +13,13 @@ internal sealed class UiRenderer
 {
     private readonly TextDrawer text;
     private readonly GpuTextures textures;
+    private readonly FlatShader flat;
     private Canvas[] order = new Canvas[4];
     private int screenH;
 
-    public UiRenderer(TextDrawer text, GpuTextures textures)
+    public UiRenderer(TextDrawer text, GpuTextures textures, FlatShader flat)
     {
+        this.flat = flat;
         this.text = text;
         this.textures = textures;
     }
@@ -44,6 +46,7 @@ internal sealed class UiRenderer
             DrawChildren(cv.transform, cv.RootRect(w, h), cv.Scale(w, h));
             order[i] = null!;
         }
+        flat.Use(false);
     }
 
     private void DrawChildren(Transform parent, in Rect parentRect, float scale)
@@ -75,6 +78,7 @@ internal sealed class UiRenderer
         var tint = ToRl(image.color);
         if (image.sprite != null)
         {
+            flat.Use(false);
             var tex = textures.Get(image.sprite);
             // Engine textures start at the bottom row; the window's y runs down.
             var source = new Rectangle(0, 0, tex.Width * fill, -tex.Height);
@@ -83,6 +87,7 @@ internal sealed class UiRenderer
             return;
         }
         dest.Width *= fill;
+        flat.Use(true);
         if (image.roundness > 0f)
         {
             float shorter = MathF.Min(dest.Width, dest.Height);
@@ -104,6 +109,7 @@ internal sealed class UiRenderer
         float lineHeight = size * 1.15f;
         float y = box.Y + (box.Height - lineHeight * lines) * 0.5f;
         var color = ToRl(label.color);
+        flat.Use(false);
         int start = 0;
         for (int i = 0; i <= s.Length; i++)
         {

@@ -13,6 +13,8 @@ internal struct ViewState
     public bool fog;
     public float fogStart, fogEnd;
     public Vector4 skyTop, skyBottom;
+    private Vector3 right, trueUp;
+    private float tanX, tanY, slackX, slackY;
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
@@ -26,6 +28,32 @@ internal struct ViewState
         float x = clip.X / clip.W, y = clip.Y / clip.W;
         pixel = new Vector2((x * 0.5f + 0.5f) * width, (0.5f - y * 0.5f) * height);
         return true;
+    }
+
+    /// <summary>Works out the side planes of the view for <see cref="MayShow"/>.</summary>
+    public void PrepareCulling()
+    {
+        var f = Vector3.Normalize(forward);
+        right = Vector3.Normalize(Vector3.Cross(f, up));
+        trueUp = Vector3.Cross(right, f);
+        tanY = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        tanX = tanY * width / MathF.Max(height, 1);
+        // A sphere touches a side plane when its centre is within radius / cos(half angle) of it.
+        slackX = MathF.Sqrt(1f + tanX * tanX);
+        slackY = MathF.Sqrt(1f + tanY * tanY);
+    }
+
+    /// <summary>
+    /// False when a sphere lies wholly behind the camera, past <paramref name="farthest"/> or outside
+    /// the sides of the view; <paramref name="depth"/> is its centre's view depth.
+    /// </summary>
+    public readonly bool MayShow(Vector3 center, float radius, float farthest, out float depth)
+    {
+        var rel = center - eye;
+        depth = Vector3.Dot(rel, forward);
+        if (depth < -radius || depth - radius > farthest) return false;
+        return MathF.Abs(Vector3.Dot(rel, right)) - depth * tanX <= radius * slackX
+            && MathF.Abs(Vector3.Dot(rel, trueUp)) - depth * tanY <= radius * slackY;
     }
 
     /// <summary>Pixels per world unit at a view depth.</summary>

@@ -10,7 +10,7 @@ namespace Brimvale.Game.Content;
 public static class Primitives
 {
     private static readonly Lazy<Mesh> cube = new(() => Box("Cube"));
-    private static readonly Lazy<Mesh> sphere = new(() => Sphere("Sphere", 12, 12));
+    private static readonly Lazy<Mesh> sphere = new(SphereWithCoarser);
     private static readonly Lazy<Mesh> cylinder = new(() => Prism("Cylinder", 16));
     private static readonly Lazy<Mesh> hexagon = new(() => Prism("Hexagon", 6));
     private static readonly Lazy<Mesh> quad = new(() => Quad("Quad"));
@@ -54,6 +54,18 @@ public static class Primitives
         var m = new Mesh { name = name };
         m.SetData(v.ToArray(), uv.ToArray(), t.ToArray());
         return m;
+    }
+
+    // Coarser spheres for balls seen small: their outline stays within about a pixel of a circle.
+    private static Mesh SphereWithCoarser()
+    {
+        var fine = Sphere("Sphere", 12, 12);
+        var mid = Sphere("Sphere 8", 8, 8);
+        fine.coarser = mid;
+        fine.coarserBelowPixels = 28f;
+        mid.coarser = Sphere("Sphere 6", 6, 6);
+        mid.coarserBelowPixels = 14f;
+        return fine;
     }
 
     public static Mesh Sphere(string name, int rings, int segments)

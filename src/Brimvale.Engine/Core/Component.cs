@@ -12,6 +12,10 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool enabledNotified;
+    /// <summary>Place in the scene's order of added components; tick hooks run in this order.</summary>
+    internal long order;
+    /// <summary>In the scene's tick lists: started, on an active object.</summary>
+    internal bool ticking;
 
     protected GameEngine Engine => gameObject.scene.engine;
     protected GameTime Time => gameObject.scene.engine.Time;

@@ -135,22 +135,24 @@ public sealed class GameEngine
         t.deltaTime = scaled;
 
         var updates = scene.updates;
-        for (int i = 0; i < updates.Count; i++)
+        for (int i = 0; i < updates.Count;)
         {
-            var u = updates[i];
-            var c = (Component)u;
-            if (c.started && c.gameObject.activeInHierarchy) u.Update();
+            var c = updates.OwnerAt(i);
+            int v = updates.Version;
+            updates.HookAt(i).Update();
+            i = updates.Version == v ? i + 1 : updates.NextAfter(c);
         }
 
         scene.ui.Process();
         Scheduler.RunFrame();
 
         var lates = scene.lateUpdates;
-        for (int i = 0; i < lates.Count; i++)
+        for (int i = 0; i < lates.Count;)
         {
-            var l = lates[i];
-            var c = (Component)l;
-            if (c.started && c.gameObject.activeInHierarchy) l.LateUpdate();
+            var c = lates.OwnerAt(i);
+            int v = lates.Version;
+            lates.HookAt(i).LateUpdate();
+            i = lates.Version == v ? i + 1 : lates.NextAfter(c);
         }
 
         Input.EndFrame();
@@ -179,11 +181,12 @@ public sealed class GameEngine
         for (int i = 0; i < bodies.Count; i++) bodies[i].previousPosition = bodies[i].transform.position;
 
         var fixeds = scene.fixedUpdates;
-        for (int i = 0; i < fixeds.Count; i++)
+        for (int i = 0; i < fixeds.Count;)
         {
-            var f = fixeds[i];
-            var c = (Component)f;
-            if (c.started && c.gameObject.activeInHierarchy) f.FixedUpdate();
+            var c = fixeds.OwnerAt(i);
+            int v = fixeds.Version;
+            fixeds.HookAt(i).FixedUpdate();
+            i = fixeds.Version == v ? i + 1 : fixeds.NextAfter(c);
         }
         Physics.Step(scene);
         Scheduler.AfterPhysicsTick();

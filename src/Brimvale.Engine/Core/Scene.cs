@@ -11,9 +11,10 @@ public sealed class Scene
 
     private readonly List<GameObject> objects = new();
     private readonly List<Component> pendingStart = new();
-    internal readonly List<IFixedUpdate> fixedUpdates = new();
-    internal readonly List<IUpdate> updates = new();
-    internal readonly List<ILateUpdate> lateUpdates = new();
+    internal readonly TickList<IFixedUpdate> fixedUpdates = new();
+    internal readonly TickList<IUpdate> updates = new();
+    internal readonly TickList<ILateUpdate> lateUpdates = new();
+    private long nextOrder;
     internal readonly List<Collider> colliders = new();
     /// <summary>Started colliders on active objects, in no particular order.</summary>
     internal readonly List<Collider> enabledColliders = new();
@@ -92,9 +93,7 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        if (c is IFixedUpdate f) fixedUpdates.Add(f);
-        if (c is IUpdate u) updates.Add(u);
-        if (c is ILateUpdate l) lateUpdates.Add(l);
+        c.order = ++nextOrder;
         if (c is IPublisher p) publishers.Add(p);
         switch (c)
         {
@@ -130,6 +129,7 @@ public sealed class Scene
             if (c.gameObject.activeInHierarchy && !c.gameObject.destroyed)
             {
                 c.started = true;
+                SetTicking(c, true);
                 c.Start();
             }
             else
@@ -163,6 +163,25 @@ public sealed class Scene
             var comps = go.Components;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k].awoken) comps[k].OnDestroy();
+        }
+    }
+
+    /// <summary>Puts a started component on an active object into its tick lists, or takes it out.</summary>
+    internal void SetTicking(Component c, bool on)
+    {
+        if (c.ticking == on || (on && !c.started)) return;
+        c.ticking = on;
+        if (on)
+        {
+            if (c is IFixedUpdate f) fixedUpdates.Add(c, f);
+            if (c is IUpdate u) updates.Add(c, u);
+            if (c is ILateUpdate l) lateUpdates.Add(c, l);
+        }
+        else
+        {
+            if (c is IFixedUpdate) fixedUpdates.Remove(c);
+            if (c is IUpdate) updates.Remove(c);
+            if (c is ILateUpdate) lateUpdates.Remove(c);
         }
     }
 

@@ -93,7 +93,8 @@ public sealed class Animator : Component, IUpdate
     public void Update()
     {
         var s = currentState;
-        if (s == null) return;
+        // A resting state (no length, no pose) has nothing to do: its time is never read.
+        if (s == null || (s.duration <= 0 && s.apply == null)) return;
         stateTime += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (s.duration > 0 && stateTime >= s.duration)
         {

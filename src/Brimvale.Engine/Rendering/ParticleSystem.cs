@@ -93,6 +93,7 @@ public sealed class ParticleSystem : Component, IUpdate
 
     public void Update()
     {
+        if (!playing && aliveCount == 0) return;
         float dt = useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (dt <= 0) return;
         if (playing && rateOverTime > 0)

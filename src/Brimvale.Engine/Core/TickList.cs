@@ -1,0 +1,73 @@
+namespace Brimvale.Engine;
+
+/// <summary>
+/// The components of one tick hook that are started and on active objects, kept in the order they
+/// were added to the scene. Walking it calls each of them once in that order, even when a call
+/// enables or disables others: after a change the walk goes on with the next one added later than
+/// the last one called, exactly as a walk over every component that skips the idle ones would.
+/// </summary>
+internal sealed class TickList<T> where T : class
+{
+    private Component[] owners = new Component[16];
+    private T[] hooks = new T[16];
+    private int count;
+    private int version;
+
+    public int Count => count;
+
+    public void Add(Component c, T hook)
+    {
+        int at = FirstAfter(c.order);
+        if (count == owners.Length)
+        {
+            Array.Resize(ref owners, count * 2);
+            Array.Resize(ref hooks, count * 2);
+        }
+        if (at < count)
+        {
+            Array.Copy(owners, at, owners, at + 1, count - at);
+            Array.Copy(hooks, at, hooks, at + 1, count - at);
+        }
+        owners[at] = c;
+        hooks[at] = hook;
+        count++;
+        version++;
+    }
+
+    public void Remove(Component c)
+    {
+        int at = FirstAfter(c.order - 1);
+        if (at >= count || owners[at] != c) return;
+        count--;
+        if (at < count)
+        {
+            Array.Copy(owners, at + 1, owners, at, count - at);
+            Array.Copy(hooks, at + 1, hooks, at, count - at);
+        }
+        owners[count] = null!;
+        hooks[count] = null!;
+        version++;
+    }
+
+    /// <summary>Index of the first component added after the one numbered <paramref name="order"/>.</summary>
+    private int FirstAfter(long order)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (owners[mid].order <= order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>Bumped by every change, so a walk can tell that its place moved.</summary>
+    public int Version => version;
+
+    public Component OwnerAt(int i) => owners[i];
+    public T HookAt(int i) => hooks[i];
+
+    /// <summary>Where a walk goes on after calling <paramref name="called"/> when the list changed meanwhile.</summary>
+    public int NextAfter(Component called) => FirstAfter(called.order);
+}

@@ -175,3 +175,38 @@ public class TransformTests
         Near(p, a.transform.InverseTransformPoint(a.transform.TransformPoint(p)));
     }
 }
+
+public class TransformPositionReadTests
+{
+    // A top-level object's position is read without refreshing its matrix while only the position
+    // changed; it must give the very bits the refreshed matrix gives.
+    [Theory]
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(12.5f, -3.25f, 1e-30f, false)]
+    [InlineData(1e30f, -7f, 0f, true)]
+    public void A_moved_root_reads_the_same_position_before_and_after_its_matrix_is_refreshed(float x, float y, float z, bool negativeZeros)
+    {
+        if (negativeZeros)
+        {
+            if (x == 0f) x = -0f;
+            if (y == 0f) y = -0f;
+            if (z == 0f) z = -0f;
+        }
+        var engine = TestEngine.WithScene(s =>
+        {
+            var go = s.Create("Root");
+            go.transform.localRotation = Euler.ToQuaternion(0f, 90f, 0f);
+            go.transform.localScale = new System.Numerics.Vector3(1.9f, 2.5f, 1.9f);
+        });
+        var t = engine.Scene.Find("Root")!.transform;
+        _ = t.localToWorld;
+        t.localPosition = new System.Numerics.Vector3(x, y, z);
+        var read = t.position;
+        var refreshed = t.localToWorld.Translation;
+        Assert.Equal(BitConverter.SingleToUInt32Bits(refreshed.X), BitConverter.SingleToUInt32Bits(read.X));
+        Assert.Equal(BitConverter.SingleToUInt32Bits(refreshed.Y), BitConverter.SingleToUInt32Bits(read.Y));
+        Assert.Equal(BitConverter.SingleToUInt32Bits(refreshed.Z), BitConverter.SingleToUInt32Bits(read.Z));
+        Assert.Equal(refreshed, t.position);
+    }
+}

@@ -19,6 +19,11 @@ public sealed class Scene
     /// <summary>Started colliders on active objects, in no particular order.</summary>
     internal readonly List<Collider> enabledColliders = new();
     internal readonly List<Rigidbody> bodies = new();
+    /// <summary>Enabled colliders whose transform or size changed since the last physics tick.</summary>
+    internal readonly List<Collider> shapeChanges = new();
+    internal readonly ColliderGrid grid = new();
+    /// <summary>Enabled colliders with a body, in no particular order; rebuilt when bodies change.</summary>
+    internal readonly List<Collider> enabledDynamic = new();
     public readonly List<MeshRenderer> renderers = new();
     public readonly List<TextMesh> texts = new();
     public readonly List<ParticleSystem> particles = new();
@@ -97,7 +102,11 @@ public sealed class Scene
         if (c is IPublisher p) publishers.Add(p);
         switch (c)
         {
-            case Collider col: col.uid = ++engine.nextColliderId; colliders.Add(col); break;
+            case Collider col:
+                col.uid = ++engine.nextColliderId;
+                colliders.Add(col);
+                (col.transform.colliders ??= new List<Collider>(1)).Add(col);
+                break;
             case Rigidbody rb: bodies.Add(rb); bodiesDirty = true; break;
             case MeshRenderer mr: renderers.Add(mr); break;
             case TextMesh tm: texts.Add(tm); break;
@@ -190,6 +199,8 @@ public sealed class Scene
         if (c.enabledSlot >= 0) return;
         c.enabledSlot = enabledColliders.Count;
         enabledColliders.Add(c);
+        if (c.body != null) enabledDynamic.Add(c);
+        c.ShapeChanged();
     }
 
     internal void DisableCollider(Collider c)
@@ -202,6 +213,8 @@ public sealed class Scene
         moved.enabledSlot = slot;
         enabledColliders.RemoveAt(last);
         c.enabledSlot = -1;
+        if (c.body != null) enabledDynamic.Remove(c);
+        grid.Remove(c);
     }
 
     /// <summary>Colliders find their body again after parents changed or a body was added.</summary>
@@ -210,6 +223,9 @@ public sealed class Scene
         bodiesDirty = false;
         for (int i = 0; i < colliders.Count; i++)
             colliders[i].body = colliders[i].gameObject.GetComponentInParent<Rigidbody>();
+        enabledDynamic.Clear();
+        for (int i = 0; i < enabledColliders.Count; i++)
+            if (enabledColliders[i].body != null) enabledDynamic.Add(enabledColliders[i]);
     }
 
     public GameObject? FindWithTag(string tag)

@@ -11,10 +11,17 @@ public sealed class Transform
     public readonly GameObject gameObject;
     private Transform? parentTransform;
     internal readonly List<Transform> children = new();
+    /// <summary>Colliders on this object, told when the world values go stale.</summary>
+    internal List<Collider>? colliders;
 
     private Vector3 localPos;
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
+
+    // The local matrix is scale × rotation × translation; the first product is kept while only
+    // the position changes, which is what moves most objects.
+    private Matrix4x4 scaleRotation, localMatrix;
+    private bool scaleRotationDirty = true, localDirty = true;
 
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
@@ -32,19 +39,32 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; MarkDirty(); }
+        set
+        {
+            localPos = value;
+            localDirty = true;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            localRot = Quaternion.Normalize(value);
+            LocalShapeChanged();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; MarkDirty(); }
+        set
+        {
+            localScl = value;
+            LocalShapeChanged();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -54,7 +74,14 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get { Refresh(); return worldMatrix.Translation; }
+        get
+        {
+            if (dirty && parentTransform == null && !scaleRotationDirty && TranslatesPlainly())
+                // What the refresh would give: (0, 0, 0, 1) × translation is the position, with -0 read as 0.
+                return new Vector3(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f);
+            Refresh();
+            return worldMatrix.Translation;
+        }
         set
         {
             if (parentTransform == null) localPosition = value;
@@ -157,7 +184,7 @@ public sealed class Transform
                 new Vector3(world.M31, world.M32, world.M33).Length());
         }
         gameObject.scene.bodiesDirty = true;
-        MarkDirty();
+        LocalShapeChanged();
         gameObject.RefreshHierarchy();
     }
 
@@ -170,18 +197,44 @@ public sealed class Transform
         return unit > 1e-12f ? worldLength / unit : worldLength;
     }
 
+    // The last row of scale × rotation is exactly (+0, +0, +0, 1) and the position is finite, so the
+    // translation of the local matrix is the position itself.
+    private bool TranslatesPlainly() =>
+        BitConverter.SingleToUInt32Bits(scaleRotation.M41) == 0 && BitConverter.SingleToUInt32Bits(scaleRotation.M42) == 0 &&
+        BitConverter.SingleToUInt32Bits(scaleRotation.M43) == 0 && scaleRotation.M44 == 1f &&
+        float.IsFinite(localPos.X) && float.IsFinite(localPos.Y) && float.IsFinite(localPos.Z);
+
+    private void LocalShapeChanged()
+    {
+        scaleRotationDirty = true;
+        localDirty = true;
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
         worldVersion++;
+        if (colliders != null)
+            for (int i = 0; i < colliders.Count; i++) colliders[i].ShapeChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (localDirty)
+        {
+            if (scaleRotationDirty)
+            {
+                scaleRotation = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
+                scaleRotationDirty = false;
+            }
+            localMatrix = scaleRotation * Matrix4x4.CreateTranslation(localPos);
+            localDirty = false;
+        }
+        var local = localMatrix;
         if (parentTransform == null)
         {
             worldMatrix = local;

@@ -5,8 +5,18 @@ namespace Brimvale.Engine;
 public abstract class Collider : Component
 {
     public bool isTrigger;
+    private Vector3 centerValue;
+
     /// <summary>Local centre in the object's frame.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            centerValue = value;
+            ShapeChanged();
+        }
+    }
     /// <summary>Engine-wide collider number, given when the collider is added; keys contact pairs.</summary>
     internal int uid;
     internal Rigidbody? body;
@@ -23,6 +33,19 @@ public abstract class Collider : Component
 
     /// <summary>Place in the scene's list of colliders that take part in contacts, or -1.</summary>
     internal int enabledSlot = -1;
+    /// <summary>Waiting in the scene's list of colliders whose shape must be brought up to date.</summary>
+    internal bool shapeQueued;
+    // Where the scene's grid holds this collider, and the last search that looked at it.
+    internal GridState gridState;
+    internal int gridLo, gridHi, gridStamp;
+
+    /// <summary>The transform or the size changed: the next physics tick updates the shape and files it anew.</summary>
+    internal void ShapeChanged()
+    {
+        if (shapeQueued || enabledSlot < 0) return;
+        shapeQueued = true;
+        gameObject.scene.shapeChanges.Add(this);
+    }
 
     public override void Awake() => body = gameObject.GetComponentInParent<Rigidbody>();
 
@@ -40,7 +63,17 @@ public abstract class Collider : Component
 
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    private float radiusValue = 0.5f;
+
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            ShapeChanged();
+        }
+    }
 
     private float shapeRadius;
     private Vector3 worldCenter;
@@ -79,7 +112,17 @@ public sealed class SphereCollider : Collider
 /// <summary>An oriented box, scaled by its transform.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    private Vector3 sizeValue = Vector3.One;
+
+    public Vector3 size
+    {
+        get => sizeValue;
+        set
+        {
+            sizeValue = value;
+            ShapeChanged();
+        }
+    }
 
     private Vector3 shapeSize;
     private Vector3 worldCenter, axisX, axisY, axisZ, halfExtents;

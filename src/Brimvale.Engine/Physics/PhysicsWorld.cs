@@ -23,7 +23,6 @@ public sealed class PhysicsWorld
     private HashSet<long> previous = new(), current = new();
     private List<(Collider a, Collider b)> previousPairs = new(), currentPairs = new();
     private readonly List<(Collider a, Collider b, int phase)> reports = new();
-    private readonly List<Collider> dynamic = new();
     private readonly List<Collider> candidates = new();
     private readonly List<Rigidbody> groupBodies = new();
     private Vector3[] groupMins = new Vector3[4], groupMaxs = new Vector3[4];
@@ -43,14 +42,19 @@ public sealed class PhysicsWorld
     internal void Step(Scene scene)
     {
         if (scene.bodiesDirty) scene.RefreshBodies();
-        dynamic.Clear();
-        var active = scene.enabledColliders;
-        for (int i = 0; i < active.Count; i++)
+        // Only colliders whose transform or size changed need their shape (and place) brought up to date.
+        var changed = scene.shapeChanges;
+        for (int i = 0; i < changed.Count; i++)
         {
-            var c = active[i];
+            var c = changed[i];
+            c.shapeQueued = false;
+            if (c.enabledSlot < 0) continue;
             c.UpdateShape();
-            if (c.body != null) dynamic.Add(c);
+            scene.grid.Place(c);
         }
+        changed.Clear();
+        var active = scene.enabledColliders;
+        var dynamic = scene.enabledDynamic;
 
         current.Clear();
         currentPairs.Clear();
@@ -75,11 +79,12 @@ public sealed class PhysicsWorld
         {
             var body = groupBodies[g];
             candidates.Clear();
-            for (int j = 0; j < active.Count; j++)
-            {
-                var o = active[j];
-                if (o.body != body && BoundsOverlap(groupMins[g], groupMaxs[g], o.boundsMin, o.boundsMax)) candidates.Add(o);
-            }
+            if (!scene.grid.Query(groupMins[g], groupMaxs[g], body, candidates))
+                for (int j = 0; j < active.Count; j++)
+                {
+                    var o = active[j];
+                    if (o.body != body && BoundsOverlap(groupMins[g], groupMaxs[g], o.boundsMin, o.boundsMax)) candidates.Add(o);
+                }
             if (candidates.Count == 0) continue;
             for (int k = 0; k < dynamic.Count; k++)
             {
@@ -163,7 +168,7 @@ public sealed class PhysicsWorld
         if (addMax.Z > max.Z) max.Z = addMax.Z;
     }
 
-    private static bool BoundsOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
+    internal static bool BoundsOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
         amin.X <= bmax.X && amax.X >= bmin.X &&
         amin.Y <= bmax.Y && amax.Y >= bmin.Y &&
         amin.Z <= bmax.Z && amax.Z >= bmin.Z;

@@ -14,6 +14,8 @@ internal sealed class GpuMesh
     public bool valid;
     public Vector3 center;
     public float radius;
+    /// <summary>A sphere mapped by latitude and longitude, which a lit ball square can draw instead.</summary>
+    public bool sphere;
     public int lastUsedFrame;
 }
 
@@ -87,6 +89,7 @@ internal sealed class GpuMeshes : IDisposable
         float r2 = 0;
         for (int i = 0; i < v.Length; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(v[i], gpu.center));
         gpu.radius = MathF.Sqrt(r2);
+        gpu.sphere = IsMappedSphere(v, uv, gpu.center, gpu.radius);
         gpu.indexCount = count;
 
         gpu.vao = Rlgl.LoadVertexArray();
@@ -104,6 +107,25 @@ internal sealed class GpuMeshes : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         gpu.valid = true;
+    }
+
+    // Every vertex on the sphere and its texture coordinates those of the ball mapping: u the turn
+    // around y from +x towards +z, v the angle down from the top pole.
+    private static bool IsMappedSphere(Vector3[] v, Vector2[] uv, Vector3 center, float radius)
+    {
+        if (v.Length < 24 || uv.Length != v.Length || radius <= 0) return false;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var d = (v[i] - center) / radius;
+            if (MathF.Abs(d.Length() - 1f) > 1e-3f) return false;
+            float lat = MathF.Acos(Math.Clamp(d.Y, -1f, 1f)) / MathF.PI;
+            if (MathF.Abs(uv[i].Y - lat) > 0.01f) return false;
+            if (d.X * d.X + d.Z * d.Z < 1e-4f) continue;
+            float lon = MathF.Atan2(d.Z, d.X) / (2f * MathF.PI);
+            float off = uv[i].X - lon;
+            if (MathF.Abs(off - MathF.Round(off)) > 0.01f) return false;
+        }
+        return true;
     }
 
     private static void Release(GpuMesh gpu)

@@ -21,7 +21,7 @@ internal enum BlendPass { Opaque, Transparent, Overlay }
 
 /// <summary>Instances that share a mesh and everything of their material but the colours: one draw.</summary>
 internal readonly record struct BatchKey(GpuMesh mesh, ShaderKind shader, Brimvale.Engine.Texture2D? texture, BlendPass pass,
-    Vector2 uvScale, Vector2 uvOffset, float glossiness);
+    Vector2 uvScale, Vector2 uvOffset, float glossiness, bool ball);
 
 internal sealed class MeshBatch
 {
@@ -70,6 +70,8 @@ internal sealed class MeshBatches : IDisposable
     private readonly List<MeshBatch> opaque = new();
     private MeshInstance[] stream = new MeshInstance[256];
     private uint streamBuffer;
+    /// <summary>The square that ball batches draw in place of their sphere mesh.</summary>
+    public GpuMesh? ballSquare;
     private int streamCapacity;
 
     public void Clear()
@@ -77,11 +79,13 @@ internal sealed class MeshBatches : IDisposable
         for (int i = 0; i < batches.Count; i++) batches[i].count = 0;
     }
 
-    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth)
+    /// <summary>Adds one instance; <paramref name="roundBall"/> says the mesh may be drawn as a ball square.</summary>
+    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth, bool roundBall)
     {
         var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
+        bool ball = roundBall && pass == BlendPass.Opaque && material.shader == ShaderKind.Lit && ballSquare != null;
         var key = new BatchKey(mesh, material.shader, material.mainTexture, pass, material.mainTextureScale,
-            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f);
+            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f, ball);
         if (!byKey.TryGetValue(key, out var batch))
         {
             batch = new MeshBatch(key);
@@ -197,7 +201,17 @@ internal sealed class MeshBatches : IDisposable
             Rlgl.SetUniform(shader.glossiness, &g, (int)ShaderUniformDataType.Float, 1);
         }
 
-        Rlgl.EnableVertexArray(k.mesh.vao);
+        var drawn = k.mesh;
+        if (k.ball)
+        {
+            drawn = ballSquare!;
+            var sphere = new Vector4(k.mesh.center, k.mesh.radius);
+            Rlgl.SetUniform(shader.sphere, &sphere, (int)ShaderUniformDataType.Vec4, 1);
+            // The square's winding depends on how it faces the camera; it has no back to cull.
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Rlgl.EnableVertexArray(drawn.vao);
         Rlgl.EnableVertexBuffer(streamBuffer);
         int baseOffset = b.streamOffset * MeshInstance.Size;
         for (int c = 0; c < 6; c++)
@@ -214,9 +228,10 @@ internal sealed class MeshBatches : IDisposable
             Rlgl.EnableVertexAttribute(loc);
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
-        Rlgl.DrawVertexArrayElementsInstanced(0, k.mesh.indexCount, null, b.count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, drawn.indexCount, null, b.count);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
+        if (k.ball) Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Forgets batches of meshes that are no longer drawn.</summary>

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Camera = Brimvale.Engine.Camera;
 using Color = Brimvale.Engine.Color;
 using Material = Brimvale.Engine.Material;
+using Mesh = Brimvale.Engine.Mesh;
 
 namespace Brimvale.Host;
 
@@ -14,6 +15,7 @@ namespace Brimvale.Host;
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
+    private static readonly Mesh ballSquare = BallSquare();
 
     private readonly WorldShaders shaders;
     private readonly GpuMeshes meshes;
@@ -165,9 +167,19 @@ internal sealed class SceneRenderer : IDisposable
         view.fogEnd = render.fogEnd;
     }
 
+    // Corners in [-1, 1]; the ball shader turns the square to the camera and sizes it.
+    private static Mesh BallSquare()
+    {
+        var square = new Mesh { name = "Ball square" };
+        square.SetData(new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
+            new Vector2[4], new[] { 0, 1, 2, 0, 2, 3 });
+        return square;
+    }
+
     private void CollectMeshes(Scene scene, ref ViewState view, float alpha)
     {
         batches.Clear();
+        batches.ballSquare = meshes.Get(ballSquare, frame);
         float limit = view.fog ? MathF.Min(view.fogEnd, view.far) : view.far;
         view.PrepareCulling();
         var renderers = scene.renderers;
@@ -185,12 +197,15 @@ internal sealed class SceneRenderer : IDisposable
             var model = tr.localToWorld;
             model.Translation += RenderInterpolation.OffsetOf(tr, alpha);
             var center = Vector3.Transform(gpu.center, model);
-            float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            float sx = new Vector3(model.M11, model.M12, model.M13).Length(), sy = new Vector3(model.M21, model.M22, model.M23).Length(),
+                sz = new Vector3(model.M31, model.M32, model.M33).Length();
+            float scale = MathF.Max(sx, MathF.Max(sy, sz));
             float radius = gpu.radius * scale;
             if (!view.MayShow(center, radius, limit, out float depth)) continue;
+            // A sphere scaled evenly stays a sphere, which a lit ball square draws exactly.
+            bool roundBall = gpu.sphere && MathF.Min(sx, MathF.Min(sy, sz)) > scale * 0.999f;
             // Small on screen: a coarser version of the same shape looks the same for fewer triangles.
-            while (mesh.coarser != null && depth > view.near
+            while (!roundBall && mesh.coarser != null && depth > view.near
                 && 2f * radius * view.PixelsPerUnit(depth) < mesh.coarserBelowPixels)
             {
                 mesh = mesh.coarser;
@@ -201,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var material = materials[m];
                 if (material == null || material.shader == ShaderKind.Sky) continue;
-                batches.Add(gpu, material, r, model, depth - radius);
+                batches.Add(gpu, material, r, model, depth - radius, roundBall);
             }
         }
         batches.Upload();
@@ -222,7 +237,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            var shader = shaders.For(b.key.shader, b.key.texture != null);
+            var shader = b.key.ball ? shaders.Ball(b.key.texture != null) : shaders.For(b.key.shader, b.key.texture != null);
             if (shader != current) Rlgl.EnableShader(shader.shader.Id);
             current = shader;
             batches.Draw(b, shader, textures);

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Brimvale.Host;
 
-/// <summary>The three mesh shaders: six face colours, lit (diffuse + specular) and unlit.</summary>
+/// <summary>The mesh shaders: six face colours, lit (diffuse + specular), unlit, and lit balls drawn as squares.</summary>
 internal sealed class WorldShaders : IDisposable
 {
     // Attribute locations shared by the mesh buffers and the instance stream.
@@ -56,20 +56,41 @@ internal sealed class WorldShaders : IDisposable
         """;
 
     // Fog by view depth blends towards the sky gradient behind the fragment.
-    private const string FogCommon = """
+    private const string FogUniforms = """
         #version 330
-        in vec4 fragColor;
-        in vec3 worldPosition;
-        in vec3 worldNormal;
-        in vec2 fragTexCoord;
-        in float fogDepth;
         uniform sampler2D texture0;
         uniform vec3 cameraPosition;
         uniform vec3 fogRange;      // start, end, on
         uniform vec4 skyTop;
         uniform vec4 skyBottom;
         uniform vec2 screenSize;
+        uniform vec3 lightDirection;
+        uniform float glossiness;
         out vec4 finalColor;
+        vec3 applyFog(vec3 c, float depth)
+        {
+            float f = fogRange.z * clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            vec3 sky = mix(skyBottom.rgb, skyTop.rgb, clamp(gl_FragCoord.y / screenSize.y, 0.0, 1.0));
+            return mix(c, sky, f);
+        }
+        // Diffuse, a soft rim and a specular highlight; n and v are unit vectors.
+        vec3 shade(vec3 base, vec3 n, vec3 v)
+        {
+            float diffuse = max(dot(n, lightDirection), 0.0);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.25;
+            vec3 h = normalize(lightDirection + v);
+            float specular = pow(max(dot(n, h), 0.0), mix(8.0, 80.0, glossiness)) * (0.15 + 0.6 * glossiness);
+            return base * (0.45 + 0.65 * diffuse) + vec3(specular + rim);
+        }
+        """;
+
+    private const string FogCommon = FogUniforms + """
+        in vec4 fragColor;
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec2 fragTexCoord;
+        in float fogDepth;
         vec4 baseColor()
         {
         #ifdef TEXTURED
@@ -78,37 +99,22 @@ internal sealed class WorldShaders : IDisposable
             return fragColor;
         #endif
         }
-        vec3 applyFog(vec3 c)
-        {
-            float f = fogRange.z * clamp((fogDepth - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            vec3 sky = mix(skyBottom.rgb, skyTop.rgb, clamp(gl_FragCoord.y / screenSize.y, 0.0, 1.0));
-            return mix(c, sky, f);
-        }
         """;
 
     private const string FacesFragment = FogCommon + """
         void main()
         {
             vec4 c = baseColor();
-            finalColor = vec4(applyFog(c.rgb), c.a);
+            finalColor = vec4(applyFog(c.rgb, fogDepth), c.a);
         }
         """;
 
     private const string LitFragment = FogCommon + """
-        uniform vec3 lightDirection;
-        uniform float glossiness;
         void main()
         {
             vec4 base = baseColor();
-            vec3 n = normalize(worldNormal);
-            vec3 v = normalize(cameraPosition - worldPosition);
-            float diffuse = max(dot(n, lightDirection), 0.0);
-            float edge = 1.0 - max(dot(n, v), 0.0);
-            float rim = edge * edge * edge * 0.25;
-            vec3 h = normalize(lightDirection + v);
-            float specular = pow(max(dot(n, h), 0.0), mix(8.0, 80.0, glossiness)) * (0.15 + 0.6 * glossiness);
-            vec3 c = base.rgb * (0.45 + 0.65 * diffuse) + vec3(specular + rim);
-            finalColor = vec4(applyFog(c), base.a);
+            vec3 c = shade(base.rgb, normalize(worldNormal), normalize(cameraPosition - worldPosition));
+            finalColor = vec4(applyFog(c, fogDepth), base.a);
         }
         """;
 
@@ -116,7 +122,82 @@ internal sealed class WorldShaders : IDisposable
         void main()
         {
             vec4 c = baseColor();
-            finalColor = vec4(applyFog(c.rgb), c.a);
+            finalColor = vec4(applyFog(c.rgb, fogDepth), c.a);
+        }
+        """;
+
+    // A ball as one camera-facing square that covers its outline; the fragment shader finds the
+    // sphere behind each pixel. Two triangles instead of hundreds, and a perfectly round outline.
+    private const string BallVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;   // square corner in [-1, 1]
+        layout(location = 3) in vec4 colorBack;        // every colour slot holds the ball colour
+        layout(location = 9) in mat4 instanceTransform;
+        uniform mat4 viewProjection;
+        uniform vec3 cameraPosition;
+        uniform vec4 sphere;                           // mesh centre and radius
+        out vec4 fragColor;
+        out vec3 worldPosition;
+        flat out vec4 ballSphere;                      // world centre and radius
+        flat out mat3 ballAxes;                        // the ball's turn, to place its skin
+        void main()
+        {
+            mat3 m = mat3(instanceTransform);
+            float scale = length(m[0]);
+            vec3 c = (instanceTransform * vec4(sphere.xyz, 1.0)).xyz;
+            float r = sphere.w * scale;
+            vec3 toCentre = c - cameraPosition;
+            float d = length(toCentre);
+            vec3 f = toCentre / max(d, 1e-6);
+            vec3 side = normalize(cross(f, abs(f.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+            vec3 up = cross(side, f);
+            // The square stands at the ball's nearest point, so every depth the ball writes lies behind
+            // it (the depth test can then run before shading); it spans the cone from the eye touching the sphere.
+            float extent = d > r * 1.01 ? r * (d - r) / sqrt(d * d - r * r) : r * 8.0;
+            worldPosition = c - f * r + (side * vertexPosition.x + up * vertexPosition.y) * extent;
+            fragColor = colorBack;
+            ballSphere = vec4(c, r);
+            ballAxes = m / scale;
+            gl_Position = viewProjection * vec4(worldPosition, 1.0);
+        }
+        """;
+
+    private const string BallFragment = FogUniforms + """
+        layout(depth_greater) out float gl_FragDepth;
+        in vec4 fragColor;
+        in vec3 worldPosition;
+        flat in vec4 ballSphere;
+        flat in mat3 ballAxes;
+        uniform mat4 viewProjection;
+        uniform vec3 cameraForward;
+        uniform vec2 uvScale;
+        uniform vec2 uvOffset;
+        const float PI = 3.14159265;
+        void main()
+        {
+            vec3 dir = normalize(worldPosition - cameraPosition);
+            vec3 oc = cameraPosition - ballSphere.xyz;
+            float b = dot(oc, dir);
+            float disc = b * b - (dot(oc, oc) - ballSphere.w * ballSphere.w);
+            if (disc < 0.0) discard;
+            vec3 p = cameraPosition + dir * (-b - sqrt(disc));
+            vec3 n = (p - ballSphere.xyz) / ballSphere.w;
+            vec4 clip = viewProjection * vec4(p, 1.0);
+            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            vec4 base = fragColor;
+        #ifdef TEXTURED
+            // The sphere mesh's own mapping: u around y from +x towards +z, v from the top pole down.
+            vec3 o = transpose(ballAxes) * n;
+            float u = atan(o.z, o.x) / (2.0 * PI);
+            vec2 uv = vec2(fract(u), acos(clamp(o.y, -1.0, 1.0)) / PI);
+            // Where u wraps, take the slope of a copy that wraps on the other side, so the seam keeps its mip level.
+            vec2 across = vec2(fract(u + 0.5) - 0.5, uv.y);
+            bool wraps = fwidth(uv.x) > fwidth(across.x);
+            vec2 dx = wraps ? dFdx(across) : dFdx(uv), dy = wraps ? dFdy(across) : dFdy(uv);
+            base *= textureGrad(texture0, uv * uvScale + uvOffset, dx * uvScale, dy * uvScale);
+        #endif
+            vec3 c = shade(base.rgb, n, -dir);
+            finalColor = vec4(applyFog(c, dot(p - cameraPosition, cameraForward)), base.a);
         }
         """;
 
@@ -130,10 +211,15 @@ internal sealed class WorldShaders : IDisposable
             new WorldShader("faces", Vertex, FacesFragment), new WorldShader("textured faces", Vertex, Textured(FacesFragment)),
             new WorldShader("lit", Vertex, LitFragment), new WorldShader("textured lit", Vertex, Textured(LitFragment)),
             new WorldShader("unlit", Vertex, UnlitFragment), new WorldShader("textured unlit", Vertex, Textured(UnlitFragment)),
+            new WorldShader("ball", BallVertex, DepthBehind(BallFragment)), new WorldShader("textured ball", BallVertex, Textured(DepthBehind(BallFragment))),
         };
     }
 
     private static string Textured(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n");
+
+    // Promises the ball's depth lies behind its square, so the depth test may still run before shading.
+    private static string DepthBehind(string fragment) =>
+        fragment.Replace("#version 330\n", "#version 330\n#extension GL_ARB_conservative_depth : enable\n");
 
     public ReadOnlySpan<WorldShader> All => programs;
 
@@ -143,6 +229,9 @@ internal sealed class WorldShaders : IDisposable
         ShaderKind.Lit => programs[textured ? 3 : 2],
         _ => programs[textured ? 5 : 4],
     };
+
+    /// <summary>The program that draws lit balls as squares (see <see cref="BallVertex"/>).</summary>
+    public WorldShader Ball(bool textured) => programs[textured ? 7 : 6];
 
     public void Dispose()
     {
@@ -155,7 +244,7 @@ internal sealed class WorldShader : IDisposable
 {
     public readonly Shader shader;
     public readonly int viewProjection, uvScale, uvOffset, cameraPosition, cameraForward, fogRange, skyTop, skyBottom, screenSize,
-        lightDirection, glossiness, texture0;
+        lightDirection, glossiness, texture0, sphere;
 
     public WorldShader(string name, string vertex, string fragment)
     {
@@ -174,6 +263,7 @@ internal sealed class WorldShader : IDisposable
         lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         glossiness = Raylib.GetShaderLocation(shader, "glossiness");
         texture0 = Raylib.GetShaderLocation(shader, "texture0");
+        sphere = Raylib.GetShaderLocation(shader, "sphere");
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

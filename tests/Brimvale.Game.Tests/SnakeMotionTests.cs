@@ -88,6 +88,18 @@ public class SnakeMotionTests
     }
 
     [Fact]
+    public void After_the_window_is_widened_the_right_edge_still_steers_to_the_strip_edge()
+    {
+        var run = new EndlessRun().OnFirstStrip();
+        run.Engine.ScreenWidth = 1080;
+        run.Engine.Input.SetSingleTouch(1080f);
+        run.Seconds(1f);
+        Assert.Equal(540f, run.Player.screenWidth);
+        Assert.Equal(-3f, run.Player.HeadBall.position.Z, 3);
+        Assert.Equal(2, run.Player.platformContact);
+    }
+
+    [Fact]
     public void Head_moves_sideways_at_most_10_per_second()
     {
         var run = new EndlessRun().OnFirstStrip();

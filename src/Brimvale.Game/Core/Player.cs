@@ -75,6 +75,7 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
         StarParticles();
         BallLabelText();
         ManageBalls();
+        FollowWindowWidth();
         if (movePlayerBool) transform.Translate(new Vector3(currentSpeed * dt, currentSpeedV * dt, 0f));
         ChainStep(dt);
         PlaceShadows();
@@ -82,6 +83,14 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
     }
 
     public void Update() => SlideToSlots(Time.deltaTime);
+
+    // The desktop window can be resized while the snake runs: the screen's edges must keep
+    // steering to the strip's edges, or a wider window would steer the head off the track.
+    private void FollowWindowWidth()
+    {
+        float half = Engine.ScreenWidth * 0.5f;
+        if (half > 0f) screenWidth = half;
+    }
 
     public void Publish(Telemetry into)
     {

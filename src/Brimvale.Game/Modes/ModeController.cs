@@ -81,14 +81,14 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         snake.BallNumber = StartingBallNumber;
         mycolors.Clear();
         foreach (var c in myColorTexts) mycolors.Add(Color.Html(c));
-        currentBackgroundIndex = Store.GetInt(ProgressKeys.Background, 0);
+        currentBackgroundIndex = SavedIndex(ProgressKeys.Background, skyboxMaterials.Count);
         propBlock = new MaterialPropertyBlock();
         backgroundColors.Clear();
         foreach (var c in backgroundColorTexts) backgroundColors.Add(Color.Html(c));
         firstTouch = false;
         StartCounters();
         diamonds = Store.GetInt(ProgressKeys.Diamonds, DiamondsDefault);
-        currentBallMaterial = Store.GetInt(ProgressKeys.Ball, 0);
+        currentBallMaterial = SavedIndex(ProgressKeys.Ball, ballMaterials.Count);
         ApplyBackground();
         InvokeRepeating(applyBallMaterial, 0f, 0.25f);
         Invoke(applyBackground, 0.1f);
@@ -97,6 +97,14 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
             case 1: Engine.Audio.pause = false; break;
             case 0: Engine.Audio.pause = true; break;
         }
+    }
+
+    // A saved index with no material behind it (a damaged or foreign store) falls back to the
+    // first one instead of failing the scene.
+    private int SavedIndex(string key, int count)
+    {
+        int index = Store.GetInt(key, 0);
+        return (uint)index < (uint)count ? index : 0;
     }
 
     /// <summary>The mode's own counters, reset and read between the hint and the diamonds at start.</summary>

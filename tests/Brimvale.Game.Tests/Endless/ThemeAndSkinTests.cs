@@ -77,6 +77,18 @@ public class ThemeAndSkinTests
         }
     }
 
+    [Theory]
+    [InlineData(5, 17)]
+    [InlineData(-1, -3)]
+    public void Saved_theme_and_skin_without_a_material_fall_back_to_the_first(int background, int ball)
+    {
+        var f = Started(background, ball);
+        Assert.Equal(0, f.mode.currentBackgroundIndex);
+        Assert.Equal(0, f.mode.currentBallMaterial);
+        Assert.Same(f.mode.skyboxMaterials[0], f.scene.render.skybox);
+        Assert.Same(f.mode.ballMaterials[0], f.Named("Ball0").GetComponent<MeshRenderer>()!.sharedMaterial);
+    }
+
     [Fact]
     public void Balls_get_the_chosen_skin_and_later_balls_get_it_within_a_quarter_second()
     {

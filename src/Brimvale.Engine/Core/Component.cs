@@ -38,6 +38,11 @@ public abstract class Component
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine StartCoroutine(IEnumerator body) => Scene.engine.Scheduler.Start(this, body);
+    /// <summary>
+    /// Starts a routine like <see cref="StartCoroutine"/> for a caller that keeps no handle to it,
+    /// so the engine can reuse its record once it ends.
+    /// </summary>
+    public void RunCoroutine(IEnumerator body) => Scene.engine.Scheduler.Run(this, body);
     public void StopAllCoroutines() => Scene.engine.Scheduler.StopAll(this);
     public void StopCoroutine(Routine routine) => routine.done = true;
 

@@ -38,6 +38,8 @@ public sealed class Routine
     internal Routine? inner;
     internal bool done;
     internal int frame;
+    /// <summary>Nobody was handed this record, so the scheduler may reuse it once the routine ends.</summary>
+    internal bool reusable;
     public bool IsDone => done;
 }
 
@@ -58,6 +60,7 @@ public sealed class Scheduler
 
     private readonly GameTime time;
     private readonly List<Routine> routines = new();
+    private readonly Stack<Routine> spareRoutines = new();
     private readonly List<Scheduled> calls = new();
     private readonly List<Scheduled> dueCalls = new();
     private long nextOrder;
@@ -79,15 +82,42 @@ public sealed class Scheduler
     internal Routine Start(Component owner, IEnumerator body)
     {
         var r = new Routine { owner = owner, body = body };
-        var go = owner.gameObject;
+        Begin(r);
+        return r;
+    }
+
+    /// <summary>Starts a routine whose record nobody keeps: records of ended ones are reused.</summary>
+    internal void Run(Component owner, IEnumerator body)
+    {
+        var r = spareRoutines.Count > 0 ? spareRoutines.Pop() : new Routine { reusable = true };
+        r.owner = owner;
+        r.body = body;
+        r.done = false;
+        // One that never got into the list is free again at once; the others when the list is compacted.
+        if (!Begin(r)) Recycle(r);
+    }
+
+    private bool Begin(Routine r)
+    {
+        var go = r.owner.gameObject;
         if (!go.activeInHierarchy || go.destroyed)
         {
             r.done = true;
-            return r;
+            return false;
         }
         routines.Add(r);
         Step(r);
-        return r;
+        return true;
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.owner = null!;
+        r.body = null!;
+        r.condition = null;
+        r.inner = null;
+        r.waitKind = WaitKind.NextFrame;
+        spareRoutines.Push(r);
     }
 
     internal void Schedule(Component owner, Action call, float delay, float rate)
@@ -216,7 +246,14 @@ public sealed class Scheduler
     private void Compact()
     {
         if (passes > 0) return;
-        routines.RemoveAll(static r => r.done);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (!r.done) routines[kept++] = r;
+            else if (r.reusable) Recycle(r);
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
         calls.RemoveAll(static c => c.cancelled);
     }
 }

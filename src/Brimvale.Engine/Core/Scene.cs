@@ -99,6 +99,9 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.order = ++nextOrder;
+        if (c is IFixedUpdate) fixedUpdates.Reserve();
+        if (c is IUpdate) updates.Reserve();
+        if (c is ILateUpdate) lateUpdates.Reserve();
         if (c is IPublisher p) publishers.Add(p);
         switch (c)
         {
@@ -106,6 +109,14 @@ public sealed class Scene
                 col.uid = ++engine.nextColliderId;
                 colliders.Add(col);
                 (col.transform.colliders ??= new List<Collider>(1)).Add(col);
+                grid.Register(col);
+                // Room for all of them, so switching colliders on mid-run allocates nothing.
+                if (enabledColliders.Capacity < colliders.Count)
+                {
+                    enabledColliders.Capacity = colliders.Capacity;
+                    enabledDynamic.Capacity = colliders.Capacity;
+                    shapeChanges.Capacity = colliders.Capacity;
+                }
                 break;
             case Rigidbody rb: bodies.Add(rb); bodiesDirty = true; break;
             case MeshRenderer mr: renderers.Add(mr); break;

@@ -15,14 +15,19 @@ internal sealed class TickList<T> where T : class
 
     public int Count => count;
 
+    private int registered;
+
+    /// <summary>A component with this hook was added to the scene: room is made now, not when it starts ticking.</summary>
+    public void Reserve()
+    {
+        if (++registered <= owners.Length) return;
+        Array.Resize(ref owners, owners.Length * 2);
+        Array.Resize(ref hooks, hooks.Length * 2);
+    }
+
     public void Add(Component c, T hook)
     {
         int at = FirstAfter(c.order);
-        if (count == owners.Length)
-        {
-            Array.Resize(ref owners, count * 2);
-            Array.Resize(ref hooks, count * 2);
-        }
         if (at < count)
         {
             Array.Copy(owners, at, owners, at + 1, count - at);

@@ -7,43 +7,60 @@ namespace Brimvale.Engine;
 /// search looks only at colliders near the searched box. The track runs along x, so one axis is
 /// enough. Cells wrap around a fixed ring of buckets: far-apart colliders may share a bucket, and
 /// the exact bounds test sorts them out. Colliders too long for a few cells (or with bounds that
-/// are not finite) sit in a list that every search walks.
+/// are not finite) sit in one more bucket that every search walks.
+/// Buckets are linked lists through links made when a collider is added to the scene, so filing
+/// and moving colliders never allocates.
 /// </summary>
 internal sealed class ColliderGrid
 {
     private const float CellSize = 16f;
     private const int BucketCount = 256;
+    private const int Wide = BucketCount;
+    /// <summary>Cells a collider may cover before it counts as wide; also its number of links.</summary>
     private const int MaxCells = 8;
     // Beyond this a cell number would not fit an int.
     private const float FarLimit = 1e9f;
 
-    private readonly List<Collider>[] buckets = new List<Collider>[BucketCount];
-    private readonly List<Collider> wide = new(16);
+    private readonly int[] heads = new int[BucketCount + 1];
+    private int[] next = new int[MaxCells * 64], prev = new int[MaxCells * 64];
+    private Collider[] owners = new Collider[MaxCells * 64];
+    private int links;
     private int stamp;
 
-    public ColliderGrid()
+    public ColliderGrid() => Array.Fill(heads, -1);
+
+    /// <summary>Makes the links of a collider added to the scene.</summary>
+    public void Register(Collider c)
     {
-        // Room up front, so filing objects as they move allocates nothing after the start.
-        for (int i = 0; i < buckets.Length; i++) buckets[i] = new List<Collider>(16);
+        c.gridLink = links;
+        links += MaxCells;
+        if (links > next.Length)
+        {
+            int size = Math.Max(links, next.Length * 2);
+            Array.Resize(ref next, size);
+            Array.Resize(ref prev, size);
+            Array.Resize(ref owners, size);
+        }
+        for (int k = 0; k < MaxCells; k++) owners[c.gridLink + k] = c;
     }
 
     /// <summary>Files the collider under its present bounds (from its last shape update).</summary>
     public void Place(Collider c)
     {
-        bool fits = Cells(c.boundsMin.X, c.boundsMax.X, out int lo, out int hi);
+        bool fits = Cells(c.boundsMin.X, c.boundsMax.X, MaxCells, out int lo, out int hi);
         if (fits && c.gridState == GridState.Cells && c.gridLo == lo && c.gridHi == hi) return;
         if (!fits && c.gridState == GridState.Wide) return;
         Remove(c);
         if (fits)
         {
-            for (int cell = lo; cell <= hi; cell++) buckets[cell & (BucketCount - 1)].Add(c);
+            for (int cell = lo; cell <= hi; cell++) Link(c.gridLink + (cell - lo), cell & (BucketCount - 1));
             c.gridLo = lo;
             c.gridHi = hi;
             c.gridState = GridState.Cells;
         }
         else
         {
-            wide.Add(c);
+            Link(c.gridLink, Wide);
             c.gridState = GridState.Wide;
         }
     }
@@ -51,8 +68,8 @@ internal sealed class ColliderGrid
     public void Remove(Collider c)
     {
         if (c.gridState == GridState.Cells)
-            for (int cell = c.gridLo; cell <= c.gridHi; cell++) Take(buckets[cell & (BucketCount - 1)], c);
-        else if (c.gridState == GridState.Wide) Take(wide, c);
+            for (int cell = c.gridLo; cell <= c.gridHi; cell++) Unlink(c.gridLink + (cell - c.gridLo), cell & (BucketCount - 1));
+        else if (c.gridState == GridState.Wide) Unlink(c.gridLink, Wide);
         c.gridState = GridState.None;
     }
 
@@ -62,53 +79,49 @@ internal sealed class ColliderGrid
     /// </summary>
     public bool Query(Vector3 min, Vector3 max, Rigidbody body, List<Collider> into)
     {
-        if (!Cells(min.X, max.X, out int lo, out int hi) && !Reachable(min.X, max.X, out lo, out hi)) return false;
+        if (!Cells(min.X, max.X, BucketCount, out int lo, out int hi)) return false;
         int s = ++stamp;
-        for (int i = 0; i < wide.Count; i++) Consider(wide[i], min, max, body, s, into);
-        for (int cell = lo; cell <= hi; cell++)
-        {
-            var bucket = buckets[cell & (BucketCount - 1)];
-            for (int i = 0; i < bucket.Count; i++) Consider(bucket[i], min, max, body, s, into);
-        }
+        Walk(Wide, min, max, body, s, into);
+        for (int cell = lo; cell <= hi; cell++) Walk(cell & (BucketCount - 1), min, max, body, s, into);
         return true;
     }
 
-    private static void Consider(Collider o, Vector3 min, Vector3 max, Rigidbody body, int s, List<Collider> into)
+    private void Walk(int bucket, Vector3 min, Vector3 max, Rigidbody body, int s, List<Collider> into)
     {
-        if (o.gridStamp == s) return;
-        o.gridStamp = s;
-        if (o.body != body && PhysicsWorld.BoundsOverlap(min, max, o.boundsMin, o.boundsMax)) into.Add(o);
+        for (int n = heads[bucket]; n >= 0; n = next[n])
+        {
+            var o = owners[n];
+            if (o.gridStamp == s) continue;
+            o.gridStamp = s;
+            if (o.body != body && PhysicsWorld.BoundsOverlap(min, max, o.boundsMin, o.boundsMax)) into.Add(o);
+        }
     }
 
-    // A searched box may span more cells than a filed collider, up to the whole ring.
-    private static bool Reachable(float minX, float maxX, out int lo, out int hi)
+    private void Link(int n, int bucket)
+    {
+        int h = heads[bucket];
+        next[n] = h;
+        prev[n] = -1;
+        if (h >= 0) prev[h] = n;
+        heads[bucket] = n;
+    }
+
+    private void Unlink(int n, int bucket)
+    {
+        int p = prev[n], q = next[n];
+        if (p >= 0) next[p] = q;
+        else heads[bucket] = q;
+        if (q >= 0) prev[q] = p;
+    }
+
+    // The cells from minX to maxX, if finite and fewer than limit.
+    private static bool Cells(float minX, float maxX, int limit, out int lo, out int hi)
     {
         lo = hi = 0;
         if (!(minX >= -FarLimit && maxX <= FarLimit && minX <= maxX)) return false;
         lo = (int)MathF.Floor(minX / CellSize);
         hi = (int)MathF.Floor(maxX / CellSize);
-        return hi - lo < BucketCount;
-    }
-
-    private static bool Cells(float minX, float maxX, out int lo, out int hi)
-    {
-        lo = hi = 0;
-        if (!(minX >= -FarLimit && maxX <= FarLimit && minX <= maxX)) return false;
-        lo = (int)MathF.Floor(minX / CellSize);
-        hi = (int)MathF.Floor(maxX / CellSize);
-        return hi - lo < MaxCells;
-    }
-
-    private static void Take(List<Collider> list, Collider c)
-    {
-        int last = list.Count - 1;
-        for (int i = last; i >= 0; i--)
-            if (list[i] == c)
-            {
-                list[i] = list[last];
-                list.RemoveAt(last);
-                return;
-            }
+        return hi - lo < limit;
     }
 }
 

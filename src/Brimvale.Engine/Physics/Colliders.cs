@@ -37,7 +37,7 @@ public abstract class Collider : Component
     internal bool shapeQueued;
     // Where the scene's grid holds this collider, and the last search that looked at it.
     internal GridState gridState;
-    internal int gridLo, gridHi, gridStamp;
+    internal int gridLo, gridHi, gridStamp, gridLink;
 
     /// <summary>The transform or the size changed: the next physics tick updates the shape and files it anew.</summary>
     internal void ShapeChanged()

@@ -20,10 +20,11 @@ public sealed class PhysicsWorld
     public const int WallLayer = 8;
 
     private readonly GameEngine engine;
-    private HashSet<long> previous = new(), current = new();
-    private List<(Collider a, Collider b)> previousPairs = new(), currentPairs = new();
-    private readonly List<(Collider a, Collider b, int phase)> reports = new();
-    private readonly List<Collider> candidates = new();
+    // Sized for far more contacts than a scene has at once, so a busy tick does not grow them.
+    private HashSet<long> previous = new(64), current = new(64);
+    private List<(Collider a, Collider b)> previousPairs = new(64), currentPairs = new(64);
+    private readonly List<(Collider a, Collider b, int phase)> reports = new(128);
+    private readonly List<Collider> candidates = new(256);
     private readonly List<Rigidbody> groupBodies = new();
     private Vector3[] groupMins = new Vector3[4], groupMaxs = new Vector3[4];
 

@@ -24,13 +24,24 @@ public sealed class CubeScript : Component, IpooledObject
     public MaterialPropertyBlock? propBlock;
 
     private TextMesh? label;
+    private RefreshAfterSpawn? idleRefresh;
+    private MaterialPropertyBlock? ownBlock;
+    private Color[]? ownColors;
+
+    // Made with the pool, so a cube first handed out mid-run allocates nothing.
+    public override void Awake()
+    {
+        ownBlock = new MaterialPropertyBlock();
+        ownColors = new Color[colorTexts.Length];
+        for (int i = 0; i < colorTexts.Length; i++) ownColors[i] = Color.Html(colorTexts[i]);
+        idleRefresh = new RefreshAfterSpawn(this);
+    }
 
     public override void Start()
     {
         mesh = GetComponent<MeshRenderer>();
-        propBlock = new MaterialPropertyBlock();
-        cubeColors = new Color[colorTexts.Length];
-        for (int i = 0; i < colorTexts.Length; i++) cubeColors[i] = Color.Html(colorTexts[i]);
+        propBlock = ownBlock;
+        cubeColors = ownColors!;
     }
 
     /// <summary>Applies the colour band of the current value; a value of 0 or below keeps the last colours.</summary>
@@ -65,7 +76,11 @@ public sealed class CubeScript : Component, IpooledObject
 
     public void OnObjectSpawn()
     {
-        StartCoroutine(Wait());
+        // A cube handed out again within the delay needs a second refresh of its own.
+        var refresh = idleRefresh ?? new RefreshAfterSpawn(this);
+        idleRefresh = null;
+        refresh.Begin();
+        RunCoroutine(refresh);
         var leftRight = GetComponent<LeftRightMovementScript>();
         if (leftRight != null)
         {
@@ -80,11 +95,42 @@ public sealed class CubeScript : Component, IpooledObject
         }
     }
 
-    // The spawner sets the value after the pool returns, so the refresh waits for it.
-    private IEnumerator Wait()
+    /// <summary>The spawner sets the value after the pool returns, so the refresh waits for it.</summary>
+    private sealed class RefreshAfterSpawn : IEnumerator
     {
-        yield return refreshDelay;
-        ManageColour();
-        ShowCubeValue();
+        private readonly CubeScript cube;
+        private int step;
+
+        public RefreshAfterSpawn(CubeScript cube) => this.cube = cube;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
+        {
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = refreshDelay;
+                    return true;
+                case 1:
+                    step = 2;
+                    Current = null;
+                    cube.ManageColour();
+                    cube.ShowCubeValue();
+                    cube.idleRefresh = this;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -23,6 +23,19 @@ public static class NumberTexts
         return (block ?? Fill(b))[value - b * BlockSize];
     }
 
+    /// <summary>
+    /// Makes the texts of 0 … <paramref name="upTo"/> now, so a counter that climbs through them
+    /// later never allocates while the game runs.
+    /// </summary>
+    public static void Prepare(int upTo)
+    {
+        for (int b = 0; b <= upTo / BlockSize; b++)
+        {
+            var known = blocks;
+            if (b >= known.Length || known[b] == null) Fill(b);
+        }
+    }
+
     /// <summary>The booster points text: "+" then the streak then "0".</summary>
     public static string BoostPoints(int streak) =>
         (uint)streak < (uint)boost.Length ? boost[streak] : "+" + Decimal(streak) + "0";

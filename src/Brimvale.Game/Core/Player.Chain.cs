@@ -124,16 +124,53 @@ public sealed partial class Player
     public IEnumerator CallFakeJump(bool jump)
     {
         stepWait ??= new WaitForSeconds(GameTime.FixedStep);
-        while (jump)
+        var bounce = spareBounces.Count > 0 ? spareBounces.Pop() : new Bounce(this);
+        bounce.Begin(jump);
+        return bounce;
+    }
+
+    private readonly Stack<Bounce> spareBounces = new();
+
+    /// <summary>
+    /// The bounce routine: while it jumps, it waits a physics step and hops the front ball, ending
+    /// after the hop that follows the amplitude's fall below 0.1. Reused once it has ended.
+    /// </summary>
+    private sealed class Bounce : IEnumerator
+    {
+        private readonly Player player;
+        private bool jump, resumed;
+
+        public Bounce(Player player) => this.player = player;
+
+        public object? Current { get; private set; }
+
+        public void Begin(bool jump)
         {
-            if (fakeJumpDistance <= 0.1f)
+            this.jump = jump;
+            resumed = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (resumed) player.FakeJump();
+            resumed = true;
+            if (!jump)
             {
-                fakeJumpDistance = 0.75f;
+                Current = null;
+                player.spareBounces.Push(this);
+                return false;
+            }
+            if (player.fakeJumpDistance <= 0.1f)
+            {
+                player.fakeJumpDistance = 0.75f;
                 jump = false;
             }
-            yield return stepWait;
-            FakeJump();
+            Current = player.stepWait;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void FakeJump()

@@ -84,7 +84,7 @@ public sealed partial class Player
             {
                 platformContact = 1;
                 oldContactedPlatform = contactedPlatform;
-                StartCoroutine(CallFakeJump(true));
+                RunCoroutine(CallFakeJump(true));
                 ShowContactEffect();
             }
         }

@@ -25,8 +25,12 @@ public sealed partial class GameManagement : ModeController
     protected override int DiamondsDefault => 10;
     protected override string SecondTipMessage => EarnDiamondsTip;
 
+    /// <summary>Score texts made when the scene starts; runs rarely score more.</summary>
+    public const int PreparedScoreTexts = 65535;
+
     public override void Start()
     {
+        NumberTexts.Prepare(PreparedScoreTexts);
         scoreAnimator = ScoreText.GetComponent<Animator>();
         base.Start();
     }

@@ -101,10 +101,10 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
                 float wait = 0.75f * i;
                 switch (chanceOfPlatform)
                 {
-                    case 1: StartCoroutine(WaitForOne(platform, row, wait)); break;
-                    case 2: StartCoroutine(WaitForTwo(platform, row, wait)); break;
-                    case 3: StartCoroutine(WaitForThree(platform, row, wait)); break;
-                    case 4: StartCoroutine(WaitForFour(platform, row, wait)); break;
+                    case 1: RunCoroutine(WaitForOne(platform, row, wait)); break;
+                    case 2: RunCoroutine(WaitForTwo(platform, row, wait)); break;
+                    case 3: RunCoroutine(WaitForThree(platform, row, wait)); break;
+                    case 4: RunCoroutine(WaitForFour(platform, row, wait)); break;
                 }
             }
             spawnedfForStage++;
@@ -145,28 +145,16 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         }
     }
 
-    public IEnumerator WaitForOne(GameObject platform, Vector3 posVec, float waitTime)
-    {
-        yield return RowWait(waitTime);
-        ObstacleCreatorTypeOne(platform, posVec);
-    }
+    // Each waits its delay, then builds its row: cube rows, hexagon rows, sway rows, or one drawn at random.
+    public IEnumerator WaitForOne(GameObject platform, Vector3 posVec, float waitTime) => Row(1, platform, posVec, waitTime);
+    public IEnumerator WaitForTwo(GameObject platform, Vector3 posVec, float waitTime) => Row(2, platform, posVec, waitTime);
+    public IEnumerator WaitForThree(GameObject platform, Vector3 posVec, float waitTime) => Row(3, platform, posVec, waitTime);
+    public IEnumerator WaitForFour(GameObject platform, Vector3 posVec, float waitTime) => Row(4, platform, posVec, waitTime);
 
-    public IEnumerator WaitForTwo(GameObject platform, Vector3 posVec, float waitTime)
+    private void BuildRow(int kind, GameObject platform, Vector3 posVec)
     {
-        yield return RowWait(waitTime);
-        ObstacleCreatorTypeTwo(platform, posVec);
-    }
-
-    public IEnumerator WaitForThree(GameObject platform, Vector3 posVec, float waitTime)
-    {
-        yield return RowWait(waitTime);
-        ObstacleCreatorTypeThree(platform, posVec);
-    }
-
-    public IEnumerator WaitForFour(GameObject platform, Vector3 posVec, float waitTime)
-    {
-        yield return RowWait(waitTime);
-        switch (Random.Range(1, 4))
+        if (kind == 4) kind = Random.Range(1, 4);
+        switch (kind)
         {
             case 1: ObstacleCreatorTypeOne(platform, posVec); break;
             case 2: ObstacleCreatorTypeTwo(platform, posVec); break;

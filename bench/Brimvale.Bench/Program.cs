@@ -68,15 +68,24 @@ public static class Program
         var empty = new List<double>(rounds * frames);
         var demo = new List<double>(rounds * frames);
         long allocated = 0, allocFrames = 0;
+        // Processor time of all threads (the software renderer's included) shifts less than wall
+        // time when other work shares the machine, so it tells small changes apart better.
+        TimeSpan emptyCpu = TimeSpan.Zero, demoCpu = TimeSpan.Zero;
+        var process = Process.GetCurrentProcess();
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
         {
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
             for (int i = 0; i < frames; i++)
             {
                 sw.Restart();
                 session.EmptyFrame();
                 empty.Add(sw.Elapsed.TotalMilliseconds);
             }
+            process.Refresh();
+            emptyCpu += process.TotalProcessorTime - cpu;
+            cpu = process.TotalProcessorTime;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
@@ -86,11 +95,15 @@ public static class Program
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             allocFrames += frames;
+            process.Refresh();
+            demoCpu += process.TotalProcessorTime - cpu;
         }
 
         Report("empty window", empty);
         Report(scene, demo);
         Console.WriteLine($"frame cost ratio {scene} / empty (mean): {Mean(demo) / Mean(empty):F2}x");
+        double emptyCpuMs = emptyCpu.TotalMilliseconds / empty.Count, demoCpuMs = demoCpu.TotalMilliseconds / demo.Count;
+        Console.WriteLine($"processor time per frame, all threads: empty {emptyCpuMs:F2} ms, {scene} {demoCpuMs:F2} ms ({demoCpuMs / emptyCpuMs:F2}x)");
         Console.WriteLine($"instanced mesh draws per DemoScene frame: {session.LastDrawCalls}");
         Console.WriteLine($"bytes allocated per DemoScene frame (drawing and ticking): {allocated / (double)allocFrames:F1}");
         session.Dispose();

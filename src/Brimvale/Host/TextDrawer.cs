@@ -31,6 +31,11 @@ internal sealed class TextDrawer : IDisposable
     };
 
     private readonly Font font;
+    // The same glyphs widened by the rim: an outline in one draw instead of four shifted copies.
+    private Font rim;
+    private bool hasRim;
+    // Until the rim atlas is ready, outlines are drawn as four shifted copies of the glyphs.
+    private Task<Image?>? pendingRim;
     private readonly bool owned;
     private readonly float[] advance = new float[256];
     private readonly float spacing;
@@ -43,6 +48,8 @@ internal sealed class TextDrawer : IDisposable
         public required GlyphInfo* glyphs;
         public required Rectangle* recs;
         public required Image atlas;
+        /// <summary>The widened atlas, finished after the first frames so it never delays the window.</summary>
+        public required Task<Image?> rimAtlas;
         public required int count;
     }
 
@@ -64,12 +71,57 @@ internal sealed class TextDrawer : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        var rimAtlas = Task.FromResult<Image?>(null);
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var copy = Raylib.ImageCopy(atlas);
+            rimAtlas = Task.Run<Image?>(() =>
+            {
+                var image = copy;
+                Widen(image, RimPixels);
+                Raylib.ImageMipmaps(&image);
+                return image;
+            });
+        }
         // Mipmaps made here cost nothing on the main thread (the GPU path is slow on software GL).
         Raylib.ImageMipmaps(&atlas);
-        return new Prepared { file = file, glyphs = glyphs, recs = recs, atlas = atlas, count = codepoints.Length };
+        return new Prepared { file = file, glyphs = glyphs, recs = recs, atlas = atlas, rimAtlas = rimAtlas, count = codepoints.Length };
     }
 
-    private const int Padding = 4;
+    // Glyphs are drawn with their padding; the rim stays clear of its edge, where the cell is cut off.
+    private const int Padding = 6;
+    private const int RimPixels = 4;
+
+    // Each pixel takes the largest coverage within r pixels across and down (a square around it),
+    // as the union of copies shifted by up to r would; two passes of a sliding maximum.
+    private static unsafe void Widen(Image image, int r)
+    {
+        int w = image.Width, h = image.Height;
+        byte* px = (byte*)image.Data;
+        var line = new byte[Math.Max(w, h)];
+        for (int y = 0; y < h; y++)
+        {
+            byte* row = px + (long)y * w * 2;
+            for (int x = 0; x < w; x++) line[x] = row[x * 2 + 1];
+            for (int x = 0; x < w; x++)
+            {
+                byte m = 0;
+                for (int k = Math.Max(0, x - r), end = Math.Min(w - 1, x + r); k <= end; k++) if (line[k] > m) m = line[k];
+                row[x * 2] = 255;
+                row[x * 2 + 1] = m;
+            }
+        }
+        for (int x = 0; x < w; x++)
+        {
+            for (int y = 0; y < h; y++) line[y] = px[((long)y * w + x) * 2 + 1];
+            for (int y = 0; y < h; y++)
+            {
+                byte m = 0;
+                for (int k = Math.Max(0, y - r), end = Math.Min(h - 1, y + r); k <= end; k++) if (line[k] > m) m = line[k];
+                px[((long)y * w + x) * 2 + 1] = m;
+            }
+        }
+    }
 
     public unsafe TextDrawer(Log log, Task<Prepared?> prepared)
     {
@@ -80,6 +132,7 @@ internal sealed class TextDrawer : IDisposable
             Raylib.UnloadImage(p.atlas);
             font = new Font { BaseSize = BaseSize, GlyphCount = p.count, GlyphPadding = Padding, Texture = texture, Recs = p.recs, Glyphs = p.glyphs };
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            pendingRim = p.rimAtlas;
             owned = true;
             fontFile = p.file;
         }
@@ -144,7 +197,9 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>Draws one line with its top-left corner at <paramref name="at"/>.</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color)
+    public void Draw(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color) => Draw(font, text, at, size, color);
+
+    private void Draw(Font font, ReadOnlySpan<char> text, Vector2 at, float size, RlColor color)
     {
         float scale = size / font.BaseSize;
         float x = at.X;
@@ -156,10 +211,24 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
+    private void TakeRim()
+    {
+        var image = pendingRim!.Result;
+        pendingRim = null;
+        if (image is not { } rimImage) return;
+        var rimTexture = Raylib.LoadTextureFromImage(rimImage);
+        Raylib.UnloadImage(rimImage);
+        Raylib.SetTextureFilter(rimTexture, TextureFilter.Trilinear);
+        rim = font with { Texture = rimTexture };
+        hasRim = true;
+    }
+
     /// <summary>A line with a dark rim around it, readable on any background.</summary>
     public void DrawOutlined(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color, RlColor outline)
     {
-        if (outline.A > 0)
+        if (pendingRim is { IsCompleted: true }) TakeRim();
+        if (outline.A > 0 && hasRim) Draw(rim, text, at, size, outline);
+        else if (outline.A > 0)
         {
             // Four diagonal copies cover every edge direction at half the cost of eight.
             float o = MathF.Max(1f, size * 0.06f);
@@ -173,5 +242,7 @@ internal sealed class TextDrawer : IDisposable
     public void Dispose()
     {
         if (owned) Raylib.UnloadFont(font);
+        if (hasRim) Raylib.UnloadTexture(rim.Texture);
+        else if (pendingRim is { } pending && pending.Wait(2000) && pending.Result is { } image) Raylib.UnloadImage(image);
     }
 }

@@ -96,3 +96,63 @@ public class TickOrderTests
         Assert.Equal(new[] { "a", "b", "c", "late" }, Of(log, "update"));
     }
 }
+
+public class IdleTickTests
+{
+    [Fact]
+    public void A_resting_animator_is_left_out_and_plays_in_creation_order_once_fired()
+    {
+        var log = new List<string>();
+        Animator animator = null!;
+        var engine = TestEngine.WithScene(s =>
+        {
+            var a = s.Create("a");
+            a.AddComponent<OnUpdate>().action = _ => log.Add("a");
+            var anim = s.Create("anim");
+            animator = anim.AddComponent<Animator>();
+            animator.AddState(new AnimatorState("Idle", 0f));
+            animator.AddState(new AnimatorState("Pop", 0.05f, next: "Idle", apply: (_, t) => log.Add("pop " + t.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
+            animator.AddTrigger("Go", "Pop");
+            var c = s.Create("c");
+            c.AddComponent<OnUpdate>().action = _ => log.Add("c");
+        });
+        engine.Frames(2);
+        Assert.Equal(new[] { "a", "c", "a", "c" }, log);
+        Assert.Equal(2, engine.Scene.updates.Count);
+
+        log.Clear();
+        // Fired from a hook before it in the walk: it plays in its own place this very frame.
+        engine.Scene.Objects.First(o => o.name == "a").GetComponent<OnUpdate>()!.action = _ =>
+        {
+            log.Add("a");
+            if (engine.Time.frameCount == 3) animator.Fire("Go");
+        };
+        engine.Frames(4);
+        Assert.Equal(new[] { "a", "pop 0.0", "pop 0.3", "c", "a", "pop 0.7", "c", "a", "pop 1.0", "c", "a", "c" }, log);
+        Assert.True(animator.IsInState("Idle"));
+        Assert.Equal(2, engine.Scene.updates.Count);
+    }
+
+    [Fact]
+    public void A_particle_system_ticks_while_it_plays_or_has_particles_and_rests_after()
+    {
+        ParticleSystem ps = null!;
+        var engine = TestEngine.WithScene(s =>
+            ps = s.Create("fx").AddComponent(new ParticleSystem(8) { burstCount = 3, startLifetime = 0.1f }));
+        engine.Frame(TestEngine.Dt);
+        Assert.Equal(0, engine.Scene.updates.Count);
+
+        ps.Play();
+        Assert.Equal(1, engine.Scene.updates.Count);
+        engine.Frames(3);
+        Assert.Equal(3, ps.aliveCount);
+        engine.Frames(10);
+        Assert.Equal(0, ps.aliveCount);
+        Assert.False(ps.isPlaying);
+        Assert.Equal(0, engine.Scene.updates.Count);
+
+        ps.Emit(2);
+        engine.Frames(10);
+        Assert.Equal(0, ps.aliveCount);
+    }
+}

@@ -16,6 +16,8 @@ public abstract class Component
     internal long order;
     /// <summary>In the scene's tick lists: started, on an active object.</summary>
     internal bool ticking;
+    /// <summary>Its tick hooks have nothing to do for now, so the engine does not call them.</summary>
+    internal bool tickIdle;
 
     protected GameEngine Engine => gameObject.scene.engine;
     protected GameTime Time => gameObject.scene.engine.Time;
@@ -31,6 +33,17 @@ public abstract class Component
     public virtual void OnDisable() { }
     public virtual void Start() { }
     public virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Says whether the tick hooks would do nothing at all until the component says otherwise:
+    /// idle ones are left out of the walk, so calling them is never missed.
+    /// </summary>
+    private protected void SetTickIdle(bool idle)
+    {
+        if (tickIdle == idle) return;
+        tickIdle = idle;
+        if (gameObject != null) gameObject.scene.UpdateTicking(this);
+    }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>() where T : class => gameObject.GetComponentInChildren<T>();

@@ -94,7 +94,7 @@ public sealed class GameObject
         if (now == activeInHierarchyFlag) return;
         activeInHierarchyFlag = now;
         if (now) scene.startsMayBeDue = true;
-        for (int i = 0; i < components.Count; i++) scene.SetTicking(components[i], now);
+        for (int i = 0; i < components.Count; i++) scene.UpdateTicking(components[i]);
         if (born && !destroyed)
         {
             // Index loops: the hooks may add components or change the tree.

@@ -149,7 +149,7 @@ public sealed class Scene
             if (c.gameObject.activeInHierarchy && !c.gameObject.destroyed)
             {
                 c.started = true;
-                SetTicking(c, true);
+                UpdateTicking(c);
                 c.Start();
             }
             else
@@ -186,10 +186,11 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Puts a started component on an active object into its tick lists, or takes it out.</summary>
-    internal void SetTicking(Component c, bool on)
+    /// <summary>Puts a started component on an active object into its tick lists (unless idle), or takes it out.</summary>
+    internal void UpdateTicking(Component c)
     {
-        if (c.ticking == on || (on && !c.started)) return;
+        bool on = c.started && !c.tickIdle && c.gameObject.activeInHierarchy;
+        if (c.ticking == on) return;
         c.ticking = on;
         if (on)
         {

@@ -36,6 +36,7 @@ public sealed class Animator : Component, IUpdate
     {
         states.Add(state);
         currentState ??= state;
+        SetTickIdle(Resting);
         return this;
     }
 
@@ -84,17 +85,20 @@ public sealed class Animator : Component, IUpdate
             {
                 currentState = s;
                 stateTime = 0;
+                SetTickIdle(Resting);
                 s.apply?.Invoke(gameObject, 0f);
                 return;
             }
         throw new InvalidOperationException($"Animator of '{gameObject.name}' has no state \"{name}\"");
     }
 
+    // A resting state (no length, no pose) has nothing to do: its time is never read.
+    private bool Resting => currentState == null || (currentState.duration <= 0 && currentState.apply == null);
+
     public void Update()
     {
         var s = currentState;
-        // A resting state (no length, no pose) has nothing to do: its time is never read.
-        if (s == null || (s.duration <= 0 && s.apply == null)) return;
+        if (s == null || Resting) return;
         stateTime += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (s.duration > 0 && stateTime >= s.duration)
         {

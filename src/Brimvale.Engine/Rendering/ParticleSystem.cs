@@ -50,20 +50,34 @@ public sealed class ParticleSystem : Component, IUpdate
     public override void Start()
     {
         if (playOnAwake) Play();
+        else IdleIfDone();
     }
 
     public void Play()
     {
         playing = true;
+        SetTickIdle(false);
         Emit(burstCount);
     }
 
-    public void Stop() => playing = false;
+    public void Stop()
+    {
+        playing = false;
+        IdleIfDone();
+    }
 
-    public void Clear() => aliveCount = 0;
+    public void Clear()
+    {
+        aliveCount = 0;
+        IdleIfDone();
+    }
+
+    // Nothing playing and nothing alive: the update has nothing to do until the next play or emit.
+    private void IdleIfDone() => SetTickIdle(!playing && aliveCount == 0);
 
     public void Emit(int count)
     {
+        if (count > 0) SetTickIdle(false);
         var Fx = Engine.EffectsRandom;
         var origin = transform.position;
         var rot = transform.rotation;
@@ -116,5 +130,6 @@ public sealed class ParticleSystem : Component, IUpdate
             w++;
         }
         aliveCount = w;
+        IdleIfDone();
     }
 }

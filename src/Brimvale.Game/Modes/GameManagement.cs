@@ -25,8 +25,11 @@ public sealed partial class GameManagement : ModeController
     protected override int DiamondsDefault => 10;
     protected override string SecondTipMessage => EarnDiamondsTip;
 
-    /// <summary>Score texts made when the scene starts; runs rarely score more.</summary>
-    public const int PreparedScoreTexts = 65535;
+    /// <summary>
+    /// Score texts made when the scene starts (about 6 ms, 1.3 MB), so counting allocates nothing
+    /// for the first several minutes of a run; past it, each further 1024 points makes their texts once.
+    /// </summary>
+    public const int PreparedScoreTexts = 32767;
 
     public override void Start()
     {

@@ -168,8 +168,7 @@ public static class Program
         else
         {
             var engine = NewEngine();
-            engine.LoadSceneNow(GameScenes.Demo);
-            using var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true });
+            using var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true }, () => engine.LoadSceneNow(GameScenes.Demo));
             if (session == null) return 3;
             session.Frame();
             seconds = session.FirstFrameSeconds ?? double.NaN;

@@ -12,8 +12,7 @@ public static class DesktopLauncher
         var options = Options(data, screenshotAfter, screenshotFile);
         // A player who starts the game from a terminal sees the log there too.
         if (data.Dir != null) engine.Log.echoToConsole = true;
-        engine.LoadSceneNow(scene);
-        return DesktopHost.Run(engine, options);
+        return DesktopHost.Run(engine, options, scene);
     }
 
     /// <summary>The window as the settings describe it; size and fullscreen changes are saved back.</summary>

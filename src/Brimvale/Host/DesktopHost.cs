@@ -9,9 +9,10 @@ public static class DesktopHost
     public const int NoWindowExitCode = 3;
 
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
-    public static int Run(GameEngine engine, DesktopOptions options)
+    /// <param name="firstScene">Built while the window opens, if given.</param>
+    public static int Run(GameEngine engine, DesktopOptions options, string? firstScene = null)
     {
-        using var session = DesktopSession.Open(engine, options);
+        using var session = DesktopSession.Open(engine, options, firstScene == null ? null : () => engine.LoadSceneNow(firstScene));
         if (session == null) return NoWindowExitCode;
         while (!session.ShouldClose) session.Frame();
         return session.ExitCode ?? 0;

@@ -32,21 +32,25 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Instanced draws the last frame needed for its meshes.</summary>
     public int LastDrawCalls => renderer.LastDrawCalls;
 
-    private DesktopSession(GameEngine engine, DesktopOptions options, Task<TextDrawer.Prepared?> font)
+    private DesktopSession(GameEngine engine, DesktopOptions options, Task<TextDrawer.Prepared?> font, Task<bool> audio)
     {
         this.engine = engine;
         this.options = options;
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
         renderer = new SceneRenderer(engine.Log, font);
-        sound = new SoundPlayer(engine.Log, options.Volume);
+        sound = new SoundPlayer(engine.Log, options.Volume, audio);
         if (renderer.FontFile != null) engine.Log.Info($"Text font: {renderer.FontFile}");
         if (options.Fullscreen) ToggleFullscreen();
         SyncScreen();
     }
 
-    /// <summary>Opens the window, or returns null (with one log line) when no window can be had.</summary>
-    public static DesktopSession? Open(GameEngine engine, DesktopOptions options)
+    /// <summary>
+    /// Opens the window, or returns null (with one log line) when no window can be had.
+    /// <paramref name="buildScene"/>, if given, runs on a worker thread while the window opens
+    /// (it must not touch the window); the session starts once both are done.
+    /// </summary>
+    public static DesktopSession? Open(GameEngine engine, DesktopOptions options, Action? buildScene = null)
     {
         // Raylib crashes rather than fail when GLFW finds no display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -55,8 +59,12 @@ public sealed class DesktopSession : IDisposable
             engine.Log.Error("No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (--headless runs without one)");
             return null;
         }
-        // Rasterising the font takes longer than opening the window: do both at once.
+        // Rasterising the font, building the scene, compiling the drawing code and opening the
+        // sound device take about as long as opening the window: do all at once.
         var font = TextDrawer.Prepare();
+        var scene = buildScene != null ? Task.Run(buildScene) : Task.CompletedTask;
+        CodeWarmUp.Start();
+        var audio = SoundPlayer.OpenDevice();
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (options.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
@@ -66,6 +74,7 @@ public sealed class DesktopSession : IDisposable
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Error("The window could not be opened (no display or no OpenGL 3.3)");
+            SoundPlayer.CloseUnused(audio);
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -74,9 +83,14 @@ public sealed class DesktopSession : IDisposable
             int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
             Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         }
-        try { return new DesktopSession(engine, options, font); }
+        try
+        {
+            scene.GetAwaiter().GetResult();
+            return new DesktopSession(engine, options, font, audio);
+        }
         catch
         {
+            SoundPlayer.CloseUnused(audio);
             Raylib.CloseWindow();
             throw;
         }

@@ -25,11 +25,23 @@ internal sealed class SoundPlayer : IDisposable
     private readonly float volume;
     private bool paused;
 
-    public SoundPlayer(Log log, float volume)
+    /// <summary>Opens the audio device on a worker thread (it needs no window); true once it is ready.</summary>
+    public static Task<bool> OpenDevice() => Task.Run(() =>
+    {
+        Raylib.InitAudioDevice();
+        return (bool)Raylib.IsAudioDeviceReady();
+    });
+
+    /// <summary>Closes a device opened by <see cref="OpenDevice"/> when no player came to own it.</summary>
+    public static void CloseUnused(Task<bool> device)
+    {
+        if (device.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
+    }
+
+    public SoundPlayer(Log log, float volume, Task<bool> device)
     {
         this.volume = Math.Clamp(volume, 0f, 1f);
-        Raylib.InitAudioDevice();
-        ready = Raylib.IsAudioDeviceReady();
+        ready = device.GetAwaiter().GetResult();
         if (!ready)
         {
             log.Warn("No audio device could be opened; the game runs without sound");

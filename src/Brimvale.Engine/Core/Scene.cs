@@ -20,7 +20,7 @@ public sealed class Scene
     internal readonly List<Collider> enabledColliders = new();
     internal readonly List<Rigidbody> bodies = new();
     /// <summary>Enabled colliders whose transform or size changed since the last physics tick.</summary>
-    internal readonly List<Collider> shapeChanges = new();
+    internal readonly ColliderQueue shapeChanges = new();
     internal readonly ColliderGrid grid = new();
     /// <summary>Enabled colliders with a body, in no particular order; rebuilt when bodies change.</summary>
     internal readonly List<Collider> enabledDynamic = new();
@@ -115,7 +115,7 @@ public sealed class Scene
                 {
                     enabledColliders.Capacity = colliders.Capacity;
                     enabledDynamic.Capacity = colliders.Capacity;
-                    shapeChanges.Capacity = colliders.Capacity;
+                    shapeChanges.Reserve(colliders.Capacity);
                 }
                 break;
             case Rigidbody rb: bodies.Add(rb); bodiesDirty = true; break;

@@ -88,4 +88,93 @@ public class ContactSearchTests
             Assert.Equal(expected.OrderBy(n => n), seen.now.OrderBy(n => n));
         }
     }
+
+    private sealed class Log : Component, ITriggerHandler, ICollisionHandler
+    {
+        public List<string> events = null!;
+        public void OnTriggerEnter(Collider other) => events.Add($"{name}+{other.name}");
+        public void OnTriggerStay(Collider other) => events.Add($"{name}={other.name}");
+        public void OnTriggerExit(Collider other) => events.Add($"{name}-{other.name}");
+        public void OnCollisionEnter(Collider other) => events.Add($"{name}+{other.name}!");
+        public void OnCollisionStay(Collider other) => events.Add($"{name}={other.name}!");
+        public void OnCollisionExit(Collider other) => events.Add($"{name}-{other.name}!");
+    }
+
+    // Colliders below moving roots get only loose bounds until a search reaches them; the reports
+    // must be exactly those of a run that makes every shape before every tick.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Colliders_moved_with_their_roots_report_as_if_every_shape_were_made_each_tick(int seed)
+    {
+        var lazy = Run(seed, makeEveryShape: false);
+        var eager = Run(seed, makeEveryShape: true);
+        Assert.True(eager.Count > 100);
+        Assert.Equal(eager, lazy);
+    }
+
+    private static List<string> Run(int seed, bool makeEveryShape)
+    {
+        var rng = new Random(seed);
+        var events = new List<string>();
+        var roots = new List<GameObject>();
+        var parts = new List<GameObject>();
+        GameObject body = null!;
+        var engine = TestEngine.WithScene(s =>
+        {
+            body = s.Create("Body");
+            body.AddComponent<Rigidbody>();
+            body.AddComponent(new SphereCollider { radius = 1.5f });
+            body.AddComponent<Log>().events = events;
+            for (int i = 0; i < 40; i++)
+            {
+                var root = s.Create("R" + i);
+                // Some roots lie far out with their parts brought back near the track.
+                float far = i % 5 == 0 ? 20000f : 0f;
+                root.transform.position = new Vector3(i * 6f + far, 0f, 0f);
+                root.transform.localRotation = Euler.ToQuaternion(0f, rng.Next(360), i % 3 == 0 ? 90f : 0f);
+                root.transform.localScale = new Vector3(1f + i % 3, 1f, 0.5f + i % 2);
+                root.AddComponent<BoxCollider>().isTrigger = i % 2 == 0;
+                root.AddComponent<Log>().events = events;
+                var mid = s.Create("M" + i, root.transform);
+                mid.transform.localPosition = new Vector3(0f, 0f, i % 4);
+                var leaf = s.Create("L" + i, mid.transform);
+                leaf.transform.position = new Vector3(i * 6f + 2f, 0.5f, 1f);
+                if (i % 2 == 0) leaf.AddComponent(new SphereCollider { radius = 0.7f, isTrigger = true });
+                else leaf.AddComponent(new BoxCollider { size = new Vector3(1f, 2f, 3f), center = new Vector3(0.5f, 0f, 0f) });
+                leaf.AddComponent<Log>().events = events;
+                roots.Add(root);
+                parts.Add(mid);
+                parts.Add(leaf);
+            }
+        });
+        for (int tick = 0; tick < 500; tick++)
+        {
+            body.transform.position = new Vector3(tick * 0.6f - 10f, 0f, MathF.Sin(tick * 0.05f));
+            foreach (var root in roots)
+            {
+                var p = root.transform.position;
+                root.transform.position = p + new Vector3((float)rng.NextDouble() * 4f - 2f, 0f, (float)rng.NextDouble() - 0.5f);
+                int roll = rng.Next(40);
+                if (roll == 0) root.transform.Rotate(new Vector3(0f, 15f, 0f));
+                else if (roll == 1) root.transform.localScale *= 1.1f;
+                else if (roll == 2) root.SetActive(!root.activeSelf);
+                else if (roll == 3) root.GetComponent<BoxCollider>()!.size = new Vector3(1f, (float)rng.NextDouble() * 3f + 0.5f, 1f);
+            }
+            foreach (var part in parts)
+            {
+                int roll = rng.Next(60);
+                if (roll == 0) part.transform.localPosition += new Vector3(0.5f, 0f, 0f);
+                else if (roll == 1) part.transform.localRotation = Euler.ToQuaternion(rng.Next(360), 0f, 0f);
+                else if (roll == 2) part.transform.SetParent(roots[rng.Next(roots.Count)].transform);
+            }
+            if (makeEveryShape)
+                foreach (var go in engine.Scene.Objects)
+                    if (go.GetComponent<Collider>() is { } c) PhysicsWorld.Overlaps(c, c);
+            events.Add("tick " + tick);
+            engine.Frame(GameTime.FixedStep);
+        }
+        return events;
+    }
 }

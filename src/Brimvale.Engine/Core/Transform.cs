@@ -28,6 +28,11 @@ public sealed class Transform
     private bool dirty = true;
     /// <summary>Bumped whenever the world values go stale, so caches built on them can tell.</summary>
     private uint worldVersion;
+    /// <summary>
+    /// Bumped on every local change except moving a root: while it and those above stay the same,
+    /// everything below a root only shifts with the root's position.
+    /// </summary>
+    internal uint shiftEpoch;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -43,6 +48,7 @@ public sealed class Transform
         {
             localPos = value;
             localDirty = true;
+            if (parentTransform != null) shiftEpoch++;
             MarkDirty();
         }
     }
@@ -206,6 +212,7 @@ public sealed class Transform
 
     private void LocalShapeChanged()
     {
+        shiftEpoch++;
         scaleRotationDirty = true;
         localDirty = true;
         MarkDirty();

@@ -28,6 +28,18 @@ public abstract class Collider : Component
     private protected bool shapeKnown;
     private protected Vector3 shapeCenter;
 
+    /// <summary>
+    /// The bounds only enclose the shape, shifted from the last exact one by how far the root has
+    /// moved since; the exact shape is made when something looks at it.
+    /// </summary>
+    internal bool loose;
+    // The last exact bounds and what they were made under: the root, its position, the epochs of
+    // the transforms from here up to it, and how far from the origin those transforms lay.
+    private Transform? anchor;
+    private Vector3 anchorPosition, exactMin, exactMax;
+    private uint anchorEpochs;
+    private float anchorSpread;
+
     public int layer => gameObject.layer;
     public Rigidbody? attachedRigidbody => body;
 
@@ -59,6 +71,65 @@ public abstract class Collider : Component
 
     /// <summary>Brings the cached world shape and bounds up to date.</summary>
     internal abstract void UpdateShape();
+
+    /// <summary>True when the exact shape is known for the present transform and size.</summary>
+    internal abstract bool ShapeCurrent();
+
+    // Notes what the exact bounds just made depend on; the chain above has just been refreshed.
+    private protected void RememberExact()
+    {
+        loose = false;
+        uint epochs = 0;
+        float spread = 0f;
+        var root = transform;
+        for (var p = root; p != null; p = p.parent)
+        {
+            epochs += p.shiftEpoch;
+            spread += MaxAbs(p.position);
+            root = p;
+        }
+        anchor = root;
+        anchorPosition = root.localPosition;
+        anchorEpochs = epochs;
+        anchorSpread = spread;
+        exactMin = boundsMin;
+        exactMax = boundsMax;
+    }
+
+    /// <summary>
+    /// Sets loose bounds when only the root has moved since the last exact shape (and the size is
+    /// the same); false when the exact shape must be made.
+    /// </summary>
+    internal bool Loosen()
+    {
+        if (anchor == null || !SameSize()) return false;
+        uint epochs = 0;
+        int depth = 0;
+        var root = transform;
+        for (var p = root; p != null; p = p.parent)
+        {
+            epochs += p.shiftEpoch;
+            root = p;
+            depth++;
+        }
+        if (root != anchor || epochs != anchorEpochs) return false;
+        // Moving a root changes the world rotations and scales of nothing below it, so the exact
+        // bounds shift by the move up to rounding; the margin is far wider than that rounding.
+        var d = root.localPosition - anchorPosition;
+        var lo = exactMin + d;
+        var hi = exactMax + d;
+        float margin = 1e-4f * (1f + anchorSpread + depth * MaxAbs(d) + MathF.Max(MaxAbs(lo), MaxAbs(hi)));
+        if (!float.IsFinite(margin)) return false;
+        var m = new Vector3(margin);
+        boundsMin = lo - m;
+        boundsMax = hi + m;
+        loose = true;
+        return true;
+    }
+
+    private protected abstract bool SameSize();
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }
 
 public sealed class SphereCollider : Collider
@@ -89,10 +160,14 @@ public sealed class SphereCollider : Collider
         get { UpdateShape(); return worldRadius; }
     }
 
+    internal override bool ShapeCurrent() => !loose && shapeKnown && transform.UnchangedSince(shapeVersion) && SameSize();
+
+    private protected override bool SameSize() => shapeCenter == center && shapeRadius == radius;
+
     internal override void UpdateShape()
     {
         var t = transform;
-        if (shapeKnown && t.UnchangedSince(shapeVersion) && shapeCenter == center && shapeRadius == radius) return;
+        if (ShapeCurrent()) return;
         var m = t.localToWorld;
         worldCenter = Vector3.Transform(center, m);
         float sx = new Vector3(m.M11, m.M12, m.M13).Length();
@@ -106,6 +181,7 @@ public sealed class SphereCollider : Collider
         shapeCenter = center;
         shapeRadius = radius;
         shapeKnown = true;
+        RememberExact();
     }
 }
 
@@ -138,10 +214,14 @@ public sealed class BoxCollider : Collider
         half = halfExtents;
     }
 
+    internal override bool ShapeCurrent() => !loose && shapeKnown && transform.UnchangedSince(shapeVersion) && SameSize();
+
+    private protected override bool SameSize() => shapeCenter == center && shapeSize == size;
+
     internal override void UpdateShape()
     {
         var t = transform;
-        if (shapeKnown && t.UnchangedSince(shapeVersion) && shapeCenter == center && shapeSize == size) return;
+        if (ShapeCurrent()) return;
         var m = t.localToWorld;
         var c = Vector3.Transform(center, m);
         var x = new Vector3(m.M11, m.M12, m.M13);
@@ -167,6 +247,7 @@ public sealed class BoxCollider : Collider
         shapeCenter = center;
         shapeSize = size;
         shapeKnown = true;
+        RememberExact();
     }
 }
 

@@ -43,17 +43,28 @@ public sealed class PhysicsWorld
     internal void Step(Scene scene)
     {
         if (scene.bodiesDirty) scene.RefreshBodies();
-        // Only colliders whose transform or size changed need their shape (and place) brought up to date.
+        // Only colliders whose transform or size changed need their shape (and place) brought up to
+        // date. A still collider that only moved with its root gets loose bounds instead and stays
+        // queued, as its transform is not refreshed and so will not report its next move.
         var changed = scene.shapeChanges;
+        int kept = 0;
         for (int i = 0; i < changed.Count; i++)
         {
             var c = changed[i];
-            c.shapeQueued = false;
-            if (c.enabledSlot < 0) continue;
-            c.UpdateShape();
+            if (c.enabledSlot < 0)
+            {
+                c.shapeQueued = false;
+                continue;
+            }
+            if (c.body == null && !c.ShapeCurrent() && c.Loosen()) changed.Set(kept++, c);
+            else
+            {
+                c.shapeQueued = false;
+                c.UpdateShape();
+            }
             scene.grid.Place(c);
         }
-        changed.Clear();
+        changed.Truncate(kept);
         var active = scene.enabledColliders;
         var dynamic = scene.enabledDynamic;
 
@@ -97,6 +108,7 @@ public sealed class PhysicsWorld
                     var o = candidates[j];
                     // Two dynamic colliders are tested once, from the one added first.
                     if (o.body != null && o.uid < d.uid) continue;
+                    if (o.loose) o.UpdateShape();
                     if (!BoundsOverlap(dmin, dmax, o.boundsMin, o.boundsMax)) continue;
                     if (!Overlaps(d, o)) continue;
                     var (a, b) = d.gameObject.id <= o.gameObject.id ? (d, o) : (o, d);

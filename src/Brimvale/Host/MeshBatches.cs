@@ -66,6 +66,7 @@ internal sealed class MeshBatches : IDisposable
     private static readonly int ColorId = ShaderProperty.Id("_Color");
 
     private readonly Dictionary<BatchKey, MeshBatch> byKey = new();
+    private readonly SolidTextures solid = new();
     private readonly List<MeshBatch> batches = new();
     private readonly List<MeshBatch> opaque = new();
     private MeshInstance[] stream = new MeshInstance[256];
@@ -84,7 +85,10 @@ internal sealed class MeshBatches : IDisposable
     {
         var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
         bool ball = roundBall && pass == BlendPass.Opaque && material.shader == ShaderKind.Lit && ballSquare != null;
-        var key = new BatchKey(mesh, material.shader, material.mainTexture, pass, material.mainTextureScale,
+        var texture = material.mainTexture;
+        var tint = Color.White;
+        if (texture != null && solid.TryGet(texture, out tint)) texture = null;
+        var key = new BatchKey(mesh, material.shader, texture, pass, material.mainTextureScale,
             material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f, ball);
         if (!byKey.TryGetValue(key, out var batch))
         {
@@ -97,16 +101,16 @@ internal sealed class MeshBatches : IDisposable
         var overrides = renderer.hasOverrides ? renderer.overrides : null;
         if (material.shader == ShaderKind.Faces)
         {
-            inst.back = Pack(Pick(ShaderProperty.Color1B, overrides, material));
-            inst.front = Pack(Pick(ShaderProperty.Color1F, overrides, material));
-            inst.top = Pack(Pick(ShaderProperty.Color1T, overrides, material));
-            inst.down = Pack(Pick(ShaderProperty.Color1D, overrides, material));
-            inst.left = Pack(Pick(ShaderProperty.Color1L, overrides, material));
-            inst.right = Pack(Pick(ShaderProperty.Color1R, overrides, material));
+            inst.back = Pack(SolidTextures.Tint(Pick(ShaderProperty.Color1B, overrides, material), tint));
+            inst.front = Pack(SolidTextures.Tint(Pick(ShaderProperty.Color1F, overrides, material), tint));
+            inst.top = Pack(SolidTextures.Tint(Pick(ShaderProperty.Color1T, overrides, material), tint));
+            inst.down = Pack(SolidTextures.Tint(Pick(ShaderProperty.Color1D, overrides, material), tint));
+            inst.left = Pack(SolidTextures.Tint(Pick(ShaderProperty.Color1L, overrides, material), tint));
+            inst.right = Pack(SolidTextures.Tint(Pick(ShaderProperty.Color1R, overrides, material), tint));
         }
         else
         {
-            uint c = Pack(overrides != null && overrides.TryGetColor(ColorId, out var o) ? o : material.color);
+            uint c = Pack(SolidTextures.Tint(overrides != null && overrides.TryGetColor(ColorId, out var o) ? o : material.color, tint));
             inst.back = inst.front = inst.top = inst.down = inst.left = inst.right = c;
         }
     }

@@ -39,6 +39,9 @@ public abstract class Collider : Component
     private Vector3 anchorPosition, exactMin, exactMax;
     private uint anchorEpochs;
     private float anchorSpread;
+    // Where the root was when the loose bounds were made, and how far it may move before they are made anew.
+    private Vector3 loosePosition;
+    private const float LooseSlack = 2f;
 
     public int layer => gameObject.layer;
     public Rigidbody? attachedRigidbody => body;
@@ -98,10 +101,13 @@ public abstract class Collider : Component
 
     /// <summary>
     /// Sets loose bounds when only the root has moved since the last exact shape (and the size is
-    /// the same); false when the exact shape must be made.
+    /// the same); false when the exact shape must be made. Loose bounds are made wider than need
+    /// be, so while the root stays within that slack of where they were made they still hold and
+    /// are kept (<paramref name="refiled"/> false).
     /// </summary>
-    internal bool Loosen()
+    internal bool Loosen(out bool refiled)
     {
+        refiled = false;
         if (anchor == null || !SameSize()) return false;
         uint epochs = 0;
         int depth = 0;
@@ -113,17 +119,21 @@ public abstract class Collider : Component
             depth++;
         }
         if (root != anchor || epochs != anchorEpochs) return false;
+        var at = root.localPosition;
+        if (loose && MaxAbs(at - loosePosition) <= LooseSlack) return true;
         // Moving a root changes the world rotations and scales of nothing below it, so the exact
         // bounds shift by the move up to rounding; the margin is far wider than that rounding.
-        var d = root.localPosition - anchorPosition;
+        var d = at - anchorPosition;
         var lo = exactMin + d;
         var hi = exactMax + d;
         float margin = 1e-4f * (1f + anchorSpread + depth * MaxAbs(d) + MathF.Max(MaxAbs(lo), MaxAbs(hi)));
         if (!float.IsFinite(margin)) return false;
-        var m = new Vector3(margin);
+        var m = new Vector3(margin + LooseSlack);
         boundsMin = lo - m;
         boundsMax = hi + m;
+        loosePosition = at;
         loose = true;
+        refiled = true;
         return true;
     }
 

@@ -56,7 +56,12 @@ public sealed class PhysicsWorld
                 c.shapeQueued = false;
                 continue;
             }
-            if (c.body == null && !c.ShapeCurrent() && c.Loosen()) changed.Set(kept++, c);
+            if (c.body == null && !c.ShapeCurrent() && c.Loosen(out bool refiled))
+            {
+                changed.Set(kept++, c);
+                // Kept bounds still hold where they are filed; one switched back on is filed again.
+                if (!refiled && c.gridState != GridState.None) continue;
+            }
             else
             {
                 c.shapeQueued = false;

@@ -3,7 +3,18 @@ namespace Brimvale.Engine;
 public sealed class GameObject
 {
     public string name;
-    public string tag = "Untagged";
+    private string tagValue = "Untagged";
+    public string tag
+    {
+        get => tagValue;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value == tagValue) return;
+            scene.Retag(this, tagValue, value);
+            tagValue = value;
+        }
+    }
     public int layer;
     public readonly Transform transform;
     public readonly Scene scene;

@@ -47,12 +47,15 @@ public sealed class Scene
     }
 
     public IReadOnlyList<GameObject> Objects => objects;
+    /// <summary>Every object by its tag, in creation order, for the tag searches.</summary>
+    private readonly Dictionary<string, List<GameObject>> tagged = new();
 
     /// <summary>A new empty object. Inside a template or scene builder it is born when the build ends.</summary>
     public GameObject Create(string name, Transform? parent = null)
     {
         var go = new GameObject(this, name);
         objects.Add(go);
+        Tagged(go.tag).Add(go);
         // Outside a build there is nothing to wait for: components added later wake at once.
         if (buildDepth == 0) go.born = true;
         if (parent != null) go.transform.SetParent(parent, false);
@@ -242,16 +245,36 @@ public sealed class Scene
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in objects)
-            if (go.activeInHierarchy && go.tag == tag) return go;
+        if (!tagged.TryGetValue(tag, out var list)) return null;
+        foreach (var go in list)
+            if (go.activeInHierarchy) return go;
         return null;
     }
 
     public void FindAllWithTag(string tag, List<GameObject> into)
     {
         into.Clear();
-        foreach (var go in objects)
-            if (go.activeInHierarchy && go.tag == tag) into.Add(go);
+        if (!tagged.TryGetValue(tag, out var list)) return;
+        foreach (var go in list)
+            if (go.activeInHierarchy) into.Add(go);
+    }
+
+    private List<GameObject> Tagged(string tag)
+    {
+        if (!tagged.TryGetValue(tag, out var list)) tagged[tag] = list = new List<GameObject>();
+        return list;
+    }
+
+    // Each tag's list stays in creation order; an object is mostly tagged just after it is made,
+    // so it comes off the end of one list and onto the end of another.
+    internal void Retag(GameObject go, string from, string to)
+    {
+        var old = tagged[from];
+        old.RemoveAt(old.LastIndexOf(go));
+        var list = Tagged(to);
+        int at = list.Count;
+        while (at > 0 && list[at - 1].id > go.id) at--;
+        list.Insert(at, go);
     }
 
     public GameObject? Find(string name)

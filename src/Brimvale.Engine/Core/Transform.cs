@@ -49,7 +49,8 @@ public sealed class Transform
             localPos = value;
             localDirty = true;
             if (parentTransform != null) shiftEpoch++;
-            MarkDirty();
+            // Moving objects are mostly stale already: no call then.
+            if (!dirty) MarkDirty();
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class PhysicsWorld
                 c.shapeQueued = false;
                 continue;
             }
-            if (c.body == null && !c.ShapeCurrent() && c.Loosen(out bool refiled))
+            if (c.body == null && (c.loose || !c.ShapeCurrent()) && c.Loosen(out bool refiled))
             {
                 changed.Set(kept++, c);
                 // Kept bounds still hold where they are filed; one switched back on is filed again.

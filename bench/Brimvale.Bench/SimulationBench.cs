@@ -7,7 +7,7 @@ using Brimvale.Game.Core;
 namespace Brimvale.Bench;
 
 /// <summary>
-/// Headless "InfiniteScene": simulated seconds per wall-clock second at the headless runner's
+/// Headless "InfiniteScene" (after one uncounted warm-up run): simulated seconds per wall-clock second at the headless runner's
 /// 60 frames per second, and bytes allocated per physics tick in steady state, split into ticks
 /// that place a strip (nine row routines start there) and all others. The autopilot steers and
 /// the ball count never drops below 5, so the run never ends and the track keeps coming.
@@ -28,6 +28,10 @@ public static class SimulationBench
         int ki = Array.IndexOf(args, "--seeds");
         var seeds = ParseSeeds(ki >= 0 && ki + 1 < args.Length ? args[ki + 1] : "1");
         long frames = (long)Math.Round(seconds / FrameTime);
+
+        // The runtime keeps recompiling hot code for a while; measure its steady state, so a
+        // warm-up run that is not counted goes first.
+        WarmUp(autopilot, seeds[0], frames);
 
         // Speed: three fresh runs per seed, each from scene load, best of three.
         double slowest = double.MaxValue;
@@ -61,6 +65,17 @@ public static class SimulationBench
             foreach (int seed in seeds)
                 Console.WriteLine(FormattableString.Invariant($"seed {seed}: state checksum over {seconds:F0} s: {Checksum(autopilot, seed, frames):x16}"));
         return 0;
+    }
+
+    private static void WarmUp(bool autopilot, int seed, long frames)
+    {
+        var engine = NewEngine(autopilot, seed);
+        var snake = Snake(engine);
+        for (long f = 0; f < Math.Max(frames, 18000); f++)
+        {
+            if (snake.BallNumber < 5) snake.BallNumber = 5;
+            engine.Frame(FrameTime);
+        }
     }
 
     // After a warm-up that has placed and recycled both strips.

@@ -104,8 +104,8 @@ public static class Program
         Console.WriteLine($"frame cost ratio {scene} / empty (mean): {Mean(demo) / Mean(empty):F2}x");
         double emptyCpuMs = emptyCpu.TotalMilliseconds / empty.Count, demoCpuMs = demoCpu.TotalMilliseconds / demo.Count;
         Console.WriteLine($"processor time per frame, all threads: empty {emptyCpuMs:F2} ms, {scene} {demoCpuMs:F2} ms ({demoCpuMs / emptyCpuMs:F2}x)");
-        Console.WriteLine($"instanced mesh draws per DemoScene frame: {session.LastDrawCalls}");
-        Console.WriteLine($"bytes allocated per DemoScene frame (drawing and ticking): {allocated / (double)allocFrames:F1}");
+        Console.WriteLine($"instanced mesh draws per {scene} frame: {session.LastDrawCalls}");
+        Console.WriteLine($"bytes allocated per {scene} frame (drawing and ticking): {allocated / (double)allocFrames:F1}");
         session.Dispose();
 
         double bare = Startup("bare"), demoStart = Startup("demo");

@@ -8,10 +8,18 @@ namespace Brimvale.Game.Track;
 public sealed partial class RouteSpawner
 {
     private readonly Stack<RowRoutine> spareRows = new();
+    private int rowsMade;
 
     private RowRoutine Row(int kind, GameObject platform, Vector3 posVec, float waitTime)
     {
-        var row = spareRows.Count > 0 ? spareRows.Pop() : new RowRoutine(this);
+        RowRoutine row;
+        if (spareRows.Count > 0) row = spareRows.Pop();
+        else
+        {
+            row = new RowRoutine(this);
+            // Room to hand every builder back, so the stack never grows once they are made.
+            spareRows.EnsureCapacity(++rowsMade);
+        }
         row.Begin(kind, platform, posVec, waitTime);
         return row;
     }

@@ -46,6 +46,12 @@ internal sealed class GpuMeshes : IDisposable
         return gpu.valid ? gpu : null;
     }
 
+    /// <summary>Counts <paramref name="mesh"/> as used this frame without drawing it, so a sweep keeps it.</summary>
+    public void Keep(Mesh mesh, int frame)
+    {
+        if (meshes.TryGetValue(mesh, out var gpu)) gpu.lastUsedFrame = frame;
+    }
+
     private unsafe void Upload(Mesh mesh, GpuMesh gpu)
     {
         Release(gpu);

@@ -33,7 +33,19 @@ internal sealed class MeshBatch
     public int streamOffset;
     public float nearest;
 
+    /// <summary>Renderers counted by the last reservation that may draw into this batch.</summary>
+    public int reserved;
+
     public MeshBatch(BatchKey key) => this.key = key;
+
+    public void Reserve(int capacity)
+    {
+        if (instances.Length >= capacity) return;
+        int size = instances.Length;
+        while (size < capacity) size *= 2;
+        Array.Resize(ref instances, size);
+        Array.Resize(ref order, size);
+    }
 
     public ref MeshInstance Add(float depth)
     {
@@ -83,19 +95,7 @@ internal sealed class MeshBatches : IDisposable
     /// <summary>Adds one instance; <paramref name="roundBall"/> says the mesh may be drawn as a ball square.</summary>
     public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth, bool roundBall)
     {
-        var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
-        bool ball = roundBall && pass == BlendPass.Opaque && material.shader == ShaderKind.Lit && ballSquare != null;
-        var texture = material.mainTexture;
-        var tint = Color.White;
-        if (texture != null && solid.TryGet(texture, out tint)) texture = null;
-        var key = new BatchKey(mesh, material.shader, texture, pass, material.mainTextureScale,
-            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f, ball);
-        if (!byKey.TryGetValue(key, out var batch))
-        {
-            batch = new MeshBatch(key);
-            byKey[key] = batch;
-            batches.Add(batch);
-        }
+        var batch = BatchOf(mesh, material, roundBall, out var tint);
         ref var inst = ref batch.Add(depth);
         inst.model = model;
         var overrides = renderer.hasOverrides ? renderer.overrides : null;
@@ -113,6 +113,49 @@ internal sealed class MeshBatches : IDisposable
             uint c = Pack(SolidTextures.Tint(overrides != null && overrides.TryGetColor(ColorId, out var o) ? o : material.color, tint));
             inst.back = inst.front = inst.top = inst.down = inst.left = inst.right = c;
         }
+    }
+
+    private MeshBatch BatchOf(GpuMesh mesh, Material material, bool roundBall, out Color tint)
+    {
+        var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
+        bool ball = roundBall && pass == BlendPass.Opaque && material.shader == ShaderKind.Lit && ballSquare != null;
+        var texture = material.mainTexture;
+        tint = Color.White;
+        if (texture != null && solid.TryGet(texture, out tint)) texture = null;
+        var key = new BatchKey(mesh, material.shader, texture, pass, material.mainTextureScale,
+            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f, ball);
+        if (!byKey.TryGetValue(key, out var batch))
+        {
+            batch = new MeshBatch(key);
+            byKey[key] = batch;
+            batches.Add(batch);
+        }
+        return batch;
+    }
+
+    public void BeginReserve()
+    {
+        for (int i = 0; i < batches.Count; i++) batches[i].reserved = 0;
+    }
+
+    /// <summary>
+    /// Counts one more renderer that may draw <paramref name="mesh"/> with <paramref name="material"/>,
+    /// so its batch exists and has room before the renderer first shows.
+    /// </summary>
+    public void Reserve(GpuMesh mesh, Material material, bool roundBall)
+    {
+        var batch = BatchOf(mesh, material, roundBall, out _);
+        batch.Reserve(++batch.reserved);
+    }
+
+    /// <summary>Makes the stream and the opaque list big enough for every batch full at once.</summary>
+    public void EndReserve()
+    {
+        int total = 0;
+        for (int i = 0; i < batches.Count; i++) total += batches[i].instances.Length;
+        if (stream.Length < total) stream = new MeshInstance[total];
+        ReserveStreamBuffer(total * MeshInstance.Size);
+        if (opaque.Capacity < batches.Count) opaque.Capacity = batches.Count;
     }
 
     // The renderer's overrides win over the material's own value; the material colour is the last resort.
@@ -152,18 +195,21 @@ internal sealed class MeshBatches : IDisposable
             at += b.count;
         }
         int bytes = total * MeshInstance.Size;
+        ReserveStreamBuffer(bytes);
         fixed (MeshInstance* p = stream)
         {
-            if (bytes > streamCapacity)
-            {
-                if (streamBuffer != 0) Rlgl.UnloadVertexBuffer(streamBuffer);
-                streamCapacity = Math.Max(bytes, streamCapacity * 2);
-                streamBuffer = Rlgl.LoadVertexBuffer(null, streamCapacity, true);
-            }
             Rlgl.EnableVertexBuffer(streamBuffer);
             Rlgl.UpdateVertexBuffer(streamBuffer, p, bytes, 0);
             Rlgl.DisableVertexBuffer();
         }
+    }
+
+    private unsafe void ReserveStreamBuffer(int bytes)
+    {
+        if (bytes <= streamCapacity) return;
+        if (streamBuffer != 0) Rlgl.UnloadVertexBuffer(streamBuffer);
+        streamCapacity = Math.Max(bytes, streamCapacity * 2);
+        streamBuffer = Rlgl.LoadVertexBuffer(null, streamCapacity, true);
     }
 
     private void InsertByNearest(MeshBatch b)

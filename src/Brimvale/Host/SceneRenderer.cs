@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiRenderer ui;
     private readonly FlatShader flat;
     private int frame;
+    private Scene? warmedScene;
+    private int warmedRenderers;
 
     public int LastDrawCalls { get; private set; }
 
@@ -83,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (frame % 600 == 0)
         {
+            KeepSceneMeshes(scene);
             meshes.Sweep(frame);
             batches.Sweep();
         }
@@ -176,8 +179,48 @@ internal sealed class SceneRenderer : IDisposable
         return square;
     }
 
+    // Every renderer of the scene, shown or not yet (pooled objects wait inactive), gets its meshes
+    // uploaded and room in its batches up front, so one coming into view mid-run allocates nothing.
+    private void Warm(Scene scene)
+    {
+        warmedScene = scene;
+        warmedRenderers = scene.renderers.Count;
+        batches.ballSquare = meshes.Get(ballSquare, frame);
+        batches.BeginReserve();
+        var renderers = scene.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var materials = r.sharedMaterials;
+            for (var mesh = r.mesh; mesh != null; mesh = mesh.coarser)
+            {
+                var gpu = meshes.Get(mesh, frame);
+                if (gpu == null) continue;
+                for (int m = 0; m < materials.Length; m++)
+                {
+                    var material = materials[m];
+                    if (material == null || material.shader == ShaderKind.Sky) continue;
+                    batches.Reserve(gpu, material, false);
+                    if (gpu.sphere && mesh == r.mesh) batches.Reserve(gpu, material, true);
+                }
+            }
+        }
+        batches.EndReserve();
+    }
+
+    // Meshes of objects that are only out of sight for a while stay uploaded; a sweep frees those
+    // of scenes gone.
+    private void KeepSceneMeshes(Scene scene)
+    {
+        var renderers = scene.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            for (var mesh = renderers[i].mesh; mesh != null; mesh = mesh.coarser)
+                meshes.Keep(mesh, frame);
+    }
+
     private void CollectMeshes(Scene scene, ref ViewState view, float alpha)
     {
+        if (scene != warmedScene || scene.renderers.Count != warmedRenderers) Warm(scene);
         batches.Clear();
         batches.ballSquare = meshes.Get(ballSquare, frame);
         float limit = view.fog ? MathF.Min(view.fogEnd, view.far) : view.far;

@@ -76,7 +76,7 @@ public abstract class Collider : Component
     internal abstract void UpdateShape();
 
     /// <summary>True when the exact shape is known for the present transform and size.</summary>
-    internal abstract bool ShapeCurrent();
+    internal bool ShapeCurrent() => !loose && shapeKnown && transform.UnchangedSince(shapeVersion) && SameSize();
 
     // Notes what the exact bounds just made depend on; the chain above has just been refreshed.
     private protected void RememberExact()
@@ -170,8 +170,6 @@ public sealed class SphereCollider : Collider
         get { UpdateShape(); return worldRadius; }
     }
 
-    internal override bool ShapeCurrent() => !loose && shapeKnown && transform.UnchangedSince(shapeVersion) && SameSize();
-
     private protected override bool SameSize() => shapeCenter == center && shapeRadius == radius;
 
     internal override void UpdateShape()
@@ -223,8 +221,6 @@ public sealed class BoxCollider : Collider
         az = axisZ;
         half = halfExtents;
     }
-
-    internal override bool ShapeCurrent() => !loose && shapeKnown && transform.UnchangedSince(shapeVersion) && SameSize();
 
     private protected override bool SameSize() => shapeCenter == center && shapeSize == size;
 

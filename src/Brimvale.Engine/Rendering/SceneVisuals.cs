@@ -25,7 +25,13 @@ public enum TextAnchor { MiddleCenter, MiddleLeft, MiddleRight, UpperCenter, Low
 /// <summary>Text at a point in the world, drawn facing the camera.</summary>
 public sealed class TextMesh : Component
 {
-    public string text = "";
+    private LabelText content = new();
+
+    public string text { get => content.Text; set => content.Text = value; }
+    /// <summary>The characters drawn.</summary>
+    public ReadOnlySpan<char> chars => content.Chars;
+    /// <summary>Shows a number without making a string for it.</summary>
+    public void SetNumber(int value) => content.SetNumber(value);
     public Color color = Color.White;
     /// <summary>Height of a line in world units.</summary>
     public float characterSize = 1f;

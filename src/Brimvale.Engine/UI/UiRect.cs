@@ -67,7 +67,13 @@ public enum TextAlign { Center, Left, Right }
 
 public sealed class UIText : Component
 {
-    public string text = "";
+    private LabelText content = new();
+
+    public string text { get => content.Text; set => content.Text = value; }
+    /// <summary>The characters drawn.</summary>
+    public ReadOnlySpan<char> chars => content.Chars;
+    /// <summary>Shows a number without making a string for it.</summary>
+    public void SetNumber(int value) => content.SetNumber(value);
     public Color color = Color.White;
     public float fontSize = 60f;
     public TextAlign alignment = TextAlign.Center;

@@ -71,7 +71,9 @@ public sealed class CubeScript : Component, IpooledObject
     public void ShowCubeValue()
     {
         label ??= gameObject.GetComponentInChildren<TextMesh>();
-        if (label != null) label.text = cubeValue > 0 ? NumberTexts.Decimal(cubeValue) : "";
+        if (label == null) return;
+        if (cubeValue > 0) label.SetNumber(cubeValue);
+        else label.text = "";
     }
 
     public void OnObjectSpawn()

@@ -105,7 +105,8 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
     {
         if (label == null || BallNumber == labelNumber) return;
         labelNumber = BallNumber;
-        label.text = BallNumber > 0 ? NumberTexts.Decimal(BallNumber) : "";
+        if (BallNumber > 0) label.SetNumber(BallNumber);
+        else label.text = "";
     }
 
     /// <summary>a + (b − a) × f with f clamped to [0, 1].</summary>

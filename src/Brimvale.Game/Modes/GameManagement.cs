@@ -25,15 +25,8 @@ public sealed partial class GameManagement : ModeController
     protected override int DiamondsDefault => 10;
     protected override string SecondTipMessage => EarnDiamondsTip;
 
-    /// <summary>
-    /// Score texts made when the scene starts (about 6 ms, 1.3 MB), so counting allocates nothing
-    /// for the first several minutes of a run; past it, each further 1024 points makes their texts once.
-    /// </summary>
-    public const int PreparedScoreTexts = 32767;
-
     public override void Start()
     {
-        NumberTexts.Prepare(PreparedScoreTexts);
         scoreAnimator = ScoreText.GetComponent<Animator>();
         base.Start();
     }
@@ -75,7 +68,7 @@ public sealed partial class GameManagement : ModeController
             }
         }
         else Score += Add;
-        if (Score >= 1) ScoreText.text = NumberTexts.Decimal(Score);
+        if (Score >= 1) ScoreText.SetNumber(Score);
     }
 
     public override void GameOver()
@@ -87,8 +80,8 @@ public sealed partial class GameManagement : ModeController
             highScore = Score;
             Store.SetInt(ProgressKeys.HighScore, highScore);
         }
-        yourScoreText.text = NumberTexts.Decimal(Score);
-        bestText.text = NumberTexts.Decimal(highScore);
+        yourScoreText.SetNumber(Score);
+        bestText.SetNumber(highScore);
     }
 
     public void ToMainMenu()

@@ -25,7 +25,7 @@ internal sealed class LabelRenderer
         for (int i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
-            if (!t.gameObject.activeInHierarchy || string.IsNullOrEmpty(t.text) || t.color.a <= 0f) continue;
+            if (!t.gameObject.activeInHierarchy || t.chars.IsEmpty || t.color.a <= 0f) continue;
             var tr = t.transform;
             var world = tr.position + RenderInterpolation.OffsetOf(tr, alpha);
             if (!view.Project(world, out var pixel, out float depth)) continue;
@@ -50,7 +50,7 @@ internal sealed class LabelRenderer
         {
             ref var l = ref labels[i];
             var t = l.text;
-            var span = t.text.AsSpan();
+            var span = t.chars;
             float w = drawer.Measure(span, l.size);
             float h = l.size;
             var at = t.anchor switch

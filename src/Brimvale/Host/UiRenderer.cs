@@ -100,8 +100,8 @@ internal sealed class UiRenderer
 
     private void DrawText(UIText label, in Rect r, float scale)
     {
-        var s = label.text;
-        if (string.IsNullOrEmpty(s) || label.color.a <= 0f) return;
+        var s = label.chars;
+        if (s.IsEmpty || label.color.a <= 0f) return;
         float size = label.fontSize * scale;
         var box = ToScreen(r, scale);
         int lines = 1;
@@ -114,7 +114,7 @@ internal sealed class UiRenderer
         for (int i = 0; i <= s.Length; i++)
         {
             if (i < s.Length && s[i] != '\n') continue;
-            var line = s.AsSpan(start, i - start);
+            var line = s.Slice(start, i - start);
             float width = text.Measure(line, size);
             float x = label.alignment switch
             {

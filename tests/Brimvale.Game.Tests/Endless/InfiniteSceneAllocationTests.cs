@@ -1,6 +1,8 @@
+using System.Globalization;
 using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
 using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Tests.Endless;
@@ -47,5 +49,37 @@ public class InfiniteSceneAllocationTests
         Assert.True(pickups >= 20, $"only {pickups} boosters were taken");
         Assert.True(crushed >= 5, $"only {crushed} cubes were hit");
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_score_past_every_small_number_counts_on_screen_without_allocating()
+    {
+        var engine = new GameEngine(new ProgressStore(), 2) { GameConfig = new GameOptions { Autopilot = true } };
+        GameScenes.RegisterAll(engine);
+        engine.LoadSceneNow(GameScenes.Infinite);
+        var snake = engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
+        var mode = engine.Scene.FindWithTag("GameController")!.GetComponent<GameManagement>()!;
+        void Step()
+        {
+            if (snake.BallNumber < 5) snake.BallNumber = 5;
+            engine.Frame(Frame);
+        }
+        for (int f = 0; f < 60 * 60; f++) Step();
+
+        foreach (int start in new[] { 40_000, int.MaxValue - 20_000 })
+        {
+            mode.Score = start;
+            mode.ManageScore(0, false);
+            long allocated = 0;
+            for (int f = 0; f < 30 * 60; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Step();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(mode.Score.ToString(CultureInfo.InvariantCulture), mode.ScoreText.chars.ToString());
+            }
+            Assert.True(mode.Score > start + 100, $"the score only went from {start} to {mode.Score}");
+            Assert.Equal(0, allocated);
+        }
     }
 }

@@ -47,7 +47,7 @@ public class InfiniteSceneContinueTests
 
         PlayUntilLost(e);
         Assert.True(snake.BallNumber <= 0);
-        Assert.Equal(NumberTexts.Decimal(mode.highScore), mode.bestText.text);
+        Assert.Equal(mode.highScore.ToString(System.Globalization.CultureInfo.InvariantCulture), mode.bestText.text);
         Assert.Equal(mode.highScore, e.Store.GetInt(ProgressKeys.HighScore, -1));
         Assert.True(mode.LoadButton.GetComponent<Animator>()!.IsInState("LoadAnimation"));
 

@@ -4,6 +4,7 @@ using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Host;
 using Raylib_cs;
+using Brimvale.Game;
 
 namespace Brimvale.Bench;
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
+using Brimvale.Game;
+using Brimvale.Game.Tools;
 
 namespace Brimvale.Bench;
 

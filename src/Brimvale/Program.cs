@@ -4,7 +4,6 @@ using Brimvale.Cli;
 using Brimvale.Data;
 using Brimvale.Engine;
 using Brimvale.Game;
-using Brimvale.Game.Content;
 using Brimvale.Headless;
 
 namespace Brimvale;

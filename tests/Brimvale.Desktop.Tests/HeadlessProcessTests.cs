@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Brimvale.Game.Content;
+using Brimvale.Game;
 
 namespace Brimvale.Desktop.Tests;
 

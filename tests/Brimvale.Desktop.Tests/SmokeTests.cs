@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brimvale.Game.Content;
+using Brimvale.Game;
 using Brimvale.Host;
 using Xunit.Abstractions;
 

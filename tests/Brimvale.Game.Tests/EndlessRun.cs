@@ -1,5 +1,4 @@
 using Brimvale.Engine;
-using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Track;
 

@@ -64,7 +64,7 @@ public sealed class ObstacleFixture
         cam.AddComponent<Camera>();
         cam.AddComponent<CameraShake>();
 
-        sphere = ObstacleContent.InstallFrontSphere(scene, root);
+        sphere = FrontSphereContent.Install(scene, root);
 
         var spawnerObject = scene.Create("Spawner");
         spawner = spawnerObject.AddComponent<RouteSpawner>();

@@ -22,7 +22,7 @@ public sealed partial class Player
                 if (i == 0)
                 {
                     var h = HeadBall.localPosition;
-                    var ball = objectPooler.SpawnfromPool("Ball", new Vector3(h.X, 0f, h.Z), Quaternion.Identity).transform;
+                    var ball = objectPooler.SpawnfromPool(PoolTags.Ball, new Vector3(h.X, 0f, h.Z), Quaternion.Identity).transform;
                     ball.SetParent(transform, true);
                     BodyParts.Add(ball);
                     ball.localPosition = new Vector3(h.X, 0f, h.Z);
@@ -30,7 +30,7 @@ public sealed partial class Player
                 else
                 {
                     var last = BodyParts[^1].position;
-                    var ball = objectPooler.SpawnfromPool("Ball", new Vector3(last.X, 0f, last.Z), Quaternion.Identity).transform;
+                    var ball = objectPooler.SpawnfromPool(PoolTags.Ball, new Vector3(last.X, 0f, last.Z), Quaternion.Identity).transform;
                     ball.SetParent(transform, true);
                     BodyParts.Add(ball);
                     ball.localPosition = new Vector3(-SlotSpacing * i, 0f, ball.position.Z);
@@ -51,7 +51,7 @@ public sealed partial class Player
             for (int i = 0; i < ChainLength; i++)
             {
                 var b = BodyParts[i].position;
-                var shadow = objectPooler.SpawnfromPool("Shadow", new Vector3(b.X, 0f, b.Z), Quaternion.Identity).transform;
+                var shadow = objectPooler.SpawnfromPool(PoolTags.Shadow, new Vector3(b.X, 0f, b.Z), Quaternion.Identity).transform;
                 shadow.SetParent(transform, true);
                 shadows.Add(shadow);
                 shadow.localPosition = new Vector3(-SlotSpacing * i, 0f, b.Z);

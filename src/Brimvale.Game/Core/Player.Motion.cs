@@ -77,7 +77,7 @@ public sealed partial class Player
     public void OnCollisionEnter(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("Platform"))
+        if (go.CompareTag(Tags.Platform))
         {
             contactedPlatform = go;
             if (oldContactedPlatform == null || oldContactedPlatform != contactedPlatform)
@@ -88,7 +88,7 @@ public sealed partial class Player
                 ShowContactEffect();
             }
         }
-        if (go.CompareTag("Ramp"))
+        if (go.CompareTag(Tags.Ramp))
         {
             platformContact = 4;
             camMotionBool = true;
@@ -98,22 +98,22 @@ public sealed partial class Player
     public void OnCollisionStay(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("Platform"))
+        if (go.CompareTag(Tags.Platform))
         {
             platformContact = 2;
             contactedPlatform = go;
         }
-        if (go.CompareTag("Ramp")) platformContact = 5;
+        if (go.CompareTag(Tags.Ramp)) platformContact = 5;
     }
 
     public void OnCollisionExit(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("Platform"))
+        if (go.CompareTag(Tags.Platform))
         {
             platformContact = 3;
             contactedPlatform = go;
         }
-        if (go.CompareTag("Ramp")) platformContact = 6;
+        if (go.CompareTag(Tags.Ramp)) platformContact = 6;
     }
 }

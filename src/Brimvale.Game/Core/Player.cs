@@ -60,7 +60,7 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
         HeadBall = transform.GetChild(0);
         objectPooler = ObjectPooler.Instance;
         spColl = GetComponent<SphereCollider>() ?? throw new InvalidOperationException("The snake's root needs a SphereCollider");
-        cam = Scene.FindWithTag("MainCamera");
+        cam = Scene.FindWithTag(Tags.MainCamera);
         camMotionBool = false;
 
         stars = Stars?.GetComponent<ParticleSystem>();
@@ -90,6 +90,20 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
     {
         float half = Engine.ScreenWidth * 0.5f;
         if (half > 0f) screenWidth = half;
+    }
+
+    /// <summary>
+    /// Where a continue puts the snake back: 10 above the platform it touched last, at the x where
+    /// it stopped, in that platform's z, with the head ball centred.
+    /// </summary>
+    public void PlaceForContinue(GameObject? platform)
+    {
+        if (platform != null)
+        {
+            var p = platform.transform.position;
+            transform.position = new Vector3(transform.position.X, p.Y + 10f, p.Z);
+        }
+        transform.GetChild(0).localPosition = Vector3.Zero;
     }
 
     public void Publish(Telemetry into)

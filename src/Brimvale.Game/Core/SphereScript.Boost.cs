@@ -44,7 +44,7 @@ public sealed partial class SphereScript
     private void BoostChallengeShow()
     {
         int c = boostChallengeCount;
-        var party = objectPooler.SpawnfromPool("Party", transform.position, Euler.ToQuaternion(snake.currentSpeed - 90f, 90f, 0f));
+        var party = objectPooler.SpawnfromPool(PoolTags.Party, transform.position, Euler.ToQuaternion(snake.currentSpeed - 90f, 90f, 0f));
         var sparks = party.GetComponent<ParticleSystem>();
         if (sparks != null)
         {

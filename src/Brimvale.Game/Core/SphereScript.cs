@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimvale.Engine;
-using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Core;
 
@@ -62,8 +61,8 @@ public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITr
     {
         CubeContact = false;
         CollStuation = 0;
-        player = Scene.FindWithTag("Player");
-        cam = Scene.FindWithTag("MainCamera");
+        player = Scene.FindWithTag(Tags.Player);
+        cam = Scene.FindWithTag(Tags.MainCamera);
         objectPooler = ObjectPooler.Instance;
         source = GetComponent<AudioSource>();
         partyColors = new Color[partyColorTexts.Length];
@@ -96,28 +95,28 @@ public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITr
     public void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
-        if (go.CompareTag("Cube"))
+        if (go.CompareTag(Tags.Cube))
         {
             CollStuation = 1;
             Hold(go);
             CubeContact = true;
             CollStayTimer = 0;
         }
-        else if (go.CompareTag("BoostBall"))
+        else if (go.CompareTag(Tags.BoostBall))
         {
             snake.BallNumber += 1;
             boostChallengeCount += 1;
             boostersTaken++;
             go.transform.position = ParkingPosition;
             BoostChallengeShow();
-            var controller = Scene.FindWithTag("GameController");
-            controller?.GetComponent<GameManagement>()?.ManageScore(boostChallengeCount, true);
+            var controller = Scene.FindWithTag(Tags.GameController);
+            controller?.GetComponent<IBoosterPoints>()?.ManageScore(boostChallengeCount, true);
         }
     }
 
     public void OnTriggerStay(Collider other)
     {
-        if (!other.gameObject.CompareTag("Cube")) return;
+        if (!other.gameObject.CompareTag(Tags.Cube)) return;
         CollStuation = 2;
         Hold(other.gameObject);
         CubeContact = true;
@@ -125,7 +124,7 @@ public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITr
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.gameObject.CompareTag("Cube")) return;
+        if (!other.gameObject.CompareTag(Tags.Cube)) return;
         Hold(null);
         CollStuation = 3;
         CubeContact = false;
@@ -197,7 +196,7 @@ public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITr
 
     private void CubePoint()
     {
-        var explosion = objectPooler.SpawnfromPool("Explosion", transform.position, explosionRotation);
+        var explosion = objectPooler.SpawnfromPool(PoolTags.Explosion, transform.position, explosionRotation);
         // The bits take the colour of the cube they come from.
         var bits = explosion.GetComponent<ParticleSystem>();
         if (bits != null && contactedCubeScript != null) bits.startColor = contactedCubeScript.BandColour();

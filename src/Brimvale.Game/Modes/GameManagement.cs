@@ -1,12 +1,12 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
+using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Modes;
 
 /// <summary>The endless mode controller: distance and booster score, best score, diamond bonuses.</summary>
-public sealed partial class GameManagement : ModeController
+public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackground
 {
-    public const string SceneName = "InfiniteScene";
     public const string EarnDiamondsTip = "Earn 5000 points in endless mode to win 10 diamonds";
 
     public int Score;
@@ -24,6 +24,8 @@ public sealed partial class GameManagement : ModeController
     protected override int StartingBallNumber => 5;
     protected override int DiamondsDefault => 10;
     protected override string SecondTipMessage => EarnDiamondsTip;
+    protected override string ReplaySceneName => GameScenes.Infinite;
+    protected override int ReplayInterstitialOdds => 3;
 
     public override void Start()
     {
@@ -84,22 +86,13 @@ public sealed partial class GameManagement : ModeController
         bestText.SetNumber(highScore);
     }
 
-    public void ToMainMenu()
+    protected override void BeforeMainMenu()
     {
-        if (Score > 5000) diamonds += 10;
-        Store.SetInt(ProgressKeys.Diamonds, diamonds);
+        AddDiamonds(Score > 5000 ? 10 : 0);
         if (Score > highScore) Store.SetInt(ProgressKeys.HighScore, Score);
-        LoadSceneOrReplay(MenuSceneName, SceneName);
     }
 
-    public void Replay()
-    {
-        if (Score > 25) diamonds += 5;
-        Store.SetInt(ProgressKeys.Diamonds, diamonds);
-        Time.timeScale = 1f;
-        Engine.LoadScene(SceneName);
-        MaybeInterstitial(3);
-    }
+    protected override void BeforeReplay() => AddDiamonds(Score > 25 ? 5 : 0);
 
     protected override void AfterPaidContinue() => MaybeInterstitial(3);
 

@@ -14,7 +14,6 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
 {
     public const int ContinueCost = 10;
     public const string NotEnoughDiamondsTip = "You do not have enough diamond to continue ";
-    public const string MenuSceneName = "MenuScene";
 
     private static readonly string[] myColorTexts =
     {
@@ -66,6 +65,10 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     protected abstract int DiamondsDefault { get; }
     /// <summary>The tip shown instead of <see cref="NotEnoughDiamondsTip"/> half of the time.</summary>
     protected abstract string SecondTipMessage { get; }
+    /// <summary>The scene a replay loads.</summary>
+    protected abstract string ReplaySceneName { get; }
+    /// <summary>A replay shows an interstitial with a chance of one in this many.</summary>
+    protected abstract int ReplayInterstitialOdds { get; }
 
     public override void Awake()
     {
@@ -122,7 +125,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         propBlock.SetColor(ShaderProperty.Color1D, backgroundColors[t + 5]);
         propBlock.SetColor(ShaderProperty.Color1B, backgroundColors[t + 10]);
         propBlock.SetColor(ShaderProperty.Color1F, backgroundColors[t + 10]);
-        Scene.FindAllWithTag("Skyscrapers", found);
+        Scene.FindAllWithTag(Tags.Skyscrapers, found);
         for (int i = 0; i < found.Count; i++)
         {
             var building = found[i].transform;
@@ -142,8 +145,8 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     public void ApplyBallMaterial()
     {
         var skin = ballMaterials[currentBallMaterial];
-        SkinAll("Ball", skin);
-        SkinAll("BoostBall", skin);
+        SkinAll(Tags.Ball, skin);
+        SkinAll(Tags.BoostBall, skin);
     }
 
     private void SkinAll(string tag, Material skin)
@@ -235,6 +238,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     {
         contactedPlatform = snake.contactedPlatform;
         if (contactedPlatform == null) return;
+        diamonds = ReadDiamonds();
         if (LoadButton.GetComponent<Animator>() is { } button && button.IsInState("LoadAnimation"))
         {
             adObject.GetComponent<admobRewarded>()?.ShowRewarded();
@@ -262,19 +266,28 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     {
         gameOverPanel.SetActive(false);
         snake.BallNumber = 5;
-        var root = player.transform;
-        var platform = contactedPlatform!.transform.position;
-        root.position = new Vector3(root.position.X, platform.Y + 10f, platform.Z);
-        root.GetChild(0).localPosition = Vector3.Zero;
+        snake.PlaceForContinue(contactedPlatform);
         Pay();
     }
 
     private void Pay()
     {
-        diamonds -= ContinueCost;
-        Store.SetInt(ProgressKeys.Diamonds, diamonds);
+        AddDiamonds(-ContinueCost);
         Time.timeScale = 1f;
         AfterPaidContinue();
+    }
+
+    /// <summary>
+    /// The store's balance, not the copy read at start: a level-up bonus or a purchase may have
+    /// changed it since, and paying from a stale copy would write the old balance back.
+    /// </summary>
+    protected int ReadDiamonds() => Store.GetInt(ProgressKeys.Diamonds, DiamondsDefault);
+
+    /// <summary>Adds to the saved balance (a negative amount pays) and keeps the copy in step.</summary>
+    protected void AddDiamonds(int amount)
+    {
+        diamonds = ReadDiamonds() + amount;
+        Store.SetInt(ProgressKeys.Diamonds, diamonds);
     }
 
     /// <summary>What a mode does after a paid continue (the endless mode may show an interstitial).</summary>
@@ -290,17 +303,31 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         if (label != null) label.text = message;
     }
 
-    /// <summary>Ends the pause and loads a scene; until the menu exists, leaving to it replays this mode.</summary>
-    protected void LoadSceneOrReplay(string sceneName, string replaySceneName)
+    /// <summary>The main-menu button: what the mode pays or saves on leaving, then the menu.</summary>
+    public void ToMainMenu()
     {
+        BeforeMainMenu();
         Time.timeScale = 1f;
-        if (Engine.HasScene(sceneName)) Engine.LoadScene(sceneName);
+        // Until the menu exists, leaving to it replays this mode.
+        if (Engine.HasScene(GameScenes.Menu)) Engine.LoadScene(GameScenes.Menu);
         else
         {
-            Log.Warn($"Scene \"{sceneName}\" is missing; replaying \"{replaySceneName}\" instead");
-            Engine.LoadScene(replaySceneName);
+            Log.Warn($"Scene \"{GameScenes.Menu}\" is missing; replaying \"{ReplaySceneName}\" instead");
+            Engine.LoadScene(ReplaySceneName);
         }
     }
+
+    /// <summary>The replay button: what the mode pays on a replay, the mode's scene again, maybe an interstitial.</summary>
+    public void Replay()
+    {
+        BeforeReplay();
+        Time.timeScale = 1f;
+        Engine.LoadScene(ReplaySceneName);
+        MaybeInterstitial(ReplayInterstitialOdds);
+    }
+
+    protected virtual void BeforeMainMenu() { }
+    protected virtual void BeforeReplay() { }
 
     /// <summary>Rolls for an interstitial with a chance of one in <paramref name="odds"/>.</summary>
     protected void MaybeInterstitial(int odds)

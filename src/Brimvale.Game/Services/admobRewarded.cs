@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Core;
 
@@ -60,13 +59,7 @@ public sealed class admobRewarded : Component, IUpdate
         gameOverPanel?.SetActive(false);
         var snake = player!.GetComponent<Player>()!;
         snake.BallNumber = 5;
-        var platform = snake.contactedPlatform;
-        if (platform != null)
-        {
-            var p = platform.transform.position;
-            player.transform.position = new Vector3(player.transform.position.X, p.Y + 10f, p.Z);
-        }
-        player.transform.GetChild(0).localPosition = Vector3.Zero;
+        snake.PlaceForContinue(snake.contactedPlatform);
         Time.timeScale = 1f;
         RequestRewardBasedVideo();
     }

@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Track;
 
@@ -22,6 +23,6 @@ public abstract class MovingObstacle : Component, IUpdate, ITriggerHandler
 
     private void Freeze(Collider other)
     {
-        if (other.gameObject.CompareTag("Player")) move = false;
+        if (other.gameObject.CompareTag(Tags.Player)) move = false;
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
-using Brimvale.Game.Modes;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Track;
 
@@ -97,7 +97,7 @@ public sealed class TorusScript : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.tag != "Player") return;
+        if (other.gameObject.tag != Tags.Player) return;
         if (GetComponent<Animator>() is not { } animator) return;
         animator.Restart();
         animator.Fire("Appear");
@@ -105,9 +105,10 @@ public sealed class TorusScript : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.tag != "Player") return;
-        var controller = Scene.FindWithTag("GameController");
+        if (other.gameObject.tag != Tags.Player) return;
+        var controller = Scene.FindWithTag(Tags.GameController);
         if (controller == null) return;
-        controller.GetComponent<GameManagement>()?.ChangeBackground();
+        controller.GetComponent<IRingBackground>()?.ChangeBackground();
+        controller.GetComponent<IRingLevelUp>()?.LevelUp();
     }
 }

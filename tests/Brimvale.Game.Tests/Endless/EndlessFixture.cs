@@ -19,8 +19,8 @@ public sealed class EndlessFixture
     public EndlessFixture(int seed = 1, ProgressStore? store = null)
     {
         engine = new GameEngine(store ?? new ProgressStore(), seed);
-        engine.RegisterScene(GameManagement.SceneName, Build);
-        engine.LoadSceneNow(GameManagement.SceneName);
+        engine.RegisterScene(GameScenes.Infinite, Build);
+        engine.LoadSceneNow(GameScenes.Infinite);
     }
 
     /// <summary>Starts the components without a tick, so that a test may set the snake's fields first.</summary>
@@ -67,7 +67,7 @@ public sealed class EndlessFixture
             ball.AddComponent<MeshRenderer>().sharedMaterial = new Material("Plain", ShaderKind.Lit);
         }
 
-        EndlessMode.AddTo(s);
+        ModeKit.AddMode(s, new EndlessScreen());
     }
 
     private static List<ObjectPooler.Pool> BallPools()

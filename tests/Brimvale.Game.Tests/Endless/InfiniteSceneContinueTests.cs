@@ -3,6 +3,7 @@ using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 using Brimvale.Game.Services;
+using Brimvale.Game.Tools;
 
 namespace Brimvale.Game.Tests.Endless;
 

@@ -156,7 +156,7 @@ public class ScoreTests
         Assert.True(f.scene.ui.Click(f.mode.pausePanel.transform.GetChild(0).GetChild(2).gameObject));
         f.Ticks(1);
         Assert.NotSame(first, f.mode);
-        Assert.Equal(GameManagement.SceneName, f.scene.name);
+        Assert.Equal(GameScenes.Infinite, f.scene.name);
         Assert.Equal(1f, f.engine.Time.timeScale);
         Assert.Contains(f.engine.Log.Recent, l => l.Contains("\"MenuScene\" is missing"));
     }

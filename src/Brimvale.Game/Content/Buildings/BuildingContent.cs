@@ -27,13 +27,13 @@ public static class BuildingContent
 
         int made = 0;
         var template = new ObjectTemplate("Skyscrapers", scene => Block(scene, material, made++ % Layouts));
-        pools.Add(new ObjectPooler.Pool { tag = "Skyscrapers", template = template, size = PoolSize });
+        pools.Add(new ObjectPooler.Pool { tag = PoolTags.Skyscrapers, template = template, size = PoolSize });
     }
 
     private static GameObject Block(Scene scene, Material material, int layout)
     {
         var root = scene.Create("Skyscrapers");
-        root.tag = "Skyscrapers";
+        root.tag = Tags.Skyscrapers;
         for (int i = 0; i < BoxesPerBlock; i++)
         {
             float Draw(int k) => TextureNoise.Hash(layout, i, k);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Content;
 
@@ -35,7 +36,7 @@ public static class DemoScene
         SetFaces(faces, "#E9EEF7FF", "#9AA7C0FF", "#7D8AA6FF");
 
         var strip = Box(scene, "Strip", faces, new Vector3(45, -0.5f, 0), new Vector3(110, 1, 6));
-        strip.tag = "Platform";
+        strip.tag = Tags.Platform;
 
         var cubeRoot = scene.Create("Cubes");
         var block = new MaterialPropertyBlock();
@@ -43,7 +44,7 @@ public static class DemoScene
         {
             int row = i / 3, lane = i % 3;
             var cube = Box(scene, "Cube", faces, new Vector3(16 + row * 12, 0.9f, -2 + lane * 2), new Vector3(1.8f, 1.8f, 1.8f), cubeRoot.transform);
-            cube.tag = "Cube";
+            cube.tag = Tags.Cube;
             var (top, side, front) = cubeColours[i];
             block.ClearValues();
             SetFaces(block, top, side, front);
@@ -88,7 +89,7 @@ public static class DemoScene
     private static void BuildSnake(Scene scene)
     {
         var head = scene.Create("Snake");
-        head.tag = "Player";
+        head.tag = Tags.Player;
         head.AddComponent<Rigidbody>();
         head.AddComponent<DemoSnake>();
 
@@ -96,7 +97,7 @@ public static class DemoScene
         for (int i = 0; i < ballColours.Length; i++)
         {
             var ball = scene.Create("Ball", head.transform);
-            ball.tag = "Ball";
+            ball.tag = Tags.Ball;
             ball.transform.localPosition = new Vector3(-i * 1.05f, 0.5f, 0);
             ball.AddComponent<MeshFilter>().mesh = Primitives.UnitSphere;
             var mr = ball.AddComponent<MeshRenderer>();
@@ -111,7 +112,7 @@ public static class DemoScene
         label.characterSize = 0.6f;
 
         var camera = scene.Create("Main Camera", head.transform);
-        camera.tag = "MainCamera";
+        camera.tag = Tags.MainCamera;
         camera.transform.localPosition = new Vector3(-9, 7, 0);
         camera.transform.localEulerAngles = new Vector3(24, 90, 0);
         var cam = camera.AddComponent<Camera>();
@@ -134,7 +135,7 @@ public static class DemoScene
             float w = rng.Range(3f, 6f);
             float top = rng.Range(-24f, -6f);
             var b = Box(scene, "Building", faces, new Vector3(x, top - h / 2, z), new Vector3(w, h, w), city.transform);
-            b.tag = "Skyscrapers";
+            b.tag = Tags.Skyscrapers;
             float k = rng.Range(0f, 1f);
             block.ClearValues();
             SetFaces(block, Color.Lerp(Color.Html("#B9C7FFFF"), Color.Html("#FFD1E8FF"), k),

@@ -4,10 +4,7 @@ using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Content;
 
-/// <summary>
-/// Puts the obstacles into a game scene: their pools, and the front contact sphere of the snake
-/// with its texts, banner and sounds.
-/// </summary>
+/// <summary>Puts the obstacles, pickups and their effects into a game scene's pool.</summary>
 public static class ObstacleContent
 {
     public const int CubesPerPlatform = 27, HexagonsPerPlatform = 27, CylindersPerPlatform = 18,
@@ -20,14 +17,14 @@ public static class ObstacleContent
     public static ObstacleTemplates AddPools(List<ObjectPooler.Pool> pools)
     {
         var t = new ObstacleTemplates();
-        Put(pools, "Cube", t.Cube, 2 * CubesPerPlatform);
-        Put(pools, "Hexagon", t.Hexagon, 2 * HexagonsPerPlatform);
-        Put(pools, "Cylinder", t.Cylinder, 2 * CylindersPerPlatform);
-        Put(pools, "Rectangle", t.Rectangle, 2 * RectanglesPerPlatform);
-        Put(pools, "BoosterBall", t.BoosterBall, 2 * BoostersPerPlatform);
-        Put(pools, "Waypoint", waypoint, 2 * WaypointsPerPlatform);
-        Put(pools, "Explosion", ObstacleEffects.Explosion, 16);
-        Put(pools, "Party", ObstacleEffects.Party, 12);
+        Put(pools, PoolTags.Cube, t.Cube, 2 * CubesPerPlatform);
+        Put(pools, PoolTags.Hexagon, t.Hexagon, 2 * HexagonsPerPlatform);
+        Put(pools, PoolTags.Cylinder, t.Cylinder, 2 * CylindersPerPlatform);
+        Put(pools, PoolTags.Rectangle, t.Rectangle, 2 * RectanglesPerPlatform);
+        Put(pools, PoolTags.BoosterBall, t.BoosterBall, 2 * BoostersPerPlatform);
+        Put(pools, PoolTags.Waypoint, waypoint, 2 * WaypointsPerPlatform);
+        Put(pools, PoolTags.Explosion, ObstacleEffects.Explosion, 16);
+        Put(pools, PoolTags.Party, ObstacleEffects.Party, 12);
         return t;
     }
 
@@ -44,97 +41,5 @@ public static class ObstacleContent
                 return;
             }
         pools.Add(new ObjectPooler.Pool { tag = tag, template = template, size = size });
-    }
-
-    /// <summary>
-    /// Fills the snake's "FrontSphere" (a child of the root or of its head): its component, sound source, the booster points text
-    /// beside it, the praise text and the boost-run banner, and the pulse of the ball label.
-    /// </summary>
-    public static SphereScript InstallFrontSphere(Scene scene, GameObject snakeRoot)
-    {
-        var front = FindDescendant(snakeRoot.transform, "FrontSphere")
-            ?? throw new InvalidOperationException("The snake needs a child \"FrontSphere\" with a trigger sphere for its front contact sphere");
-        var snake = snakeRoot.GetComponent<Player>()
-            ?? throw new InvalidOperationException("The snake root needs its Player component before the front sphere is filled");
-
-        var sphere = front.AddComponent<SphereScript>();
-        front.AddComponent<AudioSource>();
-        sphere.cubeSound = ObstacleSounds.CubePoint;
-        sphere.boostSound = ObstacleSounds.BoosterPickup;
-
-        if (snake.TextOfBall != null)
-        {
-            sphere.textOfBall = snake.TextOfBall;
-            var label = snake.TextOfBall.GetComponentInChildren<TextMesh>();
-            if (snake.TextOfBall.GetComponent<Animator>() == null && label != null)
-                ObstacleAnimations.PulseLabel(label, "TextOfBallAnimation", 0.25f, 0.35f);
-        }
-        if (snake.shield != null)
-        {
-            sphere.shield = snake.shield.gameObject;
-            sphere.shield.SetActive(false);
-        }
-
-        // The points of a booster, beside the front of the snake; placed in the sphere's parent frame.
-        var boost = scene.Create("BoostText", front.transform.parent ?? snakeRoot.transform);
-        var boostLabel = boost.AddComponent<TextMesh>();
-        boostLabel.characterSize = 0.75f;
-        boostLabel.color = Color.Html("#FFE14DFF");
-        boostLabel.outline = new Color(0.25f, 0.1f, 0f, 0.8f);
-        ObstacleAnimations.PopLabel(boostLabel, 0.8f);
-        sphere.boostText = boost.transform;
-
-        var canvasObject = scene.Create("ObstacleCanvas");
-        canvasObject.AddComponent<Canvas>().sortingOrder = 2;
-        canvasObject.AddComponent<UIRect>().anchorMax = Vector2.One;
-        canvasObject.GetComponent<UIRect>()!.anchorMin = Vector2.Zero;
-
-        var praise = UiText(scene, canvasObject.transform, "ChallengeText", new Vector2(0, 430), new Vector2(1000, 160), 100f, Color.Html("#FFFFFFFF"));
-        praise.shadow = new Color(0.1f, 0.1f, 0.3f, 0.6f);
-        ObstacleAnimations.PopText(praise, 1.1f);
-        sphere.challengeText = praise;
-
-        var backdrop = scene.Create("CrushBackdrop", canvasObject.transform);
-        var backRect = backdrop.AddComponent<UIRect>();
-        backRect.sizeDelta = new Vector2(900, 190);
-        backdrop.transform.localPosition = new Vector3(0, 150, 0);
-        var backImage = backdrop.AddComponent<UIImage>();
-        backImage.color = Color.Html("#E8364FD8");
-        backImage.raycastTarget = false;
-        backImage.roundness = 0.45f;
-        var banner = UiText(scene, canvasObject.transform, "CrushText", new Vector2(0, 150), new Vector2(900, 190), 110f, Color.White);
-        banner.text = "CRUSH MODE!";
-        banner.shadow = new Color(0.3f, 0f, 0.05f, 0.7f);
-        ObstacleAnimations.PopText(banner, 1.8f, backImage);
-        sphere.crushText = banner.gameObject;
-        return sphere;
-    }
-
-    /// <summary>With --autopilot, the game steers the snake by itself.</summary>
-    public static void AddAutopilotIfAsked(Scene scene)
-    {
-        if (GameOptions.Of(scene.engine).Autopilot) scene.Create("Autopilot").AddComponent<Autopilot>();
-    }
-
-    private static UIText UiText(Scene scene, Transform parent, string name, Vector2 position, Vector2 size, float fontSize, Color color)
-    {
-        var go = scene.Create(name, parent);
-        go.AddComponent<UIRect>().sizeDelta = size;
-        go.transform.localPosition = new Vector3(position, 0);
-        var text = go.AddComponent<UIText>();
-        text.fontSize = fontSize;
-        text.color = color;
-        return text;
-    }
-
-    private static GameObject? FindDescendant(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.gameObject.name == name) return child.gameObject;
-            var below = FindDescendant(child, name);
-            if (below != null) return below;
-        }
-        return null;
     }
 }

@@ -59,7 +59,7 @@ public sealed class ObstacleTemplates
         BoosterBall = new ObjectTemplate("BoosterBall", s =>
         {
             var go = s.Create("BoosterBall");
-            go.tag = "BoostBall";
+            go.tag = Tags.BoostBall;
             go.transform.localScale = new Vector3(0.9f);
             go.AddComponent<MeshFilter>().mesh = Primitives.UnitSphere;
             go.AddComponent<MeshRenderer>().sharedMaterial = booster;
@@ -82,7 +82,7 @@ public sealed class ObstacleTemplates
     private GameObject Numbered(Scene s, string name, Mesh mesh, Vector3 scale, Vector3 labelAt)
     {
         var go = s.Create(name);
-        go.tag = "Cube";
+        go.tag = Tags.Cube;
         go.transform.localScale = scale;
         go.AddComponent<MeshFilter>().mesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = faces;

@@ -15,10 +15,10 @@ public static class BallContent
         var opponent = new Material("OpponentBall", ShaderKind.Lit) { color = new Color(0.85f, 0.2f, 0.3f), glossiness = 0.7f };
         var shadow = new Material("Shadow", ShaderKind.Unlit) { color = new Color(0f, 0f, 0.05f, 0.55f), transparent = true };
 
-        pools.Add(new ObjectPooler.Pool { tag = "Ball", template = Ball("Ball", ball), size = Player.ChainLength });
-        pools.Add(new ObjectPooler.Pool { tag = "OpponentBall", template = Ball("OpponentBall", opponent), size = 50 });
+        pools.Add(new ObjectPooler.Pool { tag = PoolTags.Ball, template = Ball("Ball", ball), size = Player.ChainLength });
+        pools.Add(new ObjectPooler.Pool { tag = PoolTags.OpponentBall, template = Ball("OpponentBall", opponent), size = 50 });
         // The snake takes 10; a race opponent would take 15 more.
-        pools.Add(new ObjectPooler.Pool { tag = "Shadow", template = Shadow(shadow), size = 25 });
+        pools.Add(new ObjectPooler.Pool { tag = PoolTags.Shadow, template = Shadow(shadow), size = 25 });
     }
 
     private static ObjectTemplate Ball(string tag, Material material) =>

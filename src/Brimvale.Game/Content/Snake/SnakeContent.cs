@@ -18,7 +18,7 @@ public static class SnakeContent
     public static Player Create(Scene scene)
     {
         var root = scene.Create("Player");
-        root.tag = "Player";
+        root.tag = Tags.Player;
         root.transform.position = StartPosition;
         root.AddComponent<Rigidbody>();
         root.AddComponent(new SphereCollider { radius = SphereRadius });
@@ -106,7 +106,7 @@ public static class SnakeContent
     private static void Camera(Scene scene, Transform parent)
     {
         var go = scene.Create("Main Camera", parent);
-        go.tag = "MainCamera";
+        go.tag = Tags.MainCamera;
         go.transform.localPosition = CameraLocalPosition;
         go.transform.localRotation = Euler.ToQuaternion(CameraPitch, 90f, 0f);
         go.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f, backgroundColor = SceneLook.Horizon });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Content;
@@ -33,7 +34,7 @@ public static class TrackContent
         new("Platform", scene =>
         {
             var go = scene.Create("Platform");
-            go.tag = "Platform";
+            go.tag = Tags.Platform;
             go.AddComponent<MeshFilter>();
             go.AddComponent<MeshRenderer>();
             go.AddComponent<BoxCollider>();
@@ -48,7 +49,7 @@ public static class TrackContent
         new("Ramp", scene =>
         {
             var go = scene.Create("Ramp");
-            go.tag = "Ramp";
+            go.tag = Tags.Ramp;
             go.transform.localScale = new Vector3(RampStretch, 1f, 1f);
             go.AddComponent<MeshFilter>();
             go.AddComponent<MeshRenderer>();

@@ -1,27 +1,30 @@
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 using Brimvale.Game.Services;
 
 namespace Brimvale.Game.Content;
 
 /// <summary>
-/// The endless mode's part of "InfiniteScene": the controller tagged "GameController", the ad
-/// object, the screen and the ad canvas, wired to the snake tagged "Player" already in the scene.
+/// The part of a game scene every mode has alike: the controller tagged "GameController", the ad
+/// object, the shared screen with the mode's own additions, and the ad canvas, wired to the snake
+/// tagged "Player" already in the scene.
 /// </summary>
-public static class EndlessMode
+public static class ModeKit
 {
-    public static GameManagement AddTo(Scene scene)
+    public static TMode AddMode<TMode>(Scene scene, ModeScreen<TMode> screen) where TMode : ModeController, new()
     {
-        var player = scene.FindWithTag("Player") ?? throw new InvalidOperationException("The endless mode needs the snake tagged \"Player\" in the scene first");
+        var player = scene.FindWithTag(Tags.Player)
+            ?? throw new InvalidOperationException($"A mode needs the snake tagged \"{Tags.Player}\" in the scene first");
 
         var controllerObject = scene.Create("GameController");
-        controllerObject.tag = "GameController";
-        var mode = controllerObject.AddComponent<GameManagement>();
+        controllerObject.tag = Tags.GameController;
+        var mode = controllerObject.AddComponent<TMode>();
 
         var adObject = AddAdObject(scene);
         var rewarded = adObject.GetComponent<admobRewarded>()!;
 
-        var hud = GameHud.Build(scene, mode);
+        var hud = ModeHud.Build(scene, mode, screen);
         AdScreen.Build(scene);
 
         mode.player = player;
@@ -35,9 +38,7 @@ public static class EndlessMode
         mode.tip = hud.tip;
         mode.LoadButton = hud.continueButton;
         mode.adObject = adObject;
-        mode.ScoreText = hud.score;
-        mode.yourScoreText = hud.yourScore;
-        mode.bestText = hud.best;
+        screen.Wire(mode);
 
         rewarded.gameOverPanel = hud.gameOverPanel;
         rewarded.player = player;

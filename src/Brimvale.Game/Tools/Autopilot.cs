@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Track;
 
-namespace Brimvale.Game.Core;
+namespace Brimvale.Game.Tools;
 
 /// <summary>
 /// Steers the snake through the same touch a player would use, for demos and soak runs. Every
@@ -15,7 +16,7 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
     private const float LookAhead = 90f;
     private const float DecisionInterval = 0.1f;
     private const float SameStrip = 6f;
-    private static readonly string[] numberedTags = { "Cube", "Hexagon", "Cylinder" };
+    private static readonly string[] numberedTags = { PoolTags.Cube, PoolTags.Hexagon, PoolTags.Cylinder };
 
     private Player snake = null!;
     private SphereScript? sphere;
@@ -33,13 +34,13 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
 
     public override void Start()
     {
-        var root = Scene.FindWithTag("Player") ?? throw new InvalidOperationException("The autopilot needs an object tagged \"Player\"");
+        var root = Scene.FindWithTag(Tags.Player) ?? throw new InvalidOperationException("The autopilot needs an object tagged \"Player\"");
         snake = root.GetComponent<Player>() ?? throw new InvalidOperationException("The autopilot needs the snake's Player component");
         sphere = root.GetComponentInChildren<SphereScript>();
         var pool = ObjectPooler.Instance;
         for (int i = 0; i < numberedTags.Length; i++) numbered[i] = pool.poolDictionary.GetValueOrDefault(numberedTags[i]);
-        walls = pool.poolDictionary.GetValueOrDefault("Rectangle");
-        boosters = pool.poolDictionary.GetValueOrDefault("BoosterBall");
+        walls = pool.poolDictionary.GetValueOrDefault(PoolTags.Rectangle);
+        boosters = pool.poolDictionary.GetValueOrDefault(PoolTags.BoosterBall);
         startX = root.transform.position.X;
         applyTouch = ApplyTouch;
         Engine.InputRead += applyTouch;

@@ -4,39 +4,38 @@ using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Content;
 
-/// <summary>The endless mode's screen: score, how-to-play hint, pause and game-over panels, the tip.</summary>
-public static class GameHud
+/// <summary>
+/// The screen every mode shares: how-to-play hint, pause and game-over panels with the continue
+/// button, the tip; the mode's own texts and panels are added by its <see cref="ModeScreen{TMode}"/>.
+/// </summary>
+public static class ModeHud
 {
     public sealed class Parts
     {
         public GameObject canvas = null!;
-        public UIText score = null!;
         public GameObject hint = null!;
         public UIText swipeText = null!;
         public GameObject hand = null!;
         public GameObject pausePanel = null!;
         public UIButton resumeButton = null!, pauseMenuButton = null!;
         public GameObject gameOverPanel = null!;
-        public UIText yourScore = null!, best = null!;
         public GameObject continueButton = null!;
         public UIButton replayButton = null!, gameOverMenuButton = null!;
         public GameObject tip = null!;
     }
 
     /// <summary>Builds the screen with its buttons bound to <paramref name="mode"/>.</summary>
-    public static Parts Build(Scene scene, GameManagement mode)
+    public static Parts Build<TMode>(Scene scene, TMode mode, ModeScreen<TMode> screen) where TMode : ModeController
     {
         var p = new Parts { canvas = Ui.Canvas(scene, "Hud", 0) };
         var root = p.canvas.transform;
 
-        // Below the banner strip at the top.
-        p.score = Ui.Text(scene, "ScoreText", root, "0", 120f, Ui.Top, new Vector2(700, 150), new Vector2(0, -175));
-        PanelAnimations.LabelPulse(p.score);
-
+        screen.AddHud(scene, root);
         BuildHint(scene, root, p);
         BuildPause(scene, root, p, mode);
-        BuildGameOver(scene, root, p, mode);
+        BuildGameOver(scene, root, p, mode, screen);
         BuildTip(scene, root, p);
+        screen.AddPanels(scene, root, mode);
         return p;
     }
 
@@ -52,7 +51,8 @@ public static class GameHud
         Ui.Image(p.hand, Color.White, blocksClicks: false, sprite: UiSprites.Hand);
     }
 
-    private static (GameObject panel, Transform card) Panel(Scene scene, Transform root, string name, Vector2 cardSize)
+    /// <summary>A hidden full-screen panel: a dimmed backdrop and a centred card that appear together.</summary>
+    public static (GameObject panel, Transform card) Panel(Scene scene, Transform root, string name, Vector2 cardSize)
     {
         var panel = Ui.Stretch(scene, name, root);
         var dim = Ui.Image(panel, Ui.PanelDim);
@@ -63,7 +63,7 @@ public static class GameHud
         return (panel, card.transform);
     }
 
-    private static void BuildPause(Scene scene, Transform root, Parts p, GameManagement mode)
+    private static void BuildPause(Scene scene, Transform root, Parts p, ModeController mode)
     {
         var (panel, card) = Panel(scene, root, "PausePanel", new Vector2(820, 760));
         p.pausePanel = panel;
@@ -72,22 +72,20 @@ public static class GameHud
         p.pauseMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(640, 150), new Vector2(0, -200), Ui.MenuColor, mode.ToMainMenu, 56f);
     }
 
-    private static void BuildGameOver(Scene scene, Transform root, Parts p, GameManagement mode)
+    private static void BuildGameOver<TMode>(Scene scene, Transform root, Parts p, TMode mode, ModeScreen<TMode> screen)
+        where TMode : ModeController
     {
         var (panel, card) = Panel(scene, root, "GameOverPanel", new Vector2(880, 1320));
         p.gameOverPanel = panel;
         Ui.Text(scene, "Title", card, "GAME OVER", 120f, Ui.Centre, new Vector2(840, 160), new Vector2(0, 530));
-        Ui.Text(scene, "ScoreCaption", card, "SCORE", 52f, Ui.Centre, new Vector2(600, 70), new Vector2(0, 390), new Color(1, 1, 1, 0.7f));
-        p.yourScore = Ui.Text(scene, "YourScoreText", card, "0", 130f, Ui.Centre, new Vector2(700, 150), new Vector2(0, 290));
-        Ui.Text(scene, "BestCaption", card, "BEST", 52f, Ui.Centre, new Vector2(600, 70), new Vector2(0, 170), new Color(1, 1, 1, 0.7f));
-        p.best = Ui.Text(scene, "BestText", card, "0", 90f, Ui.Centre, new Vector2(700, 110), new Vector2(0, 95), Ui.Gold);
+        screen.AddGameOverTexts(scene, card);
 
         p.continueButton = BuildContinueButton(scene, card, mode);
         p.replayButton = Ui.Button(scene, "ReplayButton", card, "REPLAY", new Vector2(700, 160), new Vector2(0, -330), Ui.ReplayColor, mode.Replay);
         p.gameOverMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 140), new Vector2(0, -520), Ui.MenuColor, mode.ToMainMenu, 56f);
     }
 
-    private static GameObject BuildContinueButton(Scene scene, Transform card, GameManagement mode)
+    private static GameObject BuildContinueButton(Scene scene, Transform card, ModeController mode)
     {
         var button = Ui.Rect(scene, "LoadButton", card, Ui.Centre, new Vector2(700, 190), new Vector2(0, -120));
         var face = Ui.Image(button, Ui.ContinueColor, 0.3f);

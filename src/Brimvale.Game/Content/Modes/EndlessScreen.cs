@@ -1,0 +1,33 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Modes;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>The endless mode's own texts: the running score, and the score and best on the game-over card.</summary>
+public sealed class EndlessScreen : ModeScreen<GameManagement>
+{
+    public UIText score = null!, yourScore = null!, best = null!;
+
+    public override void AddHud(Scene scene, Transform root)
+    {
+        // Below the banner strip at the top.
+        score = Ui.Text(scene, "ScoreText", root, "0", 120f, Ui.Top, new Vector2(700, 150), new Vector2(0, -175));
+        PanelAnimations.LabelPulse(score);
+    }
+
+    public override void AddGameOverTexts(Scene scene, Transform card)
+    {
+        Ui.Text(scene, "ScoreCaption", card, "SCORE", 52f, Ui.Centre, new Vector2(600, 70), new Vector2(0, 390), new Color(1, 1, 1, 0.7f));
+        yourScore = Ui.Text(scene, "YourScoreText", card, "0", 130f, Ui.Centre, new Vector2(700, 150), new Vector2(0, 290));
+        Ui.Text(scene, "BestCaption", card, "BEST", 52f, Ui.Centre, new Vector2(600, 70), new Vector2(0, 170), new Color(1, 1, 1, 0.7f));
+        best = Ui.Text(scene, "BestText", card, "0", 90f, Ui.Centre, new Vector2(700, 110), new Vector2(0, 95), Ui.Gold);
+    }
+
+    public override void Wire(GameManagement mode)
+    {
+        mode.ScoreText = score;
+        mode.yourScoreText = yourScore;
+        mode.bestText = best;
+    }
+}

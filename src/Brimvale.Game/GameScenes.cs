@@ -1,0 +1,31 @@
+using Brimvale.Engine;
+using Brimvale.Game.Content;
+using Brimvale.Game.Modes;
+
+namespace Brimvale.Game;
+
+/// <summary>The catalogue of scenes: every scene's name and the builder that makes it.</summary>
+public static class GameScenes
+{
+    public const string Menu = "MenuScene";
+    public const string Infinite = "InfiniteScene";
+    public const string Level = "LevelScene";
+    public const string Race = "RaceScene";
+    public const string Demo = "DemoScene";
+
+    /// <summary>The scene the program opens when none is asked for.</summary>
+    public const string Default = Infinite;
+
+    /// <summary>The scenes that are built so far, by name.</summary>
+    private static readonly (string name, Action<Scene> build)[] builders =
+    {
+        (Infinite, InfiniteScene.Build),
+        (Demo, DemoScene.Build),
+    };
+
+    public static void RegisterAll(GameEngine engine)
+    {
+        foreach (var (name, build) in builders) engine.RegisterScene(name, build);
+        FirstRun.EnsureStartingBalance(engine.Store);
+    }
+}

@@ -299,7 +299,7 @@ public sealed class Scene
         get
         {
             foreach (var cam in cameras)
-                if (cam.gameObject.activeInHierarchy && cam.tag == "MainCamera") return cam;
+                if (cam.gameObject.activeInHierarchy && cam.tag == Camera.MainCameraTag) return cam;
             foreach (var cam in cameras)
                 if (cam.gameObject.activeInHierarchy) return cam;
             return null;

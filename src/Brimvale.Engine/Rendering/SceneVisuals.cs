@@ -4,6 +4,9 @@ namespace Brimvale.Engine;
 
 public sealed class Camera : Component
 {
+    /// <summary>The tag that makes a camera the scene's main one.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     public float fieldOfView = 60f;
     public float nearClip = 0.3f;
     public float farClip = 1000f;

@@ -4,7 +4,7 @@ namespace Brimvale.Game.Core;
 public static class Tags
 {
     public const string Player = "Player";
-    public const string MainCamera = "MainCamera";
+    public const string MainCamera = Engine.Camera.MainCameraTag;
     public const string GameController = "GameController";
     public const string Platform = "Platform";
     public const string Ramp = "Ramp";

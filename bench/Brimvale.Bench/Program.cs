@@ -56,7 +56,7 @@ public static class Program
     private static int FrameBench(int rounds, int frames, string scene, int warmupSeconds, bool autopilot)
     {
         var engine = NewEngine();
-        Brimvale.Game.GameOptions.Of(engine).Autopilot = autopilot;
+        engine.Services.Get<Brimvale.Game.GameOptions>().Autopilot = autopilot;
         engine.LoadSceneNow(scene);
         for (int i = 0; i < warmupSeconds * 60; i++) engine.Frame(1f / 60f);
         var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true });

@@ -26,6 +26,7 @@ public static class GameScenes
     public static void RegisterAll(GameEngine engine)
     {
         foreach (var (name, build) in builders) engine.RegisterScene(name, build);
+        GameServices.AddTo(engine);
         FirstRun.EnsureStartingBalance(engine.Store);
     }
 }

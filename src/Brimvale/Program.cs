@@ -44,10 +44,8 @@ public static class Program
 
         int seed = o.Seed ?? (o.Headless ? 1 : Environment.TickCount);
         data.Log.Info($"Brimvale {Version} started: {(o.Headless ? "headless" : "window")}, scene {scene}, seed {seed}, data folder {data.Dir ?? "(none)"}");
-        var engine = new GameEngine(data.Store, seed, data.Log)
-        {
-            GameConfig = new GameOptions { Autopilot = o.Autopilot, Settings = data.Settings.Values.Game },
-        };
+        var engine = new GameEngine(data.Store, seed, data.Log);
+        engine.Services.Set(new GameOptions { Autopilot = o.Autopilot, Settings = data.Settings.Values.Game });
         registerScenes(engine);
 
         if (o.Headless)

@@ -17,7 +17,7 @@ public sealed class DiceRoller : Component, IFixedUpdate, IPublisher
 
     public void Publish(Telemetry into)
     {
-        var options = GameOptions.Of(Engine);
+        var options = Engine.Services.Get<GameOptions>();
         into.Set("rolls", rolls);
         into.Set("total", total);
         into.Set("autopilot", options.Autopilot);

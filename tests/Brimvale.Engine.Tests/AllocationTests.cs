@@ -120,12 +120,14 @@ public class AllocationTests
             button.AddComponent<UIRect>();
             button.AddComponent<UIButton>();
         });
+        var service = engine.Services.Set(new CountingService());
         engine.Frames(600);
         int laps = busy.laps, calls = busy.calls;
 
         long bytes = BytesOver(engine, 3000);
 
         Assert.True(busy.laps > laps + 400 && busy.calls > calls + 150, "routines and calls must keep running while measured");
+        Assert.Equal(3600, service.advances);
         Assert.True(sparks.aliveCount > 0);
         Assert.Equal(0, bytes);
     }

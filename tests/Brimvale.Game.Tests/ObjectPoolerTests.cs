@@ -12,6 +12,18 @@ public class ObjectPoolerTests
         public void OnObjectSpawn() => seenAt.Add(transform.position);
     }
 
+    /// <summary>Takes the scene's pool when it starts, as the snake and the spawners do.</summary>
+    private sealed class PoolTaker : Component
+    {
+        public ObjectPooler? taken;
+        public string? failure;
+        public override void Start()
+        {
+            try { taken = ObjectPooler.Instance; }
+            catch (InvalidOperationException e) { failure = e.Message; }
+        }
+    }
+
     private static (GameEngine engine, ObjectPooler pool) Pool(int size)
     {
         var engine = new GameEngine(new ProgressStore());
@@ -123,4 +135,32 @@ public class ObjectPoolerTests
     }
 
     private static ObjectPooler ObjectPoolerOf(EndlessRun run) => run.Scene.FindComponent<ObjectPooler>()!;
+
+    [Fact]
+    public void Each_scene_finds_its_own_pool_and_one_without_a_pool_is_told_to_add_one()
+    {
+        var engine = new GameEngine(new ProgressStore());
+        engine.RegisterScene("WithPool", s =>
+        {
+            s.Create("Pool").AddComponent<ObjectPooler>();
+            s.Create("Taker").AddComponent<PoolTaker>();
+        });
+        engine.RegisterScene("WithoutPool", s => s.Create("Taker").AddComponent<PoolTaker>());
+        PoolTaker Taker() => engine.Scene.FindComponent<PoolTaker>()!;
+
+        engine.LoadSceneNow("WithPool");
+        engine.Frame(1f / 60f);
+        var first = Taker().taken!;
+        Assert.Same(engine.Scene.FindComponent<ObjectPooler>(), first);
+
+        engine.LoadSceneNow("WithoutPool");
+        engine.Frame(1f / 60f);
+        Assert.Null(Taker().taken);
+        Assert.Contains("add an ObjectPooler to the scene", Taker().failure);
+
+        engine.LoadSceneNow("WithPool");
+        engine.Frame(1f / 60f);
+        Assert.Same(engine.Scene.FindComponent<ObjectPooler>(), Taker().taken);
+        Assert.NotSame(first, Taker().taken);
+    }
 }

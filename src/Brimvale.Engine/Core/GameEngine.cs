@@ -18,6 +18,8 @@ public sealed class GameEngine
     public readonly PhysicsWorld Physics;
     public readonly AudioSystem Audio = new();
     public readonly Log Log;
+    /// <summary>Services by type, kept across scene loads; the frame services among them advance every frame.</summary>
+    public readonly ServiceRegistry Services;
 
     private readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
     private string? pendingScene;
@@ -37,8 +39,6 @@ public sealed class GameEngine
     public int ScreenWidth = 540;
     public int ScreenHeight = 960;
     public bool HasFocus = true;
-    /// <summary>Options the program hands to the game (the engine never reads it); kept across scene loads.</summary>
-    public object? GameConfig;
 
     public GameEngine(ProgressStore store, int seed = 1, Log? log = null)
     {
@@ -49,6 +49,9 @@ public sealed class GameEngine
         Scheduler = new Scheduler(Time);
         Physics = new PhysicsWorld(this);
         Scene = new Scene(this, "");
+        Services = new ServiceRegistry(this);
+        Services.Set<IDeviceClock>(new SystemDeviceClock());
+        Services.Set(new ScreenshotRequests());
     }
 
     /// <summary>The engine whose frame or scene build is running on this thread.</summary>
@@ -134,6 +137,7 @@ public sealed class GameEngine
         t.time = (float)t.frameClock;
         t.deltaTime = scaled;
 
+        Services.AdvanceFrame();
         var updates = scene.updates;
         for (int i = 0; i < updates.Count;)
         {

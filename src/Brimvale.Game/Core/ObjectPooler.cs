@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brimvale.Engine;
 
 namespace Brimvale.Game.Core;
@@ -17,19 +16,21 @@ public sealed class ObjectPooler : Component
         public int size;
     }
 
-    private static readonly ConditionalWeakTable<GameEngine, ObjectPooler> instances = new();
-
-    /// <summary>The pool of the scene running on this thread's engine.</summary>
-    public static ObjectPooler Instance
-    {
-        get => instances.TryGetValue(GameEngine.Current, out var p) ? p : throw new InvalidOperationException("The scene has no object pool");
-        private set => instances.AddOrUpdate(GameEngine.Current, value);
-    }
+    /// <summary>The pool of the scene running on this thread's engine, kept among its services while the scene lives.</summary>
+    public static ObjectPooler Instance =>
+        GameEngine.Current.Services.TryGet<ObjectPooler>(out var p) ? p
+            : throw new InvalidOperationException("The scene has no object pool: add an ObjectPooler to the scene, before the objects that take it when they start");
 
     public List<Pool> pools = new();
     public Dictionary<string, Queue<GameObject>> poolDictionary = new(StringComparer.Ordinal);
 
-    public override void Awake() => Instance = this;
+    public override void Awake() => Engine.Services.Set(this);
+
+    // The next scene must not find this scene's pool.
+    public override void OnDestroy()
+    {
+        if (Engine.Services.TryGet<ObjectPooler>(out var p) && p == this) Engine.Services.Remove<ObjectPooler>();
+    }
 
     public override void Start()
     {

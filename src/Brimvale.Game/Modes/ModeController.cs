@@ -79,7 +79,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     public override void Start()
     {
         Time.targetFrameRate = 30;
-        ads = HouseAds.For(Engine);
+        ads = Engine.Services.Get<HouseAds>();
         snake = player.GetComponent<Player>() ?? throw new InvalidOperationException($"'{player.name}' carries no Player");
         snake.BallNumber = StartingBallNumber;
         mycolors.Clear();

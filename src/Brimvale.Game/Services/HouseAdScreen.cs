@@ -28,11 +28,10 @@ public sealed class HouseAdScreen : Component, IUpdate
         return t;
     }
 
-    public override void Start() => ads = HouseAds.For(Engine);
+    public override void Start() => ads = Engine.Services.Get<HouseAds>();
 
     public void Update()
     {
-        ads.Pump();
         SetShown(bannerStrip, ads.ShownBanner != null);
         var showing = ads.Showing;
         SetShown(interstitialPanel, showing is InterstitialAd);

@@ -1,20 +1,16 @@
-using System.Runtime.CompilerServices;
 using Brimvale.Engine;
 
 namespace Brimvale.Game.Services;
 
 /// <summary>
 /// The built-in ad provider: ads of our own game, loaded after a short delay and shown as
-/// full-screen panels by <see cref="HouseAdScreen"/>. One provider per engine, outliving scenes,
-/// as an SDK outlives them. It runs on the main thread and on real time, so it works while the
-/// game is paused; a shown full-screen ad pauses the game and gives the time scale back on close.
+/// full-screen panels by <see cref="HouseAdScreen"/>. One provider per engine, an engine service
+/// outliving scenes as an SDK outlives them. The engine advances it every frame on real time, so
+/// it works while the game is paused and in scenes without ad components; a shown full-screen ad
+/// pauses the game and gives the time scale back on close.
 /// </summary>
-public sealed class HouseAds
+public sealed class HouseAds : IFrameService
 {
-    private static readonly ConditionalWeakTable<GameEngine, HouseAds> perEngine = new();
-
-    public static HouseAds For(GameEngine engine) => perEngine.GetValue(engine, static e => new HouseAds(e));
-
     private readonly GameEngine engine;
     private readonly List<HouseAd> loading = new();
 
@@ -31,13 +27,15 @@ public sealed class HouseAds
     public readonly List<BannerView> banners = new();
     public string? appId { get; private set; }
     public int initializeCalls { get; private set; }
+    /// <summary>Frames the provider has been advanced so far.</summary>
+    public long frames { get; private set; }
 
     /// <summary>The full-screen ad on screen, or null.</summary>
     public HouseAd? Showing { get; private set; }
     public float showStartedAt { get; private set; }
     private float timeScaleBeforeShow;
 
-    private HouseAds(GameEngine engine)
+    public HouseAds(GameEngine engine)
     {
         this.engine = engine;
         rewardBasedVideo = new RewardBasedVideoAd(this);
@@ -87,9 +85,10 @@ public sealed class HouseAds
         if (ad is BannerView b) banners.Remove(b);
     }
 
-    /// <summary>Completes due loads and advances the ad on screen. Called every frame by the ad components.</summary>
-    public void Pump()
+    /// <summary>Completes due loads and advances the ad on screen.</summary>
+    public void Advance()
     {
+        frames++;
         float now = Now;
         for (int i = loading.Count - 1; i >= 0; i--)
         {

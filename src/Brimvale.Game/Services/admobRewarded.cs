@@ -4,7 +4,7 @@ using Brimvale.Game.Core;
 namespace Brimvale.Game.Services;
 
 /// <summary>Keeps a rewarded video loaded; an earned reward continues the lost run with five balls.</summary>
-public sealed class admobRewarded : Component, IUpdate
+public sealed class admobRewarded : Component
 {
     public RewardBasedVideoAd rewardBasedVideo = null!;
     public GameObject? gameOverPanel;
@@ -30,7 +30,7 @@ public sealed class admobRewarded : Component, IUpdate
 
     public override void Start()
     {
-        ads = HouseAds.For(Engine);
+        ads = Engine.Services.Get<HouseAds>();
         ads.Initialize(appIdAdmob);
         rewardBasedVideo = ads.rewardBasedVideo;
         rewardBasedVideo.OnAdLoaded += onLoaded;
@@ -43,8 +43,6 @@ public sealed class admobRewarded : Component, IUpdate
         attached = true;
         RequestRewardBasedVideo();
     }
-
-    public void Update() => ads.Pump();
 
     public void RequestRewardBasedVideo() => rewardBasedVideo.LoadAd(ads.BuildRequest(), rewardedUnitId);
 

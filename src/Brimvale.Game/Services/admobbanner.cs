@@ -4,7 +4,7 @@ using Brimvale.Engine;
 namespace Brimvale.Game.Services;
 
 /// <summary>Keeps a banner at the top of the screen while the component is enabled.</summary>
-public sealed class admobbanner : Component, IUpdate
+public sealed class admobbanner : Component
 {
     public BannerView? bannerView;
     public string appIdAdmob = "";
@@ -14,13 +14,11 @@ public sealed class admobbanner : Component, IUpdate
 
     public override void Start()
     {
-        ads = HouseAds.For(Engine);
+        ads = Engine.Services.Get<HouseAds>();
         ads.Initialize(appIdAdmob);
         bannerView = ads.CreateBanner(adUnitIdAdmobBanner, AdSize.SmartBanner, AdPosition.Top);
         bannerView.LoadAd(ads.BuildRequest());
     }
-
-    public void Update() => ads.Pump();
 
     public override void OnDisable() => DestroyBanner();
 

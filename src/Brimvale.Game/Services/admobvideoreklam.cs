@@ -5,7 +5,7 @@ using Brimvale.Engine;
 namespace Brimvale.Game.Services;
 
 /// <summary>Keeps one interstitial loaded and shows it when a mode controller asks.</summary>
-public sealed class admobvideoreklam : Component, IUpdate
+public sealed class admobvideoreklam : Component
 {
     public InterstitialAd? reklamObjesi;
     public string appIdAdmob = "";
@@ -18,12 +18,10 @@ public sealed class admobvideoreklam : Component, IUpdate
 
     public override void Start()
     {
-        ads = HouseAds.For(Engine);
+        ads = Engine.Services.Get<HouseAds>();
         ads.Initialize(appIdAdmob);
         YeniReklamAl();
     }
-
-    public void Update() => ads.Pump();
 
     /// <summary>Replaces the interstitial by a new one and loads it; also runs when one is closed.</summary>
     public void YeniReklamAl()

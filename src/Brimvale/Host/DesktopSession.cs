@@ -16,6 +16,8 @@ public sealed class DesktopSession : IDisposable
     private readonly SceneRenderer renderer;
     private readonly SoundPlayer sound;
     private readonly InputMapper input = new();
+    private readonly ScreenshotRequests screenshots;
+    private readonly string[] screenshotPaths = new string[8];
     private int windowedWidth, windowedHeight;
     private bool fullscreen;
     private bool seenFocus;
@@ -36,6 +38,7 @@ public sealed class DesktopSession : IDisposable
     {
         this.engine = engine;
         this.options = options;
+        screenshots = engine.Services.Get<ScreenshotRequests>();
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
         renderer = new SceneRenderer(engine.Log, font);
@@ -110,11 +113,8 @@ public sealed class DesktopSession : IDisposable
 
         Raylib.BeginDrawing();
         renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-        {
-            if (options.DataDir.Length == 0) engine.Log.Warn("No data folder is set, so F12 saves no screenshot");
-            else Screenshots.Save(Screenshots.InDataDir(options.DataDir), engine.Log);
-        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshots.Request(Screenshots.Stamped());
+        Screenshots.SaveRequested(screenshots, screenshotPaths, options.DataDir, engine.Log);
         elapsed += dt;
         if (options.ScreenshotAfterSeconds is { } after && elapsed >= after && ExitCode == null)
         {

@@ -28,6 +28,22 @@ internal static class Screenshots
     }
 
     /// <summary>"Screenshot-&lt;timestamp&gt;.png" in the data folder.</summary>
-    public static string InDataDir(string dataDir) =>
-        Path.Combine(dataDir, $"Screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    public static string InDataDir(string dataDir) => Path.Combine(dataDir, Stamped());
+
+    /// <summary>"Screenshot-&lt;timestamp&gt;.png", a name for the data folder.</summary>
+    public static string Stamped() => $"Screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+
+    /// <summary>Saves every capture the game asked for; relative paths land in the data folder.</summary>
+    public static void SaveRequested(ScreenshotRequests requests, Span<string> buffer, string dataDir, Log log)
+    {
+        int n = requests.Drain(buffer);
+        for (int i = 0; i < n; i++)
+        {
+            var path = buffer[i];
+            buffer[i] = null!;
+            if (Path.IsPathFullyQualified(path)) Save(path, log);
+            else if (dataDir.Length > 0) Save(Path.Combine(dataDir, path), log);
+            else log.Warn($"No data folder is set, so the screenshot \"{path}\" is not saved");
+        }
+    }
 }

@@ -19,6 +19,7 @@ public sealed class EndlessFixture
     public EndlessFixture(int seed = 1, ProgressStore? store = null)
     {
         engine = new GameEngine(store ?? new ProgressStore(), seed);
+        GameServices.AddTo(engine);
         engine.RegisterScene(GameScenes.Infinite, Build);
         engine.LoadSceneNow(GameScenes.Infinite);
     }
@@ -35,7 +36,7 @@ public sealed class EndlessFixture
     public GameObject playerObject => scene.FindWithTag("Player")!;
     public Player snake => playerObject.GetComponent<Player>()!;
     public GameObject platform => scene.Find("Platform")!;
-    public HouseAds ads => HouseAds.For(engine);
+    public HouseAds ads => engine.Services.Get<HouseAds>();
     public GameObject Named(string name) => scene.Find(name) ?? throw new InvalidOperationException($"no shown object '{name}'");
 
     private static void Build(Scene s)

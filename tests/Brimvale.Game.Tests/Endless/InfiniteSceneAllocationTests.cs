@@ -17,7 +17,8 @@ public class InfiniteSceneAllocationTests
     [InlineData(3)]
     public void Two_minutes_of_play_with_strips_rows_cubes_and_boosters_allocate_nothing(int seed)
     {
-        var engine = new GameEngine(new ProgressStore(), seed) { GameConfig = new GameOptions { Autopilot = true } };
+        var engine = new GameEngine(new ProgressStore(), seed);
+        engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
         var snake = engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
@@ -54,7 +55,8 @@ public class InfiniteSceneAllocationTests
     [Fact]
     public void A_score_past_every_small_number_counts_on_screen_without_allocating()
     {
-        var engine = new GameEngine(new ProgressStore(), 2) { GameConfig = new GameOptions { Autopilot = true } };
+        var engine = new GameEngine(new ProgressStore(), 2);
+        engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
         var snake = engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;

@@ -14,7 +14,8 @@ public class InfiniteSceneContinueTests
 
     private static GameEngine Start(int seed)
     {
-        var engine = new GameEngine(new ProgressStore(), seed) { GameConfig = new GameOptions { Autopilot = true } };
+        var engine = new GameEngine(new ProgressStore(), seed);
+        engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
         return engine;
@@ -43,7 +44,7 @@ public class InfiniteSceneContinueTests
         var e = Start(seed);
         var mode = Mode(e);
         var snake = e.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
-        var ads = HouseAds.For(e);
+        var ads = e.Services.Get<HouseAds>();
         Assert.Single(e.Scene.Objects, o => o.GetComponent<Autopilot>() != null);
 
         PlayUntilLost(e);

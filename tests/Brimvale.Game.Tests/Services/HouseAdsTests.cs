@@ -14,7 +14,7 @@ public class HouseAdsTests
         var f = new EndlessFixture();
         f.Ticks(1);
         Assert.Equal(3, f.ads.initializeCalls);
-        var settings = GameOptions.Of(f.engine).Settings;
+        var settings = f.engine.Services.Get<GameOptions>().Settings;
         Assert.Equal(settings.AdAppId, f.ads.appId);
         Assert.Equal(settings.RewardedUnitId, f.ads.rewardBasedVideo.lastUnitId);
         Assert.Equal(settings.InterstitialUnitId, Interstitials(f).reklamObjesi!.unitId);

@@ -48,7 +48,7 @@ public static class ModeKit
     /// <summary>The ad object with its identifiers from the program's settings.</summary>
     private static GameObject AddAdObject(Scene scene)
     {
-        var settings = GameOptions.Of(scene.engine).Settings;
+        var settings = scene.engine.Services.Get<GameOptions>().Settings;
         var adObject = scene.Create("Ads");
         var rewarded = adObject.AddComponent<admobRewarded>();
         rewarded.appIdAdmob = settings.AdAppId;

@@ -25,7 +25,7 @@ public static class GameSceneKit
         FrontSphereContent.Install(scene, player.gameObject);
         addTrack(scene);
         var mode = ModeKit.AddMode(scene, screen);
-        if (GameOptions.Of(scene.engine).Autopilot) scene.Create("Autopilot").AddComponent<Autopilot>();
+        if (scene.engine.Services.Get<GameOptions>().Autopilot) scene.Create("Autopilot").AddComponent<Autopilot>();
         return mode;
     }
 }

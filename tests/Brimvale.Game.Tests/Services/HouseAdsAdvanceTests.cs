@@ -1,0 +1,75 @@
+using Brimvale.Engine;
+using Brimvale.Game.Services;
+using Brimvale.Game.Tests.Endless;
+
+namespace Brimvale.Game.Tests.Services;
+
+/// <summary>The provider moves on with the engine's frames, not with the components that use it.</summary>
+public class HouseAdsAdvanceTests
+{
+    private const string Bare = "Bare";
+
+    private static void AddBareScene(GameEngine engine) => engine.RegisterScene(Bare, s => s.Create("Nothing"));
+
+    [Fact]
+    public void A_rewarded_video_left_showing_in_a_scene_without_ad_components_still_closes_with_its_reward()
+    {
+        var f = new EndlessFixture();
+        AddBareScene(f.engine);
+        f.Seconds(f.ads.loadDelay + 0.1f);
+        f.ads.rewardBasedVideo.Show();
+        Assert.Equal(0f, f.engine.Time.timeScale);
+
+        f.engine.LoadScene(Bare);
+        f.Seconds(f.ads.rewardedLength + 0.1f);
+
+        Assert.Equal(Bare, f.scene.name);
+        Assert.Null(f.ads.Showing);
+        Assert.Equal(1, f.ads.rewardBasedVideo.rewards);
+        Assert.Equal(1f, f.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void An_interstitial_left_showing_in_a_scene_without_ad_components_still_closes_itself()
+    {
+        var f = new EndlessFixture();
+        AddBareScene(f.engine);
+        f.Seconds(f.ads.loadDelay + 0.1f);
+        var interstitial = f.mode.adObject.GetComponent<admobvideoreklam>()!.reklamObjesi!;
+        interstitial.Show();
+        Assert.Same(interstitial, f.ads.Showing);
+
+        f.engine.LoadScene(Bare);
+        f.Seconds(f.ads.interstitialLength + 0.1f);
+
+        Assert.Null(f.ads.Showing);
+        Assert.Equal(1f, f.engine.Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_provider_advances_once_per_frame_however_many_ad_components_the_scene_has(int adObjects)
+    {
+        var engine = new GameEngine(new ProgressStore());
+        GameServices.AddTo(engine);
+        engine.RegisterScene("Ads", s =>
+        {
+            for (int i = 0; i < adObjects; i++)
+            {
+                var ads = s.Create("Ads" + i);
+                ads.AddComponent<admobRewarded>();
+                ads.AddComponent<admobvideoreklam>();
+                ads.AddComponent<admobbanner>();
+            }
+        });
+        engine.LoadSceneNow("Ads");
+        var provider = engine.Services.Get<HouseAds>();
+
+        for (int i = 0; i < 12; i++) engine.Frame(1f / 60f);
+
+        Assert.Equal(12, provider.frames);
+        Assert.Equal(3 * adObjects, provider.initializeCalls);
+    }
+}

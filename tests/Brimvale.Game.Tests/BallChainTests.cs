@@ -103,15 +103,16 @@ public class BallChainTests
         run.Seconds(3f);                       // let the landing's own bounce finish
         p.fakeJumpDistance = 0.75f;
         var seen = new List<float> { p.fakeJumpDistance };
-        var routine = p.StartCoroutine(p.CallFakeJump(true));
+        Assert.Equal(0, p.bounces.Pending);
+        p.CallFakeJump(true);
         float maxHeight = 0f;
-        for (int i = 0; i < 600 && !routine.IsDone; i++)
+        for (int i = 0; i < 600 && p.bounces.Pending > 0; i++)
         {
             run.Engine.Frame(1f / 60f);
             if (p.fakeJumpDistance != seen[^1]) seen.Add(p.fakeJumpDistance);
             maxHeight = MathF.Max(maxHeight, p.BodyParts[0].localPosition.Y);
         }
-        Assert.True(routine.IsDone, string.Join(",", seen));
+        Assert.True(p.bounces.Pending == 0, string.Join(",", seen));
         // Two halvings are seen between frames; the third (to 0.09375) resets to 0.75 within the same
         // step, and the one last step may still halve that once.
         Assert.Equal(new[] { 0.75f, 0.375f, 0.1875f, 0.75f }, seen.Take(4));

@@ -162,4 +162,32 @@ public class RouteSpawnerTests
         Assert.InRange(ahead, 800f, 1120f);
         Assert.Equal(s.nextSpawnPos.Y - 190f, s.nextSpawnPosBackground.Y);
     }
+
+    [Fact]
+    public void A_placed_platforms_rows_appear_three_quarters_of_a_second_apart_nearest_first_and_wait_while_paused()
+    {
+        var run = new EndlessRun().WithoutFrontSphere().OnFirstStrip();
+        var s = run.Spawner;
+        for (int i = 0; i < 2000 && s.nextSpawnPos.X == 550f; i++) run.Ticks(1);
+        var strip = s.platformPool[1].transform.position;
+        Assert.Equal(new Vector3(550f, -10f, 0f), strip);
+        float placedAt = run.Engine.Time.time;
+
+        var appeared = new float[11];
+        var numbered = new List<GameObject>();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // A pause in the middle of the rows holds the rest of them.
+            run.Engine.Time.timeScale = frame is >= 200 and < 300 ? 0f : 1f;
+            run.Ticks(1);
+            run.Scene.FindAllWithTag("Cube", numbered);
+            for (int i = 2; i <= 10; i++)
+            {
+                float rowX = strip.X + 90f + 45f * (i - 2);
+                if (appeared[i] == 0f && numbered.Any(g => g.transform.position.X <= rowX + 0.5f && g.transform.position.X >= rowX - 23f))
+                    appeared[i] = run.Engine.Time.time - placedAt;
+            }
+        }
+        for (int i = 2; i <= 10; i++) Assert.InRange(appeared[i], 0.75f * i - 1e-3f, 0.75f * i + EndlessRun.Step + 1e-3f);
+    }
 }

@@ -45,6 +45,12 @@ public sealed class Routine
 
 internal enum WaitKind { NextFrame, GameSeconds, Condition, PhysicsTick, RealSeconds, Routine }
 
+/// <summary>A routine body kept by its maker for reuse: handed back once the scheduler is done with its record.</summary>
+internal interface IReusableBody
+{
+    void Release();
+}
+
 /// <summary>Runs routines and scheduled calls of one engine.</summary>
 public sealed class Scheduler
 {
@@ -112,6 +118,7 @@ public sealed class Scheduler
 
     private void Recycle(Routine r)
     {
+        if (r.body is IReusableBody reusable) reusable.Release();
         r.owner = null!;
         r.body = null!;
         r.condition = null;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Brimvale.Engine;
 using Brimvale.Game.Track;
 
@@ -16,15 +15,13 @@ public sealed class CubeScript : Component, IpooledObject
         "#5071DBFF", "#00C563FF", "#E9AC0DFF", "#D66500FF", "#B335E8FF", "#E85D5DFF",
     };
 
-    private static readonly WaitForSeconds refreshDelay = new(0.1f);
-
     public int cubeValue;
     public MeshRenderer? mesh;
     public Color[] cubeColors = Array.Empty<Color>();
     public MaterialPropertyBlock? propBlock;
 
     private TextMesh? label;
-    private RefreshAfterSpawn? idleRefresh;
+    private DelayedCall<CubeScript> refresh = null!;
     private MaterialPropertyBlock? ownBlock;
     private Color[]? ownColors;
 
@@ -34,7 +31,7 @@ public sealed class CubeScript : Component, IpooledObject
         ownBlock = new MaterialPropertyBlock();
         ownColors = new Color[colorTexts.Length];
         for (int i = 0; i < colorTexts.Length; i++) ownColors[i] = Color.Html(colorTexts[i]);
-        idleRefresh = new RefreshAfterSpawn(this);
+        refresh = new DelayedCall<CubeScript>(this, Refresh, reserve: 1);
     }
 
     public override void Start()
@@ -78,11 +75,8 @@ public sealed class CubeScript : Component, IpooledObject
 
     public void OnObjectSpawn()
     {
-        // A cube handed out again within the delay needs a second refresh of its own.
-        var refresh = idleRefresh ?? new RefreshAfterSpawn(this);
-        idleRefresh = null;
-        refresh.Begin();
-        RunCoroutine(refresh);
+        // The spawner sets the value after the pool returns, so the refresh waits for it.
+        refresh.Start(0.1f, this);
         var leftRight = GetComponent<LeftRightMovementScript>();
         if (leftRight != null)
         {
@@ -97,42 +91,10 @@ public sealed class CubeScript : Component, IpooledObject
         }
     }
 
-    /// <summary>The spawner sets the value after the pool returns, so the refresh waits for it.</summary>
-    private sealed class RefreshAfterSpawn : IEnumerator
+    private static bool Refresh(ref CubeScript cube)
     {
-        private readonly CubeScript cube;
-        private int step;
-
-        public RefreshAfterSpawn(CubeScript cube) => this.cube = cube;
-
-        public object? Current { get; private set; }
-
-        public void Begin()
-        {
-            step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (step)
-            {
-                case 0:
-                    step = 1;
-                    Current = refreshDelay;
-                    return true;
-                case 1:
-                    step = 2;
-                    Current = null;
-                    cube.ManageColour();
-                    cube.ShowCubeValue();
-                    cube.idleRefresh = this;
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        cube.ManageColour();
+        cube.ShowCubeValue();
+        return false;
     }
 }

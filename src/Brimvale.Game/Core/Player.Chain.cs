@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brimvale.Engine;
 
@@ -11,7 +10,8 @@ public sealed partial class Player
     private const float SlotSpacing = 0.8f;
     private static readonly Quaternion ShadowTilt = Euler.ToQuaternion(75f, 160f, 0f);
 
-    private WaitForSeconds? stepWait;
+    // The landing bounces (see CallFakeJump).
+    internal DelayedCall<bool> bounces = null!;
 
     private void ManageBalls()
     {
@@ -120,57 +120,30 @@ public sealed partial class Player
         ball.localPosition = new Vector3(-SlotSpacing * (BodyParts.Count - 1), 0f, ball.localPosition.Z);
     }
 
-    /// <summary>The landing bounce: hops the front ball with an amplitude that halves near each zero of the sine.</summary>
-    public IEnumerator CallFakeJump(bool jump)
+    /// <summary>
+    /// The landing bounce: after each physics step length of game time, one hop of the front ball,
+    /// until the hop that follows the amplitude's fall to 0.1 or below. Landings close together run
+    /// side by side on the shared amplitude.
+    /// </summary>
+    public void CallFakeJump(bool jump)
     {
-        stepWait ??= new WaitForSeconds(GameTime.FixedStep);
-        var bounce = spareBounces.Count > 0 ? spareBounces.Pop() : new Bounce(this);
-        bounce.Begin(jump);
-        return bounce;
+        if (jump) bounces.Start(GameTime.FixedStep, LastBounce());
     }
 
-    private readonly Stack<Bounce> spareBounces = new();
-
-    /// <summary>
-    /// The bounce routine: while it jumps, it waits a physics step and hops the front ball, ending
-    /// after the hop that follows the amplitude's fall below 0.1. Reused once it has ended.
-    /// </summary>
-    private sealed class Bounce : IEnumerator
+    private bool Bounce(ref bool last)
     {
-        private readonly Player player;
-        private bool jump, resumed;
+        FakeJump();
+        if (last) return false;
+        last = LastBounce();
+        return true;
+    }
 
-        public Bounce(Player player) => this.player = player;
-
-        public object? Current { get; private set; }
-
-        public void Begin(bool jump)
-        {
-            this.jump = jump;
-            resumed = false;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            if (resumed) player.FakeJump();
-            resumed = true;
-            if (!jump)
-            {
-                Current = null;
-                player.spareBounces.Push(this);
-                return false;
-            }
-            if (player.fakeJumpDistance <= 0.1f)
-            {
-                player.fakeJumpDistance = 0.75f;
-                jump = false;
-            }
-            Current = player.stepWait;
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+    // Once the amplitude has fallen low it starts over for the next landing, and one last hop runs.
+    private bool LastBounce()
+    {
+        if (fakeJumpDistance > 0.1f) return false;
+        fakeJumpDistance = 0.75f;
+        return true;
     }
 
     public void FakeJump()

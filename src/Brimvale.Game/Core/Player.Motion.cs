@@ -84,7 +84,7 @@ public sealed partial class Player
             {
                 platformContact = 1;
                 oldContactedPlatform = contactedPlatform;
-                RunCoroutine(CallFakeJump(true));
+                CallFakeJump(true);
                 ShowContactEffect();
             }
         }

@@ -43,6 +43,7 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
         BodyParts = new List<Transform>(10);
         shadows = new List<Transform>(10);
         fakeJumpDistance = 0.75f;
+        bounces = new DelayedCall<bool>(this, Bounce);
     }
 
     public override void Start()

@@ -4,15 +4,10 @@ using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Track;
 
-// The three obstacle rows of the endless track: numbered obstacles in value bands, walls between
-// the lanes and boosters on the approach.
-public sealed partial class RouteSpawner
+// The three obstacle rows: numbered obstacles in value bands, walls between the lanes and boosters
+// on the approach. Every track lays them alike; only their difficulty and the cube step differ.
+public partial class RouteSpawner
 {
-    // By stage 1 … 10; any other stage takes the last entry.
-    private static readonly int[] stageCoefficients = { 2, 4, 6, 8, 10, 12, 14, 16, 18, 20, 25 };
-    private static readonly float[] stageHexagonSpeeds = { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 1f, 1f, 1.5f, 1.5f, 1.5f };
-    private static readonly float[] stageCylinderSpeeds = { 2f, 2f, 2f, 2f, 2f, 2f, 4f, 4f, 6f, 6f, 6f };
-
     private static readonly Quaternion noRotation = Quaternion.Identity;
     private static readonly Quaternion quarterTurnY = Euler.ToQuaternion(0, 90, 0);
     private static readonly Quaternion halfTurnY = Euler.ToQuaternion(0, 180, 0);
@@ -28,18 +23,18 @@ public sealed partial class RouteSpawner
     // One value array per count, so building a row allocates nothing.
     private readonly int[][] valueArrays = { new int[1], new int[2], new int[3] };
 
-    private static int StageIndex(int stage) => stage >= 1 && stage <= 10 ? stage - 1 : 10;
+    /// <summary>Read when a row is built: the endless track takes it from the stage.</summary>
+    protected virtual RowDifficulty Difficulty() => RowDifficulty.OfStage(stage);
 
     /// <summary>Cube row: one to three numbered cubes in distinct lanes, walls, two or three boosters.</summary>
     public void ObstacleCreatorTypeOne(GameObject? platform, Vector3 ObsPosition)
     {
         SetLanes(ObsPosition, 0.5f);
-        CubeValueCoefficient = stageCoefficients[StageIndex(stage)];
+        CubeValueCoefficient = Difficulty().Coefficient;
         int c = Random.Range(1, 4);
         DrawLanes(c);
         DrawValues(c);
-        for (int k = 0; k < c; k++)
-            SpawnNumbered("Cube", SpawnPositions[randomNumbers[k]], noRotation, RandomCubeValues[k]);
+        PlaceCubes(c);
         LayLaneWalls(ObsPosition);
         int n = Random.Range(2, 4);
         for (int j = 1; j <= n; j++) SpawnBooster(ObsPosition, ObsPosition.X - 12f * j);
@@ -49,9 +44,9 @@ public sealed partial class RouteSpawner
     public void ObstacleCreatorTypeTwo(GameObject? platform, Vector3 ObsPosition)
     {
         SetLanes(ObsPosition, 0.75f);
-        int s = StageIndex(stage);
-        CubeValueCoefficient = stageCoefficients[s];
-        float speed = stageHexagonSpeeds[s];
+        var difficulty = Difficulty();
+        CubeValueCoefficient = difficulty.Coefficient;
+        float speed = difficulty.HexagonSpeed;
         int c = Random.Range(1, 4);
         DrawLanes(c);
         DrawValues(c);
@@ -70,9 +65,9 @@ public sealed partial class RouteSpawner
     /// <summary>Sway row: one or two numbered cylinders on the centre line, up to four walls, boosters.</summary>
     public void ObstacleCreatorTypeThree(GameObject? platform, Vector3 ObsPosition)
     {
-        int s = StageIndex(stage);
-        CubeValueCoefficient = stageCoefficients[s];
-        float speed = stageCylinderSpeeds[s];
+        var difficulty = Difficulty();
+        CubeValueCoefficient = difficulty.Coefficient;
+        float speed = difficulty.CylinderSpeed;
         int a = Random.Range(1, 3);
         DrawValues(a);
         for (int j = 0; j < a; j++)
@@ -106,6 +101,13 @@ public sealed partial class RouteSpawner
         }
     }
 
+    /// <summary>The k-th drawn lane gets the k-th value, so the lowest one stands in a random lane.</summary>
+    protected virtual void PlaceCubes(int c)
+    {
+        for (int k = 0; k < c; k++)
+            SpawnNumbered("Cube", SpawnPositions[randomNumbers[k]], noRotation, RandomCubeValues[k]);
+    }
+
     private void SetLanes(Vector3 o, float h)
     {
         SpawnPositions[0] = new Vector3(o.X, o.Y + h, o.Z - 2f);
@@ -137,7 +139,7 @@ public sealed partial class RouteSpawner
         for (int i = 0; i < c; i++) RandomCubeValues[i] = Random.Range(C * i + 1, C * (i + 1));
     }
 
-    private GameObject SpawnNumbered(string poolTag, Vector3 at, Quaternion rotation, int value)
+    protected GameObject SpawnNumbered(string poolTag, Vector3 at, Quaternion rotation, int value)
     {
         var obstacle = objectpooler.SpawnfromPool(poolTag, at, rotation);
         obstacle.GetComponent<CubeScript>()!.cubeValue = value;

@@ -1,72 +1,41 @@
-using System.Collections;
 using System.Numerics;
 using Brimvale.Engine;
 
 namespace Brimvale.Game.Track;
 
-// The delayed row builders are reused once they have built their row, so laying a strip allocates nothing.
-public sealed partial class RouteSpawner
+// The delayed obstacle rows of a placed strip: each is built once its delay has passed.
+public partial class RouteSpawner
 {
-    private readonly Stack<RowRoutine> spareRows = new();
-    private int rowsMade;
-
-    private RowRoutine Row(int kind, GameObject platform, Vector3 posVec, float waitTime)
+    /// <summary>A row waiting to be built: its kind (1 to 4, as the pattern choice) and where.</summary>
+    private struct RowOrder
     {
-        RowRoutine row;
-        if (spareRows.Count > 0) row = spareRows.Pop();
-        else
-        {
-            row = new RowRoutine(this);
-            // Room to hand every builder back, so the stack never grows once they are made.
-            spareRows.EnsureCapacity(++rowsMade);
-        }
-        row.Begin(kind, platform, posVec, waitTime);
-        return row;
+        public int kind;
+        public GameObject platform;
+        public Vector3 position;
     }
 
-    /// <summary>Waits the row's delay (the wait is picked when it first runs), then builds the row.</summary>
-    private sealed class RowRoutine : IEnumerator
+    private DelayedCall<RowOrder> rows = null!;
+
+    public override void Awake() => rows = new DelayedCall<RowOrder>(this, BuildRow);
+
+    // Each builds one row at posVec after waitTime: cube rows, hexagon rows, sway rows, or one drawn at random.
+    public void WaitForOne(GameObject platform, Vector3 posVec, float waitTime) => StartRow(1, platform, posVec, waitTime);
+    public void WaitForTwo(GameObject platform, Vector3 posVec, float waitTime) => StartRow(2, platform, posVec, waitTime);
+    public void WaitForThree(GameObject platform, Vector3 posVec, float waitTime) => StartRow(3, platform, posVec, waitTime);
+    public void WaitForFour(GameObject platform, Vector3 posVec, float waitTime) => StartRow(4, platform, posVec, waitTime);
+
+    private void StartRow(int kind, GameObject platform, Vector3 posVec, float waitTime) =>
+        rows.Start(waitTime, new RowOrder { kind = kind, platform = platform, position = posVec });
+
+    private bool BuildRow(ref RowOrder row)
     {
-        private readonly RouteSpawner spawner;
-        private int kind, step;
-        private GameObject? platform;
-        private Vector3 position;
-        private float waitTime;
-
-        public RowRoutine(RouteSpawner spawner) => this.spawner = spawner;
-
-        public object? Current { get; private set; }
-
-        public void Begin(int kind, GameObject platform, Vector3 position, float waitTime)
+        int kind = row.kind == 4 ? Random.Range(1, 4) : row.kind;
+        switch (kind)
         {
-            this.kind = kind;
-            this.platform = platform;
-            this.position = position;
-            this.waitTime = waitTime;
-            step = 0;
-            Current = null;
+            case 1: ObstacleCreatorTypeOne(row.platform, row.position); break;
+            case 2: ObstacleCreatorTypeTwo(row.platform, row.position); break;
+            case 3: ObstacleCreatorTypeThree(row.platform, row.position); break;
         }
-
-        public bool MoveNext()
-        {
-            switch (step)
-            {
-                case 0:
-                    step = 1;
-                    Current = spawner.RowWait(waitTime);
-                    return true;
-                case 1:
-                    step = 2;
-                    Current = null;
-                    spawner.BuildRow(kind, platform!, position);
-                    platform = null;
-                    spawner.spareRows.Push(this);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        return false;
     }
 }

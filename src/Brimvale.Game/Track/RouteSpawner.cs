@@ -1,19 +1,22 @@
-using System.Collections;
 using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Track;
 
-/// <summary>Lays the endless track ahead of the snake: two recycled strips, stages with a gate, boosters, buildings.</summary>
-public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
+/// <summary>
+/// Lays the endless track ahead of the snake: two recycled strips, stages with a gate, boosters,
+/// buildings. The other modes' tracks override how they count, choose and scale what this lays.
+/// </summary>
+public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
 {
     public ObjectTemplate platformTemplate = null!;
     public GameObject? player;
     public int platformPoolingSize = 2;
     public GameObject[] platformPool = Array.Empty<GameObject>();
     public int platformPoolingIndex;
-    public ObjectTemplate gateTemplate = null!;
+    /// <summary>A track without one has no gate.</summary>
+    public ObjectTemplate? gateTemplate;
     public GameObject? frontier;
     public GameObject? contactedPlatform;
     public ObjectPooler objectpooler = null!;
@@ -27,8 +30,6 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     public int stage = 1;
 
     private Player? playerScript;
-    // One wait per row delay, reused by every platform.
-    private readonly List<WaitForSeconds> rowWaits = new();
 
     private Vector3 ParkingPlace => transform.position + new Vector3(-1000f, 0f, 0f);
 
@@ -39,7 +40,7 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         for (int i = 0; i < platformPool.Length; i++)
             platformPool[i] = Scene.Instantiate(platformTemplate, ParkingPlace, Quaternion.Identity);
 
-        frontier = Scene.Instantiate(gateTemplate, ParkingPlace, Euler.ToQuaternion(0f, 90f, 0f));
+        if (gateTemplate != null) frontier = Scene.Instantiate(gateTemplate, ParkingPlace, Euler.ToQuaternion(0f, 90f, 0f));
 
         xSize = 80;
         objectpooler = ObjectPooler.Instance;
@@ -50,14 +51,22 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         nextSpawnPos = Vector3.Zero;
         nextSpawnPosBackground = new Vector3(170f, -125f, 0f);
 
-        stage = 1;
-        spawnedfForStage = 0;
-        maxSpawnForStage = Random.Range(4, 6);
+        SetUpStages();
 
         Invoke(SpawnFirstPlatform, 0.05f);
 
-        chanceOfPlatform = Random.Range(2, 4);
+        DrawFirstChoice();
     }
+
+    protected virtual void SetUpStages()
+    {
+        stage = 1;
+        spawnedfForStage = 0;
+        maxSpawnForStage = Random.Range(4, 6);
+    }
+
+    /// <summary>The second platform's pattern choice: 2 or 3.</summary>
+    protected virtual void DrawFirstChoice() => chanceOfPlatform = Random.Range(2, 4);
 
     public void FixedUpdate() => ArrangePlatforms();
 
@@ -74,7 +83,7 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         SpawnSkyscrapers(nextSpawnPosBackground);
         SpawnSkyscrapers(nextSpawnPosBackground);
         SpawnSkyscrapers(nextSpawnPosBackground);
-        spawnedfForStage++;
+        CountPlatform();
     }
 
     public void ArrangePlatforms()
@@ -87,41 +96,67 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
             if (nextSpawnPosBackground.X - snakeX <= 800f) SpawnSkyscrapers(nextSpawnPosBackground);
         }
         if (!spawnForward) return;
-
-        if (spawnedfForStage < maxSpawnForStage)
-        {
-            var platform = platformPool[platformPoolingIndex];
-            var p = platform.transform;
-            p.position = new Vector3(nextSpawnPos.X, nextSpawnPos.Y - 10f, nextSpawnPos.Z);
-            var pos = p.position;
-            nextSpawnPos = new Vector3(pos.X + 6 * xSize + 60, pos.Y, pos.Z);
-            for (int i = 2; i < xSize / 7.5f; i++)
-            {
-                var row = RowPosition(pos, i);
-                float wait = 0.75f * i;
-                switch (chanceOfPlatform)
-                {
-                    case 1: RunCoroutine(WaitForOne(platform, row, wait)); break;
-                    case 2: RunCoroutine(WaitForTwo(platform, row, wait)); break;
-                    case 3: RunCoroutine(WaitForThree(platform, row, wait)); break;
-                    case 4: RunCoroutine(WaitForFour(platform, row, wait)); break;
-                }
-            }
-            spawnedfForStage++;
-            chanceOfPlatform += Random.Range(1, 3);
-            if (chanceOfPlatform >= 5) chanceOfPlatform -= 4;
-            SingleCallSpawns(platform);
-            AdvancePoolingIndex();
-        }
-        else if (spawnedfForStage == maxSpawnForStage)
-        {
-            if (frontier != null)
-                frontier.transform.position = new Vector3(nextSpawnPos.X - 30f, nextSpawnPos.Y + 5f, nextSpawnPos.Z);
-            spawnedfForStage = 0;
-            maxSpawnForStage = Random.Range(3, 6);
-            stage++;
-        }
+        StepForward();
         spawnForward = false;
+    }
+
+    /// <summary>A due step: the next platform of the stage, or the stage end once it holds all of them.</summary>
+    protected virtual void StepForward()
+    {
+        if (spawnedfForStage < maxSpawnForStage) PlacePlatform(PlatformChoice);
+        else if (spawnedfForStage == maxSpawnForStage) EndStage();
+    }
+
+    protected virtual int PlatformChoice => chanceOfPlatform;
+
+    /// <summary>Moves the platform left behind to the spawn point lowered by 10 and starts its nine delayed rows.</summary>
+    protected void PlacePlatform(int choice)
+    {
+        var platform = platformPool[platformPoolingIndex];
+        var p = platform.transform;
+        p.position = new Vector3(nextSpawnPos.X, nextSpawnPos.Y - 10f, nextSpawnPos.Z);
+        var pos = p.position;
+        nextSpawnPos = new Vector3(pos.X + 6 * xSize + 60, pos.Y, pos.Z);
+        for (int i = 2; i < xSize / 7.5f; i++)
+        {
+            var row = RowPosition(pos, i);
+            float wait = 0.75f * i;
+            switch (choice)
+            {
+                case 1: WaitForOne(platform, row, wait); break;
+                case 2: WaitForTwo(platform, row, wait); break;
+                case 3: WaitForThree(platform, row, wait); break;
+                case 4: WaitForFour(platform, row, wait); break;
+            }
+        }
+        CountPlatform();
+        AdvanceChoice();
+        SingleCallSpawns(platform);
+        AdvancePoolingIndex();
+    }
+
+    protected virtual void CountPlatform() => spawnedfForStage++;
+
+    /// <summary>On by one or two places in the cycle 1, 2, 3, 4, 1, …</summary>
+    protected virtual void AdvanceChoice()
+    {
+        chanceOfPlatform += Random.Range(1, 3);
+        if (chanceOfPlatform >= 5) chanceOfPlatform -= 4;
+    }
+
+    /// <summary>The gate goes into the gap before the next platform, which follows in the next tick at the same spawn point.</summary>
+    protected virtual void EndStage()
+    {
+        MoveGate();
+        spawnedfForStage = 0;
+        maxSpawnForStage = Random.Range(3, 6);
+        stage++;
+    }
+
+    protected void MoveGate()
+    {
+        if (frontier != null)
+            frontier.transform.position = new Vector3(nextSpawnPos.X - 30f, nextSpawnPos.Y + 5f, nextSpawnPos.Z);
     }
 
     public void SpawnSkyscrapers(Vector3 spawnPos)
@@ -145,24 +180,7 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         }
     }
 
-    // Each waits its delay, then builds its row: cube rows, hexagon rows, sway rows, or one drawn at random.
-    public IEnumerator WaitForOne(GameObject platform, Vector3 posVec, float waitTime) => Row(1, platform, posVec, waitTime);
-    public IEnumerator WaitForTwo(GameObject platform, Vector3 posVec, float waitTime) => Row(2, platform, posVec, waitTime);
-    public IEnumerator WaitForThree(GameObject platform, Vector3 posVec, float waitTime) => Row(3, platform, posVec, waitTime);
-    public IEnumerator WaitForFour(GameObject platform, Vector3 posVec, float waitTime) => Row(4, platform, posVec, waitTime);
-
-    private void BuildRow(int kind, GameObject platform, Vector3 posVec)
-    {
-        if (kind == 4) kind = Random.Range(1, 4);
-        switch (kind)
-        {
-            case 1: ObstacleCreatorTypeOne(platform, posVec); break;
-            case 2: ObstacleCreatorTypeTwo(platform, posVec); break;
-            case 3: ObstacleCreatorTypeThree(platform, posVec); break;
-        }
-    }
-
-    public void Publish(Telemetry into)
+    public virtual void Publish(Telemetry into)
     {
         into.Set("stage", stage);
         into.Set("nextSpawnPos", nextSpawnPos);
@@ -174,12 +192,4 @@ public sealed partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     private void AdvancePoolingIndex() =>
         platformPoolingIndex = platformPoolingIndex == platformPool.Length - 1 ? 0 : platformPoolingIndex + 1;
 
-    private WaitForSeconds RowWait(float seconds)
-    {
-        for (int i = 0; i < rowWaits.Count; i++)
-            if (rowWaits[i].seconds == seconds) return rowWaits[i];
-        var wait = new WaitForSeconds(seconds);
-        rowWaits.Add(wait);
-        return wait;
-    }
 }

@@ -166,4 +166,18 @@ public class UiTests
         Assert.Equal(new[] { true, false }, heard);
         Assert.True(toggle.isOn);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.3f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void An_image_keeps_its_fill_as_written_and_draws_it_limited_to_the_whole(float written, float drawn)
+    {
+        var image = new UIImage { fillAmount = written };
+
+        Assert.Equal(written, image.fillAmount);
+        Assert.Equal(drawn, image.drawnFill);
+    }
 }

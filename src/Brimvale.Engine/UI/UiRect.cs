@@ -85,8 +85,16 @@ public sealed class UIImage : Component
 {
     public Color color = Color.White;
     public Texture2D? sprite;
-    /// <summary>Horizontal fill fraction in [0, 1], from the left.</summary>
+    /// <summary>
+    /// Horizontal fill fraction from the left, kept as written (a bar may be handed 1.3); what
+    /// is drawn is <see cref="drawnFill"/>.
+    /// </summary>
     public float fillAmount = 1f;
+    /// <summary>
+    /// The fraction drawn: <see cref="fillAmount"/> limited to [0, 1]. Above 1 the image is full;
+    /// below 0, or not a number (a value over a zero maximum), nothing is drawn.
+    /// </summary>
+    public float drawnFill => fillAmount >= 0f ? MathF.Min(fillAmount, 1f) : 0f;
     /// <summary>Blocks clicks from reaching what lies below.</summary>
     public bool raycastTarget = true;
     /// <summary>Corner radius as a fraction of the shorter side.</summary>

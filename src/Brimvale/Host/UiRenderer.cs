@@ -72,7 +72,7 @@ internal sealed class UiRenderer
 
     private void DrawImage(UIImage image, in Rect r, float scale)
     {
-        float fill = Math.Clamp(image.fillAmount, 0f, 1f);
+        float fill = image.drawnFill;
         if (fill <= 0f || image.color.a <= 0f) return;
         var dest = ToScreen(r, scale);
         var tint = ToRl(image.color);

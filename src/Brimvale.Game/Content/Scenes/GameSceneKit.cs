@@ -25,7 +25,12 @@ public static class GameSceneKit
         FrontSphereContent.Install(scene, player.gameObject);
         addTrack(scene);
         var mode = ModeKit.AddMode(scene, screen);
-        if (scene.engine.Services.Get<GameOptions>().Autopilot) scene.Create("Autopilot").AddComponent<Autopilot>();
+        if (scene.engine.Services.Get<GameOptions>().Autopilot)
+        {
+            var pilot = scene.Create("Autopilot");
+            pilot.AddComponent<Autopilot>();
+            pilot.AddComponent<PanelPilot>();
+        }
         return mode;
     }
 }

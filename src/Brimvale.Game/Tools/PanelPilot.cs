@@ -1,0 +1,79 @@
+using Brimvale.Engine;
+using Brimvale.Game.Services;
+
+namespace Brimvale.Game.Tools;
+
+/// <summary>
+/// Presses the buttons of whatever panel comes up, through the UI hit-test as a player would, so
+/// an autopilot run goes on by itself: start in the menu, next level or race, and after a lost run
+/// the continue (the video while it is offered, then diamonds), and replay when neither answers.
+/// It waits a player's reaction time after a panel appears, and waits while an ad is on screen.
+/// </summary>
+public sealed class PanelPilot : Component, IUpdate, IPublisher
+{
+    /// <summary>Object names of the buttons it presses.</summary>
+    public const string StartButton = "StartButton", NextButton = "NextButton", ContinueButton = "LoadButton", ReplayButton = "ReplayButton";
+
+    /// <summary>Real seconds between a panel appearing and the first press.</summary>
+    public const float ReactionSeconds = 0.6f;
+    /// <summary>Real seconds between presses on a panel that stays: past the continue button's video offer.</summary>
+    public const float RetrySeconds = 5f;
+
+    private readonly List<GameObject> starts = new(), nexts = new(), continues = new(), replays = new();
+    private HouseAds ads = null!;
+    private float waitingSince = -1f;
+    private int attempts;
+    private int presses;
+
+    public override void Start()
+    {
+        ads = Engine.Services.Get<HouseAds>();
+        foreach (var go in Scene.Objects)
+        {
+            if (go.GetComponent<UIButton>() == null) continue;
+            switch (go.name)
+            {
+                case StartButton: starts.Add(go); break;
+                case NextButton: nexts.Add(go); break;
+                case ContinueButton: continues.Add(go); break;
+                case ReplayButton: replays.Add(go); break;
+            }
+        }
+    }
+
+    public void Update()
+    {
+        var single = Shown(nexts) ?? Shown(starts);
+        var cont = Shown(continues);
+        var replay = Shown(replays);
+        if (single == null && cont == null && replay == null)
+        {
+            waitingSince = -1f;
+            attempts = 0;
+            return;
+        }
+        float now = Time.unscaledTime;
+        if (ads.IsShowing)
+        {
+            // The ad holds the screen; the panel's clock starts again when it closes.
+            waitingSince = now;
+            return;
+        }
+        if (waitingSince < 0f) waitingSince = now;
+        if (now < waitingSince + ReactionSeconds + RetrySeconds * attempts) return;
+
+        // A lost run: continue twice (video, then diamonds), then replay.
+        var target = single ?? (attempts < 2 && cont != null ? cont : replay ?? cont);
+        attempts++;
+        if (target != null && Scene.ui.Click(target)) presses++;
+    }
+
+    private static GameObject? Shown(List<GameObject> buttons)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i].activeInHierarchy) return buttons[i];
+        return null;
+    }
+
+    public void Publish(Telemetry into) => into.Set("pilotPresses", presses);
+}

@@ -9,7 +9,7 @@ namespace Brimvale.Game.Tools;
 /// the continue (the video while it is offered, then diamonds), and replay when neither answers.
 /// It waits a player's reaction time after a panel appears, and waits while an ad is on screen.
 /// </summary>
-public sealed class PanelPilot : Component, IUpdate, IPublisher
+public sealed class PanelPilot : Component, IUpdate
 {
     /// <summary>Object names of the buttons it presses.</summary>
     public const string StartButton = "StartButton", NextButton = "NextButton", ContinueButton = "LoadButton", ReplayButton = "ReplayButton";
@@ -23,7 +23,6 @@ public sealed class PanelPilot : Component, IUpdate, IPublisher
     private HouseAds ads = null!;
     private float waitingSince = -1f;
     private int attempts;
-    private int presses;
 
     public override void Start()
     {
@@ -65,7 +64,7 @@ public sealed class PanelPilot : Component, IUpdate, IPublisher
         // A lost run: continue twice (video, then diamonds), then replay.
         var target = single ?? (attempts < 2 && cont != null ? cont : replay ?? cont);
         attempts++;
-        if (target != null && Scene.ui.Click(target)) presses++;
+        if (target != null) Scene.ui.Click(target);
     }
 
     private static GameObject? Shown(List<GameObject> buttons)
@@ -74,6 +73,4 @@ public sealed class PanelPilot : Component, IUpdate, IPublisher
             if (buttons[i].activeInHierarchy) return buttons[i];
         return null;
     }
-
-    public void Publish(Telemetry into) => into.Set("pilotPresses", presses);
 }

@@ -18,6 +18,8 @@ public class InfiniteSceneContinueTests
         engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
+        // This test presses the panel's buttons itself.
+        engine.Scene.Find("PanelPilot")!.SetActive(false);
         return engine;
     }
 

@@ -27,9 +27,8 @@ public static class GameSceneKit
         var mode = ModeKit.AddMode(scene, screen);
         if (scene.engine.Services.Get<GameOptions>().Autopilot)
         {
-            var pilot = scene.Create("Autopilot");
-            pilot.AddComponent<Autopilot>();
-            pilot.AddComponent<PanelPilot>();
+            scene.Create("Autopilot").AddComponent<Autopilot>();
+            scene.Create("PanelPilot").AddComponent<PanelPilot>();
         }
         return mode;
     }

@@ -11,10 +11,11 @@ namespace Brimvale.Bench;
 /// <summary>
 /// Frame benchmark of the desktop host at 540 x 960: DemoScene against an empty window in the
 /// same run (interleaved rounds, since these machines are noisy), bytes allocated per frame in
-/// steady state, and the time from process start to the first frame shown.
+/// steady state.
 /// Usage: Brimvale.Bench [--rounds N] [--frames N] [--scene NAME [--warmup SECONDS] [--autopilot]]
 ///        (--warmup plays the scene headless first, e.g. to have obstacles on the track)
 ///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT]   (one screenshot of a scene, then exit)
+///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window)
 ///        Brimvale.Bench sim [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
 public static class Program
@@ -22,7 +23,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "sim") return SimulationBench.Run(args);
-        if (args.Length >= 2 && args[0] == "--startup-child") return StartupChild(args[1]);
+        if (args.Length >= 1 && args[0] == "startup") return StartupBench.Run(args);
+        if (args.Length >= 2 && args[0] == "--startup-child") return StartupBench.BareChild();
         if (args.Length >= 4 && args[0] == "--shot")
             return Shot(args[1], args[2], float.Parse(args[3], CultureInfo.InvariantCulture),
                 args.Length >= 6 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 540,
@@ -108,9 +110,6 @@ public static class Program
         Console.WriteLine($"instanced mesh draws per {scene} frame: {session.LastDrawCalls}");
         Console.WriteLine($"bytes allocated per {scene} frame (drawing and ticking): {allocated / (double)allocFrames:F1}");
         session.Dispose();
-
-        double bare = Startup("bare"), demoStart = Startup("demo");
-        Console.WriteLine($"process start to first frame: bare Raylib window {bare:F3} s, DemoScene {demoStart:F3} s ({demoStart / bare:F2}x)");
         return 0;
     }
 
@@ -128,53 +127,5 @@ public static class Program
         double s = 0;
         foreach (var m in ms) s += m;
         return s / ms.Count;
-    }
-
-    // Median of three fresh processes, each timing its own start to its first frame.
-    private static double Startup(string mode)
-    {
-        var times = new List<double>();
-        for (int i = 0; i < 3; i++)
-        {
-            var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
-            psi.ArgumentList.Add("--startup-child");
-            psi.ArgumentList.Add(mode);
-            using var p = Process.Start(psi)!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            foreach (var line in output.Split('\n'))
-                if (line.StartsWith("FIRST_FRAME ", StringComparison.Ordinal))
-                    times.Add(double.Parse(line.AsSpan(12), CultureInfo.InvariantCulture));
-        }
-        if (times.Count == 0) return double.NaN;
-        times.Sort();
-        return times[times.Count / 2];
-    }
-
-    private static int StartupChild(string mode)
-    {
-        double seconds;
-        if (mode == "bare")
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(540, 960, "Brimvale");
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.EndDrawing();
-            seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-            Raylib.CloseWindow();
-        }
-        else
-        {
-            var engine = NewEngine();
-            using var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true }, () => engine.LoadSceneNow(GameScenes.Demo));
-            if (session == null) return 3;
-            session.Frame();
-            seconds = session.FirstFrameSeconds ?? double.NaN;
-        }
-        Console.WriteLine(FormattableString.Invariant($"FIRST_FRAME {seconds:F4}"));
-        return 0;
     }
 }

@@ -9,8 +9,10 @@ using Brimvale.Game.Tools;
 namespace Brimvale.Bench;
 
 /// <summary>
-/// Headless "InfiniteScene" (after one uncounted warm-up run): simulated seconds per wall-clock second at the headless runner's
-/// 60 frames per second, and bytes allocated per physics tick in steady state, split into ticks
+/// Headless "InfiniteScene": simulated seconds per wall-clock second at the headless runner's 60
+/// frames per second, first in this fresh process (what a single headless run sees), then, after
+/// warm-up runs repeated until their speed settles, in the runtime's steady state; and bytes
+/// allocated per physics tick in steady state, split into ticks
 /// that place a strip (nine row routines start there) and all others. The autopilot steers and
 /// the ball count never drops below 5, so the run never ends and the track keeps coming.
 /// --checksum also plays each seed once more and prints a hash of every object's active flag and
@@ -31,9 +33,12 @@ public static class SimulationBench
         var seeds = ParseSeeds(ki >= 0 && ki + 1 < args.Length ? args[ki + 1] : "1");
         long frames = (long)Math.Round(seconds / FrameTime);
 
-        // The runtime keeps recompiling hot code for a while; measure its steady state, so a
-        // warm-up run that is not counted goes first.
-        WarmUp(autopilot, seeds[0], frames);
+        double fresh = Speed(autopilot, seeds[0], frames);
+        Console.WriteLine(FormattableString.Invariant($"seed {seeds[0]}: fresh process, first run: {fresh:F0} simulated seconds per wall-clock second"));
+        // The runtime keeps recompiling hot code for a while (tiers, profile-guided rewrites):
+        // warm up until two runs in a row agree within 3 %, then measure.
+        int warmUps = WarmUp(autopilot, seeds[0]);
+        Console.WriteLine($"warmed up with {warmUps} uncounted runs of 300 s");
 
         // Speed: three fresh runs per seed, each from scene load, best of three.
         double slowest = double.MaxValue;
@@ -42,19 +47,8 @@ public static class SimulationBench
             double best = 0;
             for (int r = 0; r < 3; r++)
             {
-                var engine = NewEngine(autopilot, seed);
-                var sw = Stopwatch.StartNew();
-                var snake = Snake(engine);
-                for (long f = 0; f < frames; f++)
-                {
-                    if (snake.BallNumber < 5) snake.BallNumber = 5;
-                    engine.Frame(FrameTime);
-                }
-                sw.Stop();
-                double ratio = engine.Time.time / sw.Elapsed.TotalSeconds;
+                double ratio = Speed(autopilot, seed, frames, $"seed {seed} run {r + 1}");
                 best = Math.Max(best, ratio);
-                Console.WriteLine(FormattableString.Invariant(
-                    $"seed {seed} run {r + 1}: {engine.Time.time:F0} s simulated in {sw.Elapsed.TotalSeconds:F3} s wall = {ratio:F0}x real time, snake at x = {engine.Scene.FindWithTag("Player")!.transform.position.X:F0}"));
             }
             slowest = Math.Min(slowest, best);
             Console.WriteLine(FormattableString.Invariant($"seed {seed}: simulation speed (best of 3): {best:F0} simulated seconds per wall-clock second"));
@@ -69,15 +63,35 @@ public static class SimulationBench
         return 0;
     }
 
-    private static void WarmUp(bool autopilot, int seed, long frames)
+    private static int WarmUp(bool autopilot, int seed)
+    {
+        const int MaxRuns = 30;
+        double previous = Speed(autopilot, seed, 18000);
+        for (int runs = 2; ; runs++)
+        {
+            double speed = Speed(autopilot, seed, 18000);
+            if (Math.Abs(speed - previous) <= 0.03 * previous || runs == MaxRuns) return runs;
+            previous = speed;
+        }
+    }
+
+    /// <summary>One run from scene load: simulated seconds per wall-clock second.</summary>
+    private static double Speed(bool autopilot, int seed, long frames, string? label = null)
     {
         var engine = NewEngine(autopilot, seed);
+        var sw = Stopwatch.StartNew();
         var snake = Snake(engine);
-        for (long f = 0; f < Math.Max(frames, 18000); f++)
+        for (long f = 0; f < frames; f++)
         {
             if (snake.BallNumber < 5) snake.BallNumber = 5;
             engine.Frame(FrameTime);
         }
+        sw.Stop();
+        double ratio = engine.Time.time / sw.Elapsed.TotalSeconds;
+        if (label != null)
+            Console.WriteLine(FormattableString.Invariant(
+                $"{label}: {engine.Time.time:F0} s simulated in {sw.Elapsed.TotalSeconds:F3} s wall = {ratio:F0}x real time, snake at x = {engine.Scene.FindWithTag("Player")!.transform.position.X:F0}"));
+        return ratio;
     }
 
     // After a warm-up that has placed and recycled both strips.

@@ -139,7 +139,7 @@ public sealed class DesktopSession : IDisposable
         if (firstFrameShown) return;
         firstFrameShown = true;
         FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        engine.Log.Info($"First frame shown {FirstFrameSeconds:F2} s after the process started");
+        engine.Log.Info($"First frame shown {FirstFrameSeconds:F3} s after the process started");
     }
 
     private void HandleWindowKeys()

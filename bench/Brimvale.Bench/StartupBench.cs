@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Brimvale.Bench;
+
+/// <summary>
+/// Process start to first frame shown, in fresh processes, alternating: a bare Raylib window
+/// (this bench's own child) and the real program (the Brimvale executable next to the bench, or
+/// the one given with --program, e.g. a published build), on its default start scene with a data
+/// folder that already holds settings and a save, as a returning player's would.
+/// Usage: Brimvale.Bench startup [--runs N] [--program PATH]
+/// </summary>
+public static class StartupBench
+{
+    private const string Marker = "FIRST_FRAME ";
+
+    public static int Run(string[] args)
+    {
+        int ri = Array.IndexOf(args, "--runs");
+        int runs = ri >= 0 && ri + 1 < args.Length ? int.Parse(args[ri + 1], CultureInfo.InvariantCulture) : 10;
+        int pi = Array.IndexOf(args, "--program");
+        string program = pi >= 0 && pi + 1 < args.Length ? Path.GetFullPath(args[pi + 1])
+            : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Brimvale.exe" : "Brimvale");
+        if (!File.Exists(program)) { Console.WriteLine($"No program at {program}"); return 2; }
+
+        string data = Directory.CreateTempSubdirectory("brimvale-startup-").FullName;
+        try
+        {
+            // One untimed run of each writes the settings and the save and fills the disk cache.
+            Bare();
+            Real(program, data);
+            var bare = new List<double>();
+            var real = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                bare.Add(Bare());
+                real.Add(Real(program, data));
+            }
+            Report("bare Raylib window", bare);
+            Report("the real program", real);
+            bare.Sort();
+            real.Sort();
+            Console.WriteLine(FormattableString.Invariant(
+                $"real / bare: min {real[0] / bare[0]:F2}x, median {Median(real) / Median(bare):F2}x, max {real[^1] / bare[^1]:F2}x ({runs} alternating runs of {program})"));
+        }
+        finally { Directory.Delete(data, true); }
+        return 0;
+    }
+
+    private static void Report(string name, List<double> seconds)
+    {
+        var s = seconds.ToArray();
+        Array.Sort(s);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{name}: min {s[0]:F3} s, median {Median(s):F3} s, max {s[^1]:F3} s ({string.Join(" ", seconds.Select(x => x.ToString("F3", CultureInfo.InvariantCulture)))})"));
+    }
+
+    private static double Median(IReadOnlyList<double> sorted) =>
+        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+
+    private static double Bare()
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
+        psi.ArgumentList.Add("--startup-child");
+        psi.ArgumentList.Add("bare");
+        string output = RunToEnd(psi);
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith(Marker, StringComparison.Ordinal))
+                return double.Parse(line.AsSpan(Marker.Length), CultureInfo.InvariantCulture);
+        throw new InvalidOperationException($"the bare window printed no first frame time: {output}");
+    }
+
+    // The program says in its log when its first frame was shown; a timed screenshot ends it.
+    private static double Real(string program, string data)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "--data-dir", data, "--screenshot-after", "0.3", "startup.png" }) psi.ArgumentList.Add(a);
+        RunToEnd(psi);
+        const string said = "First frame shown ";
+        foreach (var line in File.ReadLines(Path.Combine(data, "brimvale.log")))
+        {
+            int at = line.IndexOf(said, StringComparison.Ordinal);
+            if (at < 0) continue;
+            var rest = line.AsSpan(at + said.Length);
+            return double.Parse(rest[..rest.IndexOf(' ')], CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException($"{program} logged no first frame in {data}");
+    }
+
+    private static string RunToEnd(ProcessStartInfo psi)
+    {
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        errors.Wait();
+        p.WaitForExit();
+        return output;
+    }
+
+    /// <summary>The bare window: open, clear, show one frame, say when.</summary>
+    public static int BareChild()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "Brimvale");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+        double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Raylib.CloseWindow();
+        Console.WriteLine(FormattableString.Invariant($"{Marker}{seconds:F4}"));
+        return 0;
+    }
+}

@@ -52,7 +52,7 @@ public partial class RouteSpawner
         DrawValues(c);
         for (int k = 0; k < c; k++)
         {
-            var hexagon = SpawnNumbered("Hexagon", SpawnPositions[randomNumbers[k]], quarterTurnY, RandomCubeValues[k]);
+            var hexagon = SpawnNumbered(PoolTags.Hexagon, SpawnPositions[randomNumbers[k]], quarterTurnY, RandomCubeValues[k]);
             var motion = hexagon.GetComponent<BackForthMovementScript>()!;
             motion.speed = speed;
             motion.offset = k;
@@ -73,7 +73,7 @@ public partial class RouteSpawner
         for (int j = 0; j < a; j++)
         {
             var at = new Vector3(ObsPosition.X - 22.5f * j, ObsPosition.Y + 1f, ObsPosition.Z);
-            var cylinder = SpawnNumbered("Cylinder", at, quarterTurnZ, RandomCubeValues[j]);
+            var cylinder = SpawnNumbered(PoolTags.Cylinder, at, quarterTurnZ, RandomCubeValues[j]);
             var motion = cylinder.GetComponent<LeftRightMovementScript>()!;
             motion.speed = speed;
             motion.offset = 0.5f * j;
@@ -85,7 +85,7 @@ public partial class RouteSpawner
             {
                 if (Random.value <= 0.5f) continue;
                 int b = Random.Range(1, 3);
-                var wall = objectpooler.SpawnfromPool("Rectangle", transform.position, quarterTurnY);
+                var wall = objectpooler.SpawnfromPool(PoolTags.Rectangle, transform.position, quarterTurnY);
                 wall.transform.position = new Vector3(ObsPosition.X - 23.75f * j - 5f * b, ObsPosition.Y, ObsPosition.Z + 2 * i - 1);
                 var scale = wall.transform.localScale;
                 wall.transform.localScale = new Vector3(scale.X, scale.Y, 10f * b);
@@ -94,7 +94,7 @@ public partial class RouteSpawner
         }
         for (int k = 1; k <= m; k++)
         {
-            var booster = objectpooler.SpawnfromPool("BoosterBall", transform.position, halfTurnY);
+            var booster = objectpooler.SpawnfromPool(PoolTags.BoosterBall, transform.position, halfTurnY);
             int r = Random.Range(5, 15);
             int h = Random.Range(-1, 2);
             booster.transform.position = new Vector3(ObsPosition.X - 22.5f * k + r, ObsPosition.Y, ObsPosition.Z + 2 * h);
@@ -105,7 +105,7 @@ public partial class RouteSpawner
     protected virtual void PlaceCubes(int c)
     {
         for (int k = 0; k < c; k++)
-            SpawnNumbered("Cube", SpawnPositions[randomNumbers[k]], noRotation, RandomCubeValues[k]);
+            SpawnNumbered(PoolTags.Cube, SpawnPositions[randomNumbers[k]], noRotation, RandomCubeValues[k]);
     }
 
     private void SetLanes(Vector3 o, float h)
@@ -154,7 +154,7 @@ public partial class RouteSpawner
             float v = Random.value;
             int g = Random.Range(1, 4);
             if (v <= 0.5f) continue;
-            var wall = objectpooler.SpawnfromPool("Rectangle", transform.position, quarterTurnY);
+            var wall = objectpooler.SpawnfromPool(PoolTags.Rectangle, transform.position, quarterTurnY);
             var scale = wall.transform.localScale;
             wall.transform.localScale = new Vector3(scale.X, scale.Y, 10f * g);
             wall.transform.position = new Vector3(o.X - 5f * g, o.Y, o.Z + d);
@@ -163,7 +163,7 @@ public partial class RouteSpawner
 
     private void SpawnBooster(Vector3 o, float x)
     {
-        var booster = objectpooler.SpawnfromPool("BoosterBall", transform.position, halfTurnY);
+        var booster = objectpooler.SpawnfromPool(PoolTags.BoosterBall, transform.position, halfTurnY);
         int h = Random.Range(-1, 2);
         booster.transform.position = new Vector3(x, o.Y, o.Z + 2 * h);
     }

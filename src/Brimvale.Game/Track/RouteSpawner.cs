@@ -44,7 +44,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
 
         xSize = 80;
         objectpooler = ObjectPooler.Instance;
-        player = Scene.FindWithTag("Player");
+        player = Scene.FindWithTag(Tags.Player);
         playerScript = player?.GetComponent<Player>();
         spawnForward = false;
 
@@ -162,7 +162,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     public void SpawnSkyscrapers(Vector3 spawnPos)
     {
         int k = Random.Range(0, 2);
-        objectpooler.SpawnfromPool("Skyscrapers", spawnPos, Euler.ToQuaternion(0f, 180f * k, 0f));
+        objectpooler.SpawnfromPool(PoolTags.Skyscrapers, spawnPos, Euler.ToQuaternion(0f, 180f * k, 0f));
         nextSpawnPosBackground = new Vector3(nextSpawnPosBackground.X + 320f, nextSpawnPos.Y - 190f, nextSpawnPos.Z);
     }
 
@@ -173,7 +173,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         var turned = Euler.ToQuaternion(0f, 180f, 0f);
         for (int i = 0; i < n; i++)
         {
-            var booster = objectpooler.SpawnfromPool("BoosterBall", pos, turned);
+            var booster = objectpooler.SpawnfromPool(PoolTags.BoosterBall, pos, turned);
             int a = Random.Range(3, 8);
             int b = Random.Range(-1, 1);
             booster.transform.position = new Vector3(pos.X + 5 * a, pos.Y + 0.5f, pos.Z + 2 * b);

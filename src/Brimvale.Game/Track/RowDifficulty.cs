@@ -13,4 +13,8 @@ public readonly record struct RowDifficulty(int Coefficient, float HexagonSpeed,
 
     public static RowDifficulty OfStage(int stage) => byStage[stage >= 1 && stage <= 10 ? stage - 1 : 10];
 
+    /// <summary>Level mode: bands widen every ten levels and with each platform of the level (whole-number divisions).</summary>
+    public static RowDifficulty OfLevel(int level, int spawnedfForLevel) =>
+        new((level / 10 + 1) * (spawnedfForLevel + 2), level / 100 + 0.5f, level / 50 + 4);
+
 }

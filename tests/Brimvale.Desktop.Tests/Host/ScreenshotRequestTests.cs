@@ -2,7 +2,7 @@ using Brimvale.Engine;
 using Brimvale.Host;
 using Xunit.Abstractions;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Host;
 
 /// <summary>The window host saves the captures the game asks for through the engine's requests.</summary>
 public class ScreenshotRequestTests

@@ -1,6 +1,6 @@
 using Brimvale.Engine;
 using Brimvale.Game.Services;
-using Brimvale.Game.Tests.Endless;
+using Brimvale.Game.Tests.Modes;
 
 namespace Brimvale.Game.Tests.Services;
 

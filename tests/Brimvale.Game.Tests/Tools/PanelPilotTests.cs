@@ -1,6 +1,6 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
-using Brimvale.Game.Tests.Endless;
+using Brimvale.Game.Tests.Modes;
 using Brimvale.Game.Tools;
 
 namespace Brimvale.Game.Tests.Tools;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Track;
-using Brimvale.Game.Tests.Endless;
+using Brimvale.Game.Tests.Modes;
 
 namespace Brimvale.Game.Tests.Track;
 

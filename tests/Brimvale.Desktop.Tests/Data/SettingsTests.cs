@@ -1,0 +1,98 @@
+using System.Text.Json;
+using Brimvale.Data;
+using Brimvale.Engine;
+
+namespace Brimvale.Desktop.Tests.Data;
+
+public class SettingsTests
+{
+    private static JsonElement ReadJson(string file) => JsonDocument.Parse(File.ReadAllText(file)).RootElement;
+
+    [Fact]
+    public void Missing_settings_are_written_with_defaults()
+    {
+        using var dir = new TempDir();
+        var settings = SettingsFile.Load(dir.Path, new Log());
+
+        var json = ReadJson(dir["settings.json"]);
+        Assert.Equal(540, json.GetProperty("width").GetInt32());
+        Assert.Equal(960, json.GetProperty("height").GetInt32());
+        Assert.False(json.GetProperty("fullscreen").GetBoolean());
+        Assert.False(json.GetProperty("antiAliasing").GetBoolean());
+        Assert.Equal(1.0, json.GetProperty("volume").GetDouble());
+        foreach (var key in new[] { "adAppId", "bannerUnitId", "interstitialUnitId", "rewardedUnitId", "leaderboardId" })
+            Assert.False(string.IsNullOrEmpty(json.GetProperty(key).GetString()));
+        Assert.StartsWith("http://127.0.0.1:", json.GetProperty("connectivityUrl").GetString());
+        Assert.EndsWith("/api/json/est/now", json.GetProperty("worldClockUrl").GetString());
+        Assert.Equal(json.GetProperty("worldClockUrl").GetString(), settings.Values.Game.WorldClockUrl);
+    }
+
+    [Theory]
+    [InlineData("width", "\"huge\"", "540")]
+    [InlineData("width", "10", "540")]
+    [InlineData("height", "720.5", "960")]
+    [InlineData("fullscreen", "\"yes\"", "false")]
+    [InlineData("volume", "3", "1")]
+    [InlineData("volume", "null", "1")]
+    [InlineData("adAppId", "\"\"", "\"local-app\"")]
+    [InlineData("worldClockUrl", "\"file:///etc/passwd\"", "\"http://127.0.0.1:47180/api/json/est/now\"")]
+    [InlineData("connectivityUrl", "42", "\"http://127.0.0.1:47180/\"")]
+    public void A_bad_value_is_logged_and_replaced_by_its_default(string key, string bad, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["settings.json"], $"{{ \"{key}\": {bad}, \"leaderboardId\": \"board-7\", \"mystery\": [1, 2] }}");
+        var log = new Log();
+
+        SettingsFile.Load(dir.Path, log);
+
+        var json = ReadJson(dir["settings.json"]);
+        Assert.Equal(expected, json.GetProperty(key).GetRawText());
+        Assert.Single(log.Recent, l => l.Contains($"Setting \"{key}\"") && l.Contains(expected));
+        Assert.Equal("board-7", json.GetProperty("leaderboardId").GetString());
+        Assert.Equal(2, json.GetProperty("mystery")[1].GetInt32());
+    }
+
+    [Fact]
+    public void Good_values_are_kept_and_read()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["settings.json"],
+            """{ "width": 720, "height": 1280, "fullscreen": true, "antiAliasing": true, "volume": 0.25, "leaderboardId": "board-7", "worldClockUrl": "https://time.example/api/json/est/now" }""");
+        var log = new Log();
+
+        var s = SettingsFile.Load(dir.Path, log).Values;
+
+        Assert.Equal((720, 1280, true, true, 0.25f), (s.Width, s.Height, s.Fullscreen, s.AntiAliasing, s.Volume));
+        Assert.Equal("board-7", s.Game.LeaderboardId);
+        Assert.Equal("https://time.example/api/json/est/now", s.Game.WorldClockUrl);
+        Assert.DoesNotContain(log.Recent, l => l.Contains("warn"));
+    }
+
+    [Fact]
+    public void An_unreadable_settings_file_is_kept_aside_and_defaults_are_written()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["settings.json"], "{ width: ");
+        var log = new Log();
+
+        var s = SettingsFile.Load(dir.Path, log).Values;
+
+        Assert.Equal(540, s.Width);
+        Assert.Equal(540, ReadJson(dir["settings.json"]).GetProperty("width").GetInt32());
+        string aside = Assert.Single(Directory.GetFiles(dir.Path, "settings.json.unreadable-*"));
+        Assert.Equal("{ width: ", File.ReadAllText(aside));
+        Assert.Single(log.Recent, l => l.Contains("could not be read"));
+    }
+
+    [Fact]
+    public void Window_changes_are_saved_and_read_back_next_run()
+    {
+        using var dir = new TempDir();
+        var settings = SettingsFile.Load(dir.Path, new Log());
+        settings.SetWindow(800, 600, true);
+
+        var next = SettingsFile.Load(dir.Path, new Log()).Values;
+
+        Assert.Equal((800, 600, true), (next.Width, next.Height, next.Fullscreen));
+    }
+}

@@ -1,0 +1,144 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Brimvale.Engine.Tests.Net;
+
+/// <summary>A small HTTP server on 127.0.0.1 with a few fixed answers.</summary>
+public sealed class LocalServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly CancellationTokenSource stop = new();
+    public readonly string Root;
+
+    public LocalServer()
+    {
+        Root = $"http://127.0.0.1:{FreePort()}/";
+        listener.Prefixes.Add(Root);
+        listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await listener.GetContextAsync(); }
+            catch (Exception) { return; }
+            _ = Task.Run(() => Answer(ctx));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext ctx)
+    {
+        try
+        {
+            var res = ctx.Response;
+            switch (ctx.Request.Url!.AbsolutePath)
+            {
+                case "/missing": await Write(res, 404, "nope"); break;
+                case "/error": await Write(res, 500, "broken"); break;
+                case "/big": await Write(res, 200, new string('x', 100_000)); break;
+                case "/slow": await Task.Delay(Timeout.Infinite, stop.Token); break;
+                default: await Write(res, 200, "hello"); break;
+            }
+        }
+        catch (Exception) { /* the client went away or the server stopped */ }
+    }
+
+    private static async Task Write(HttpListenerResponse res, int status, string body)
+    {
+        res.StatusCode = status;
+        var bytes = Encoding.UTF8.GetBytes(body);
+        res.ContentLength64 = bytes.Length;
+        await res.OutputStream.WriteAsync(bytes);
+        res.Close();
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Close();
+    }
+}
+
+public sealed class HttpFetchTests : IClassFixture<LocalServer>, IDisposable
+{
+    private readonly LocalServer server;
+    private readonly HttpFetch fetch = new();
+    private static readonly TimeSpan Patient = TimeSpan.FromSeconds(10);
+
+    public HttpFetchTests(LocalServer server) => this.server = server;
+    public void Dispose() => fetch.Dispose();
+
+    [Fact]
+    public async Task An_ordinary_answer_carries_status_and_body()
+    {
+        var r = await fetch.Get(server.Root + "ok", Patient);
+        Assert.True(r.Answered);
+        Assert.Equal(200, r.Status);
+        Assert.Equal("hello", r.Body);
+    }
+
+    [Theory]
+    [InlineData("missing", 404, "nope")]
+    [InlineData("error", 500, "broken")]
+    public async Task An_answer_of_any_status_is_an_answer_not_a_failure(string path, int status, string body)
+    {
+        var r = await fetch.Get(server.Root + path, Patient);
+        Assert.False(r.TransportFailed);
+        Assert.Equal(status, r.Status);
+        Assert.Equal(body, r.Body);
+    }
+
+    [Fact]
+    public async Task The_body_read_is_capped()
+    {
+        var r = await fetch.Get(server.Root + "big", Patient, maxBodyBytes: 1000);
+        Assert.True(r.Answered);
+        Assert.Equal(1000, r.Body.Length);
+    }
+
+    [Fact]
+    public async Task A_refused_connection_is_a_transport_failure()
+    {
+        var r = await fetch.Get($"http://127.0.0.1:{LocalServer.FreePort()}/", Patient);
+        Assert.True(r.TransportFailed);
+        Assert.Equal(0, r.Status);
+        Assert.NotNull(r.Error);
+    }
+
+    [Fact]
+    public async Task No_answer_within_the_timeout_is_a_transport_failure()
+    {
+        var r = await fetch.Get(server.Root + "slow", TimeSpan.FromMilliseconds(300));
+        Assert.True(r.TransportFailed);
+        Assert.Equal("timed out", r.Error);
+    }
+
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("file:///etc/passwd")]
+    public async Task Addresses_that_are_not_http_are_refused_without_a_request(string url)
+    {
+        var r = await fetch.Get(url, Patient);
+        Assert.True(r.TransportFailed);
+    }
+
+    [Fact]
+    public async Task Cancelling_from_outside_is_not_taken_for_a_timeout()
+    {
+        using var cancel = new CancellationTokenSource(TimeSpan.FromMilliseconds(100));
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => fetch.Get(server.Root + "slow", Patient, cancel: cancel.Token));
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Brimvale.Engine.Tests.Physics;
+
+/// <summary>
+/// Colliders keep their world shape between ticks; these changes must still reach contacts and
+/// queries on the next tick.
+/// </summary>
+public class ColliderCacheTests
+{
+    // A still ball at the origin; a unit box at x = 2 (its holder at x = 10, the box 8 back from it);
+    // a second holder at x = 8. Nothing touches at first.
+    private sealed class Layout
+    {
+        public GameEngine engine = null!;
+        public GameObject holder = null!, other = null!, box = null!;
+        public BoxCollider collider = null!;
+        public ContactLog ball = null!;
+    }
+
+    private static Layout Build()
+    {
+        var l = new Layout();
+        l.engine = TestEngine.WithScene(s =>
+        {
+            var ball = s.Create("Ball");
+            ball.AddComponent<Rigidbody>();
+            ball.AddComponent<SphereCollider>().radius = 0.5f;
+            l.ball = ball.AddComponent<ContactLog>();
+            l.holder = s.Create("Holder");
+            l.holder.transform.position = new Vector3(10, 0, 0);
+            l.other = s.Create("Other");
+            l.other.transform.position = new Vector3(8, 0, 0);
+            l.box = s.Create("Box", l.holder.transform);
+            l.box.transform.localPosition = new Vector3(-8, 0, 0);
+            l.collider = l.box.AddComponent<BoxCollider>();
+        });
+        l.engine.Frames(3);
+        Assert.Empty(l.ball.log);
+        return l;
+    }
+
+    [Theory]
+    [InlineData("move the box")]
+    [InlineData("move its holder")]
+    [InlineData("scale its holder")]
+    [InlineData("rotate the box")]
+    [InlineData("grow the collider")]
+    [InlineData("move the collider's centre")]
+    [InlineData("give the box another holder")]
+    public void A_change_to_the_box_or_above_it_is_seen_on_the_next_tick(string change)
+    {
+        var l = Build();
+        switch (change)
+        {
+            case "move the box": l.box.transform.localPosition = new Vector3(-10, 0, 0); break;
+            case "move its holder": l.holder.transform.position = new Vector3(8, 0, 0); break;
+            case "scale its holder": l.holder.transform.localScale = new Vector3(1.25f, 1, 1); break;
+            case "rotate the box":
+                l.collider.size = new Vector3(1, 1, 6);
+                l.engine.Frames(2);
+                Assert.Empty(l.ball.log);
+                l.box.transform.localEulerAngles = new Vector3(0, 90, 0);
+                break;
+            case "grow the collider": l.collider.size = new Vector3(4, 1, 1); break;
+            case "move the collider's centre": l.collider.center = new Vector3(-2, 0, 0); break;
+            case "give the box another holder": l.box.transform.SetParent(l.other.transform, false); break;
+        }
+        l.engine.Frames(4);
+        Assert.Equal(new[] { "Enter:Box", "Stay:Box" }, l.ball.Runs());
+    }
+
+    [Fact]
+    public void A_box_moved_while_its_holder_was_inactive_is_found_where_it_now_is()
+    {
+        var l = Build();
+        l.holder.transform.position = new Vector3(8, 0, 0);
+        l.engine.Frames(2);
+        l.holder.SetActive(false);
+        l.engine.Frames(2);
+        Assert.Equal(new[] { "Enter:Box", "Stay:Box", "Exit:Box" }, l.ball.Runs());
+
+        // Moved away while inactive: no contact when it comes back.
+        l.holder.transform.position = new Vector3(30, 0, 0);
+        l.holder.SetActive(true);
+        l.engine.Frames(2);
+        Assert.Equal("Exit:Box", l.ball.log[^1]);
+
+        // And found again when it moves back while active.
+        l.holder.transform.position = new Vector3(8, 0, 0);
+        l.engine.Frames(1);
+        Assert.Equal("Enter:Box", l.ball.log[^1]);
+    }
+
+    [Fact]
+    public void A_collider_added_to_a_running_scene_takes_part_from_its_start()
+    {
+        var l = Build();
+        var late = l.engine.Scene.Create("Late");
+        late.transform.position = new Vector3(0.5f, 0, 0);
+        late.AddComponent<BoxCollider>();
+        l.engine.Frames(4);
+        Assert.Equal(new[] { "Enter:Late", "Stay:Late" }, l.ball.Runs());
+    }
+
+    [Fact]
+    public void Queries_see_a_wall_where_its_holder_moved_it()
+    {
+        var l = Build();
+        l.box.layer = PhysicsWorld.WallLayer;
+        var world = l.engine.Physics;
+        int walls = PhysicsWorld.Mask(PhysicsWorld.WallLayer);
+        // The wall spans x 1.5..2.5: a ball of radius 0.5 from the origin stops after about 1.
+        Assert.InRange(world.LimitMove(Vector3.Zero, 0.5f, new Vector3(2, 0, 0), walls).X, 0.99f, 1.0f);
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitX, 10, walls, out var hit));
+        Assert.Equal(1.5f, hit.distance, 4);
+
+        l.holder.transform.position = new Vector3(12, 0, 0); // the wall now spans 3.5..4.5
+        Assert.InRange(world.LimitMove(Vector3.Zero, 0.5f, new Vector3(4, 0, 0), walls).X, 2.99f, 3.0f);
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitX, 10, walls, out hit));
+        Assert.Equal(3.5f, hit.distance, 4);
+        Assert.Equal(1, world.OverlapSphere(new Vector3(3, 0, 0), 0.6f, walls));
+    }
+}

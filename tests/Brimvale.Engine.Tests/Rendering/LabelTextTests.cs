@@ -1,0 +1,55 @@
+using System.Globalization;
+using Brimvale.Engine;
+
+namespace Brimvale.Engine.Tests.Rendering;
+
+public class LabelTextTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(32767)]
+    [InlineData(32768)]
+    [InlineData(1_000_000_007)]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_number_shows_its_decimal_digits(int value)
+    {
+        var label = new UIText();
+        label.SetNumber(value);
+        string expected = value.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(expected, label.chars.ToString());
+        Assert.Equal(expected, label.text);
+    }
+
+    [Fact]
+    public void A_shorter_number_or_a_text_replaces_what_was_shown()
+    {
+        var label = new TextMesh();
+        Assert.True(label.chars.IsEmpty);
+        label.SetNumber(2_147_000_000);
+        label.SetNumber(7);
+        Assert.Equal("7", label.chars.ToString());
+        label.text = "CRUSH";
+        Assert.Equal("CRUSH", label.chars.ToString());
+        label.SetNumber(-40);
+        Assert.Equal("-40", label.text);
+        label.text = null!;
+        Assert.Equal("", label.text);
+    }
+
+    [Fact]
+    public void Counting_through_new_numbers_makes_no_strings()
+    {
+        var label = new UIText();
+        label.SetNumber(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int last = 0;
+        for (int v = int.MaxValue - 100_000; v > 0; v += 7) label.SetNumber(last = v);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(last.ToString(CultureInfo.InvariantCulture), label.chars.ToString());
+    }
+}

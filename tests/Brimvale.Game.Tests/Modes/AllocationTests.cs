@@ -1,0 +1,18 @@
+namespace Brimvale.Game.Tests.Modes;
+
+public class AllocationTests
+{
+    [Fact]
+    public void A_running_endless_screen_allocates_nothing_per_tick()
+    {
+        var f = new EndlessFixture().Started();
+        f.snake.currentSpeed = 30f;
+        // Past the ad loads, the hint cycle's first turn and the first skin and theme calls.
+        f.Seconds(3f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Ticks(500);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(f.mode.Score > 600);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Tests.Modes;
+
+public class HintTests
+{
+    [Fact]
+    public void The_first_fade_cycle_rises_holds_turns_and_falls_on_schedule()
+    {
+        var f = new EndlessFixture();
+        var trace = new float[60];
+        var rising = new bool[60];
+        for (int tick = 1; tick < 60; tick++)
+        {
+            f.Ticks(1);
+            trace[tick] = f.mode.numbers2;
+            rising[tick] = f.mode.increasing2;
+        }
+        Assert.Equal(7f, trace[14]);
+        Assert.Equal(7.5f, trace[15]);
+        Assert.Equal(7.5f, trace[35]);
+        Assert.True(rising[35]);
+        Assert.False(rising[36]);
+        Assert.Equal(7.5f, trace[36]);
+        Assert.Equal(7f, trace[37]);
+        Assert.Equal(0f, trace[51]);
+        Assert.Equal(0.5f, trace[52]);
+        Assert.True(rising[52]);
+    }
+
+    [Fact]
+    public void The_text_takes_the_fade_step_of_the_position()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(1);
+        Assert.Equal(f.mode.mycolors[0], f.mode.swipetext.color);
+        f.Ticks(14);
+        Assert.Equal(f.mode.mycolors[7], f.mode.swipetext.color);
+        Assert.Equal(Color.Html("#FFFFFFFA"), f.mode.swipetext.color);
+    }
+
+    [Fact]
+    public void Later_holds_are_shorter_because_the_hold_timer_is_not_cleared_at_the_bottom()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(52);
+        Assert.True(f.mode.timer2 > 0f);
+        int turnTick = 0;
+        for (int tick = 53; tick < 200 && turnTick == 0; tick++)
+        {
+            f.Ticks(1);
+            if (!f.mode.increasing2) turnTick = tick;
+        }
+        // The first hold lasted from tick 14 to 36; this one is shorter.
+        Assert.InRange(turnTick - 52, 16, 36 - 1);
+    }
+
+    [Fact]
+    public void The_hand_swings_between_minus_and_plus_200_and_comes_back_from_outside()
+    {
+        var f = new EndlessFixture();
+        var hand = f.mode.hand.transform;
+        f.Ticks(40);
+        Assert.Equal(200f, hand.localPosition.X, 3);
+        f.Ticks(1);
+        Assert.Equal(195f, hand.localPosition.X, 3);
+
+        hand.localPosition = new Vector3(260f, hand.localPosition.Y, 0);
+        f.Ticks(1);
+        Assert.Equal(255f, hand.localPosition.X, 3);
+        hand.localPosition = new Vector3(-230f, hand.localPosition.Y, 0);
+        f.Ticks(1);
+        Assert.Equal(-225f, hand.localPosition.X, 3);
+    }
+
+    [Fact]
+    public void The_first_touch_hides_the_hint_for_good()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(5);
+        Assert.True(f.mode.hwToPly.activeSelf);
+        f.engine.Input.SetSingleTouch(100f);
+        f.Ticks(1);
+        Assert.True(f.mode.firstTouch);
+        Assert.False(f.mode.hwToPly.activeSelf);
+        f.engine.Input.ClearTouches();
+        f.Ticks(100);
+        Assert.False(f.mode.hwToPly.activeSelf);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Tests.Modes;
+
+public class PauseTests
+{
+    private sealed class GameClock : Component
+    {
+        public int beats;
+        private static readonly WaitForSeconds second = new(0.1f);
+        public override void Start() => StartCoroutine(Beat());
+        private IEnumerator Beat()
+        {
+            while (true)
+            {
+                yield return second;
+                beats++;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_back_key_pauses_physics_and_game_time_routines_until_resume()
+    {
+        var f = new EndlessFixture();
+        var clock = f.scene.Instantiate(new ObjectTemplate("Clock", s =>
+        {
+            var go = s.Create("Clock");
+            go.AddComponent<GameClock>();
+            return go;
+        })).GetComponent<GameClock>()!;
+        f.snake.currentSpeed = 30f;
+        f.Ticks(10);
+        Assert.True(clock.beats > 0);
+
+        f.engine.Input.TapKey(KeyCode.Escape);
+        f.Ticks(1);
+        Assert.Equal(0f, f.engine.Time.timeScale);
+        Assert.True(f.mode.pausePanel.activeSelf);
+        int score = f.mode.Score;
+        long ticks = f.engine.Time.physicsTicks;
+        int beats = clock.beats;
+
+        f.Seconds(2f);
+        Assert.Equal(ticks, f.engine.Time.physicsTicks);
+        Assert.Equal(score, f.mode.Score);
+        Assert.Equal(beats, clock.beats);
+
+        Assert.True(f.Click("ResumeButton"));
+        Assert.False(f.mode.pausePanel.activeSelf);
+        f.Seconds(0.5f);
+        Assert.True(f.mode.Score > score);
+        Assert.True(clock.beats > beats);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_while_a_panel_is_shown()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(1);
+        f.Lose();
+        f.engine.Input.TapKey(KeyCode.Escape);
+        f.Ticks(1);
+        Assert.False(f.mode.pausePanel.activeSelf);
+        Assert.True(f.mode.gameOverPanel.activeSelf);
+    }
+
+    [Fact]
+    public void Losing_focus_pauses_and_regaining_it_does_not_resume()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(5);
+        f.engine.HasFocus = false;
+        f.Ticks(1);
+        Assert.Equal(0f, f.engine.Time.timeScale);
+        Assert.True(f.mode.pausePanel.activeSelf);
+        Assert.True(f.mode.pausePanel.GetComponent<Animator>()!.IsInState("Appear"));
+        f.engine.HasFocus = true;
+        f.Seconds(1f);
+        Assert.Equal(0f, f.engine.Time.timeScale);
+        Assert.True(f.mode.pausePanel.activeSelf);
+    }
+
+    [Fact]
+    public void The_panels_animate_on_real_time_while_the_game_is_paused()
+    {
+        var f = new EndlessFixture();
+        f.Ticks(1);
+        f.mode.CallPauseMenu();
+        var appear = f.mode.pausePanel.GetComponent<Animator>()!;
+        Assert.True(appear.IsInState("Appear"));
+        f.Seconds(0.5f);
+        Assert.True(appear.IsInState("Shown"));
+    }
+}

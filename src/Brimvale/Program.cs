@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text;
 using Brimvale.Cli;
 using Brimvale.Data;
 using Brimvale.Engine;
@@ -10,7 +9,12 @@ namespace Brimvale;
 
 public static class Program
 {
+    /// <summary>A file asked for on the command line could not be written whole during the run.</summary>
+    public const int OutputFailedExitCode = 1;
+    /// <summary>A mistake on the command line, including an output path that cannot be written.</summary>
     public const int UsageExitCode = 2;
+    /// <summary>Another copy of the game is running with the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 4;
 
     public static int Main(string[] args) =>
         Run(args, Console.Out, Console.Error, ProgramEnvironment.FromProcess());
@@ -35,30 +39,43 @@ public static class Program
         if (!known.HasScene(scene))
             return Usage(stderr, $"unknown scene \"{scene}\"; the scenes are: {string.Join(", ", known.SceneNames.Order(StringComparer.Ordinal))}");
 
-        using var data = PlayerData.Open(DataFolder.Resolve(env, o.DataDir), stderr);
-        string? tracePath = null, screenshotPath = null;
-        if (o.TraceFile != null && (tracePath = data.PathFor(o.TraceFile)) == null)
-            return Usage(stderr, $"--trace {o.TraceFile}: a relative path needs a data folder; give an absolute path");
-        if (o.ScreenshotFile != null && (screenshotPath = data.PathFor(o.ScreenshotFile)) == null)
-            return Usage(stderr, $"--screenshot-after: {o.ScreenshotFile}: a relative path needs a data folder; give an absolute path");
-
         int seed = o.Seed ?? (o.Headless ? 1 : Environment.TickCount);
-        data.Log.Info($"Brimvale {Version} started: {(o.Headless ? "headless" : "window")}, scene {scene}, seed {seed}, data folder {data.Dir ?? "(none)"}");
+        var folder = DataFolder.Resolve(env, o.DataDir);
+        string started = $"Brimvale {Version} started: {(o.Headless ? "headless" : "window")}, scene {scene}, seed {seed}, data folder {folder.Path ?? "(none)"}";
+        using var data = PlayerData.Open(folder, stderr, started);
+        if (data == null) return AlreadyRunningExitCode;
+        string? screenshotPath = null;
+        if (o.ScreenshotFile != null)
+        {
+            var (path, problem) = data.PathFor(o.ScreenshotFile);
+            if ((problem ??= OutputFile.Problem(path!)) != null) return Usage(stderr, $"--screenshot-after: {o.ScreenshotFile}: {problem}");
+            screenshotPath = path;
+        }
+        StreamWriter? trace = null;
+        if (o.TraceFile != null)
+        {
+            var (path, problem) = data.PathFor(o.TraceFile);
+            if (problem != null) return Usage(stderr, $"--trace {o.TraceFile}: {problem}");
+            try { trace = OutputFile.Create(path!); }
+            catch (IOException e) { return Usage(stderr, $"--trace {o.TraceFile}: {e.Message}"); }
+        }
+
         var engine = new GameEngine(data.Store, seed, data.Log);
         engine.Services.Set(new GameOptions { Autopilot = o.Autopilot, Settings = data.Settings.Values.Game });
         registerScenes(engine);
 
         if (o.Headless)
         {
-            double seconds = o.Seconds ?? 10;
-            if (tracePath == null)
+            string? traceFailure = HeadlessRunner.Run(engine, scene, seed, o.Seconds ?? 10, stdout, trace);
+            if (trace != null)
             {
-                HeadlessRunner.Run(engine, scene, seed, seconds, stdout, null);
-                return 0;
+                try { trace.Dispose(); }
+                catch (IOException e) { traceFailure ??= e.Message; }
             }
-            using var trace = new StreamWriter(tracePath, append: false, new UTF8Encoding(false));
-            HeadlessRunner.Run(engine, scene, seed, seconds, stdout, trace);
-            return 0;
+            if (traceFailure == null) return 0;
+            data.Log.Error($"The trace {o.TraceFile} could not be written whole: {traceFailure}");
+            stderr.WriteLine($"brimvale: the trace {o.TraceFile} could not be written whole: {traceFailure}");
+            return OutputFailedExitCode;
         }
         return DesktopLauncher.Run(engine, scene, data, o.ScreenshotAfterSeconds, screenshotPath);
     }

@@ -1,14 +1,25 @@
 namespace Brimvale.Engine;
 
-/// <summary>Log lines to an optional writer; the last lines are kept for tests.</summary>
+/// <summary>
+/// Log lines to an optional writer; the last lines are kept for tests. When the writer fails
+/// (a full disk), that is said once on the fallback writer, which takes every later line.
+/// </summary>
 public sealed class Log
 {
-    private readonly TextWriter? writer;
+    private TextWriter? writer;
+    private readonly TextWriter? fallback;
     private readonly Queue<string> recent = new();
     private readonly object gate = new();
     public bool echoToConsole;
 
-    public Log(TextWriter? writer = null) => this.writer = writer;
+    public Log(TextWriter? writer = null, TextWriter? fallback = null)
+    {
+        this.writer = writer;
+        this.fallback = fallback;
+    }
+
+    /// <summary>Why the writer stopped taking lines, or null while it works.</summary>
+    public string? WriteFailure { get; private set; }
 
     public IReadOnlyCollection<string> Recent { get { lock (gate) return recent.ToArray(); } }
 
@@ -23,8 +34,22 @@ public sealed class Log
         {
             recent.Enqueue(line);
             if (recent.Count > 200) recent.Dequeue();
-            try { writer?.WriteLine(line); writer?.Flush(); } catch (IOException) { }
-            if (echoToConsole) Console.Error.WriteLine(line);
+            if (writer != null)
+            {
+                try
+                {
+                    writer.WriteLine(line);
+                    writer.Flush();
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    writer = null;
+                    WriteFailure = e.Message;
+                    fallback?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} error The log file could not be written ({e.Message}); the log goes on here");
+                }
+            }
+            if (writer == null && fallback != null) fallback.WriteLine(line);
+            else if (echoToConsole) Console.Error.WriteLine(line);
         }
     }
 }

@@ -4,68 +4,115 @@ namespace Brimvale.Engine;
 
 /// <summary>
 /// Saved progress: integers and texts by key, in a small JSON file. A changed value is written
-/// through at once (temporary file, flush, rename); an unchanged write costs nothing.
+/// through at once (see <see cref="StoredFile.Replace"/>); an unchanged write costs nothing. What
+/// is found on disk is never lost: a file that cannot be opened is left alone and nothing is
+/// saved over it; a file that does not read is kept aside; bad values are replaced one by one.
 /// </summary>
 public sealed class ProgressStore
 {
-    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> NoLowest = [];
+
+    private readonly Dictionary<string, int> ints;
+    private readonly Dictionary<string, string> texts;
+    private readonly List<KeyValuePair<string, JsonElement>> others;
     private readonly string? path;
     private readonly Log log;
+    private string? notSaving;
 
     /// <summary>Number of times the file was written.</summary>
     public int Writes { get; private set; }
 
+    /// <summary>A sentence for the player while changes are not being saved, else null.</summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>An in-memory store that is never written (tests, benchmarks).</summary>
     public ProgressStore() : this(null, new Log()) { }
 
-    public ProgressStore(string? path, Log log)
+    /// <param name="notSaving">Why this run must not write the file (it is still read), or null.</param>
+    /// <param name="lowest">Lowest value a key may hold; a lower saved value reads as this one.</param>
+    public ProgressStore(string? path, Log log, string? notSaving = null, IReadOnlyDictionary<string, int>? lowest = null)
     {
         this.path = path;
         this.log = log;
-        if (path != null) Load(path);
+        var file = new ProgressFile();
+        ints = file.Ints;
+        texts = file.Texts;
+        others = file.Others;
+        if (notSaving != null) StopSaving(notSaving);
+        if (path != null) Load(path, file, lowest ?? NoLowest);
     }
 
     public string? FilePath => path;
 
-    private void Load(string file)
+    private void StopSaving(string why)
     {
-        if (!File.Exists(file)) return;
-        try
+        notSaving = why;
+        SaveProblem = "Progress cannot be saved: " + why;
+    }
+
+    private void Load(string file, ProgressFile into, IReadOnlyDictionary<string, int> lowest)
+    {
+        var reading = StoredFile.Read(file);
+        switch (reading.Outcome)
         {
-            var text = File.ReadAllText(file);
-            using var doc = JsonDocument.Parse(text);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            if (root.TryGetProperty("ints", out var i))
-                foreach (var p in i.EnumerateObject()) ints[p.Name] = p.Value.GetInt32();
-            if (root.TryGetProperty("texts", out var t))
-                foreach (var p in t.EnumerateObject()) texts[p.Name] = p.Value.GetString() ?? "";
+            case StoredFile.Outcome.Missing:
+                return;
+            case StoredFile.Outcome.Unopenable:
+                log.Warn($"Saved progress {file} could not be opened ({reading.Problem}); left it as it is: this run starts from defaults and saves nothing");
+                StopSaving("the saved progress could not be opened");
+                return;
+            case StoredFile.Outcome.Damaged:
+                KeepAside(file, reading.Problem!);
+                return;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        string? problem = into.Read(reading.Bytes!, lowest);
+        if (problem != null)
         {
             ints.Clear();
             texts.Clear();
-            string aside = AsideName(file);
-            try
-            {
-                File.Move(file, aside, overwrite: false);
-                log.Warn($"Saved progress {file} could not be read ({e.Message}); kept it as {aside} and started from defaults");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                log.Warn($"Saved progress {file} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults");
-            }
+            others.Clear();
+            KeepAside(file, problem);
+            return;
         }
+        if (into.Replaced.Count == 0) return;
+        string replaced = string.Join("; ", into.Replaced);
+        if (notSaving != null)
+        {
+            log.Warn($"Saved progress {file} has values that do not read well, used as defaults this run: {replaced}");
+            return;
+        }
+        string aside = StoredFile.AsideName(file);
+        try
+        {
+            StoredFile.WriteNew(aside, reading.Bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Saved progress {file} has values that do not read well ({replaced}) and no copy could be kept ({e.Message}); left it as it is and saving nothing");
+            StopSaving("a copy of the saved progress could not be kept");
+            return;
+        }
+        log.Warn($"Saved progress {file} has values that do not read well; kept a copy as {aside}; replaced: {replaced}");
+        Save();
     }
 
-    // A fresh name each time, so an earlier kept copy is never overwritten.
-    private static string AsideName(string file)
+    private void KeepAside(string file, string problem)
     {
-        string stem = file + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = stem;
-        for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n;
-        return aside;
+        if (notSaving != null)
+        {
+            log.Warn($"Saved progress {file} could not be read ({problem}); left it as it is and started from defaults");
+            return;
+        }
+        try
+        {
+            string aside = StoredFile.MoveAside(file);
+            log.Warn($"Saved progress {file} could not be read ({problem}); kept it as {aside} and started from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Saved progress {file} could not be read ({problem}) nor moved aside ({e.Message}); started from defaults and saving nothing over it");
+            StopSaving("the saved progress could not be read nor moved aside");
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out int v) ? v : defaultValue;
@@ -90,30 +137,17 @@ public sealed class ProgressStore
 
     private void Save()
     {
-        if (path == null) return;
-        var tmp = path + ".tmp";
+        if (path == null || notSaving != null) return;
         try
         {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteStartObject("ints");
-                foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-                w.WriteEndObject();
-                w.WriteStartObject("texts");
-                foreach (var (k, v) in texts.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
-                w.WriteEndObject();
-                w.WriteEndObject();
-                w.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            StoredFile.Replace(path, ProgressFile.Write(ints, texts, others));
             Writes++;
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"Saved progress could not be written to {path}: {e.Message}");
+            log.Warn($"Saved progress could not be written to {path} ({e.Message}); the file keeps its last saved values");
+            SaveProblem = "Progress could not be saved: the last save failed";
         }
     }
 }

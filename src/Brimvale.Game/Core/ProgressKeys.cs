@@ -17,6 +17,9 @@ public static class ProgressKeys
     public const string WeeklyReward = "WEEKLYREWARD";
     public const string PlayDateOld = "PLAYDATEOLD";
 
+    /// <summary>Lowest value a saved key may hold: a negative balance reads as 0.</summary>
+    public static readonly IReadOnlyDictionary<string, int> Lowest = new Dictionary<string, int> { [Diamonds] = 0 };
+
     private static readonly string[] openBallKeys = Enumerable.Range(0, 17).Select(i => OpenBallPrefix + i).ToArray();
 
     /// <summary>"OPENBOOLOFBALL" followed by the skin index in decimal.</summary>

@@ -286,7 +286,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     /// <summary>Adds to the saved balance (a negative amount pays) and keeps the copy in step.</summary>
     protected void AddDiamonds(int amount)
     {
-        diamonds = ReadDiamonds() + amount;
+        diamonds = DiamondBalance.Add(ReadDiamonds(), amount);
         Store.SetInt(ProgressKeys.Diamonds, diamonds);
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Brimvale.Engine;
 
 namespace Brimvale.Data;
 
@@ -11,17 +12,66 @@ public static class LogFiles
     public static string PathOf(string dataDir, int age) =>
         Path.Combine(dataDir, age == 0 ? Name : $"brimvale.{age}.log");
 
-    /// <summary>Shifts the old logs by one and opens a fresh log file.</summary>
-    public static StreamWriter Open(string dataDir)
+    /// <summary>This run's log with its first line written, or the reason none can be written.</summary>
+    public readonly record struct Opened(Log Log, StreamWriter? File, string? CannotCreate);
+
+    /// <summary>
+    /// Writes <paramref name="firstLine"/> to a fresh log; only once that worked are the old logs
+    /// shifted by one, so a log that cannot be written (a full disk) never pushes the old ones
+    /// out. Without a log file the log goes to <paramref name="stderr"/>.
+    /// </summary>
+    public static Opened Open(string dataDir, TextWriter stderr, string firstLine)
     {
-        File.Delete(PathOf(dataDir, KeptRuns));
-        for (int age = KeptRuns - 1; age >= 0; age--)
+        string current = PathOf(dataDir, 0), fresh = current + ".new";
+        FileStream stream;
+        try
         {
-            string from = PathOf(dataDir, age);
-            if (File.Exists(from)) File.Move(from, PathOf(dataDir, age + 1));
+            File.Delete(fresh);
+            // Shared for delete, so it can be renamed while open (Windows).
+            stream = new FileStream(fresh, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         }
-        // Shared for delete, so a second copy of the game can still rotate it (Windows).
-        var stream = new FileStream(PathOf(dataDir, 0), FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamWriter(stream, new UTF8Encoding(false));
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var log = new Log(null, stderr);
+            log.Info(firstLine);
+            return new Opened(log, null, e.Message);
+        }
+        var writer = new StreamWriter(stream, new UTF8Encoding(false));
+        var opened = new Log(writer, stderr);
+        opened.Info(firstLine);
+        if (opened.WriteFailure != null)
+        {
+            Close(writer);
+            TryDelete(fresh);
+            return new Opened(opened, null, null);
+        }
+        try
+        {
+            File.Delete(PathOf(dataDir, KeptRuns));
+            for (int age = KeptRuns - 1; age >= 0; age--)
+            {
+                string from = PathOf(dataDir, age);
+                if (FileKinds.Of(from, followLinks: false).Kind != FileKind.Missing) File.Move(from, PathOf(dataDir, age + 1));
+            }
+            File.Move(fresh, current);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            opened.Warn($"The old logs could not be shifted ({e.Message}); this run's log is {fresh}");
+        }
+        return new Opened(opened, writer, null);
+    }
+
+    /// <summary>Closes a log file; a flush that fails now (a full disk) is not worth a crash.</summary>
+    public static void Close(StreamWriter writer)
+    {
+        try { writer.Dispose(); }
+        catch (IOException) { }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

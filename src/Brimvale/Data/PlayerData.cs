@@ -1,63 +1,96 @@
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Data;
 
 /// <summary>
-/// The data folder of this run with its log, settings and saved progress. A folder that cannot be
-/// used is said once in the log (then kept on stderr) and the game goes on without saving.
+/// The data folder of this run with its lock, log, settings and saved progress. A folder that
+/// cannot be written is still read: the game plays with what it holds, saves nothing and says so
+/// once (the log then goes to stderr).
 /// </summary>
 public sealed class PlayerData : IDisposable
 {
     public const string StoreName = "progress.json";
 
-    /// <summary>The usable data folder, or null when there is none.</summary>
+    /// <summary>The data folder, or null when there is none.</summary>
     public readonly string? Dir;
     public readonly Log Log;
     public readonly SettingsFile Settings;
     public readonly ProgressStore Store;
     private readonly StreamWriter? logFile;
+    private readonly FileStream? folderLock;
 
-    private PlayerData(string? dir, Log log, StreamWriter? logFile)
+    private PlayerData(string? dir, Log log, StreamWriter? logFile, FileStream? folderLock, string? notSaving)
     {
         Dir = dir;
         Log = log;
         this.logFile = logFile;
-        Settings = SettingsFile.Load(dir, log);
-        Store = dir == null ? new ProgressStore(null, log) : new ProgressStore(Path.Combine(dir, StoreName), log);
+        this.folderLock = folderLock;
+        Settings = SettingsFile.Load(dir, log, canWrite: notSaving == null);
+        Store = new ProgressStore(dir == null ? null : Path.Combine(dir, StoreName), log, notSaving, ProgressKeys.Lowest);
     }
 
-    public static PlayerData Open(DataFolder.Choice choice, TextWriter stderr)
+    /// <summary>
+    /// Opens the data folder and logs <paramref name="firstLine"/>; returns null, having said so on
+    /// <paramref name="stderr"/>, when another copy of the game holds the folder.
+    /// </summary>
+    public static PlayerData? Open(DataFolder.Choice choice, TextWriter stderr, string firstLine)
     {
-        if (choice.Path == null)
-        {
-            var log = new Log(stderr);
-            log.Error($"{choice.Error}; running without saving");
-            return new PlayerData(null, log, null);
-        }
+        if (choice.Path == null) return WithoutFolder(stderr, firstLine, $"{choice.Error}; running without saving", "there is no data folder");
         string dir = choice.Path;
+        bool created;
         try
         {
-            bool created = !Directory.Exists(dir);
+            created = !Directory.Exists(dir);
             Directory.CreateDirectory(dir);
-            var file = LogFiles.Open(dir);
-            var log = new Log(file);
-            if (created) log.Info($"Created the data folder {dir}");
-            return new PlayerData(dir, log, file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var log = new Log(stderr);
-            log.Error($"The data folder {dir} cannot be used ({e.Message}); running without saving");
-            return new PlayerData(null, log, null);
+            return WithoutFolder(stderr, firstLine, $"The data folder {dir} cannot be used ({e.Message}); running without saving", "the data folder cannot be used");
         }
+        var taken = DataFolderLock.Take(dir);
+        if (taken.HeldElsewhere)
+        {
+            stderr.WriteLine($"brimvale: the game is already running with the data folder {dir}; close that copy first, or pass --data-dir to use another folder");
+            return null;
+        }
+        var opened = LogFiles.Open(dir, stderr, firstLine);
+        string? notSaving = null;
+        if (opened.CannotCreate != null)
+        {
+            opened.Log.Error($"The data folder {dir} cannot be written ({opened.CannotCreate}): progress and settings are read but nothing is saved, and the log goes here");
+            notSaving = "the data folder cannot be written";
+        }
+        if (created) opened.Log.Info($"Created the data folder {dir}");
+        return new PlayerData(dir, opened.Log, opened.File, taken.Lock, notSaving);
     }
 
-    /// <summary>Where a file named on the command line goes: absolute as given, relative inside the data folder.</summary>
-    public string? PathFor(string file)
+    private static PlayerData WithoutFolder(TextWriter stderr, string firstLine, string error, string notSaving)
     {
-        if (Path.IsPathFullyQualified(file)) return file;
-        return Dir == null ? null : Path.GetFullPath(Path.Combine(Dir, file));
+        var log = new Log(stderr);
+        log.Info(firstLine);
+        log.Error(error);
+        return new PlayerData(null, log, null, null, notSaving);
     }
 
-    public void Dispose() => logFile?.Dispose();
+    /// <summary>
+    /// Where a file named on the command line goes: absolute as given, relative inside the data
+    /// folder. Null with the reason when a relative path has no folder or climbs out of it.
+    /// </summary>
+    public (string? Path, string? Problem) PathFor(string file)
+    {
+        if (Path.IsPathFullyQualified(file)) return (file, null);
+        if (Dir == null) return (null, "a relative path needs a data folder; give an absolute path");
+        string full = Path.GetFullPath(Path.Combine(Dir, file));
+        string inside = Path.EndsInDirectorySeparator(Dir) ? Dir : Dir + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(inside, StringComparison.Ordinal))
+            return (null, $"a relative path must stay inside the data folder {Dir}; give an absolute path to write elsewhere");
+        return (full, null);
+    }
+
+    public void Dispose()
+    {
+        if (logFile != null) LogFiles.Close(logFile);
+        folderLock?.Dispose();
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brimvale.Engine;
@@ -30,37 +29,48 @@ public sealed class SettingsFile
         this.root = root;
     }
 
-    /// <summary>Reads the settings of <paramref name="dataDir"/>; without a data folder, defaults that are never saved.</summary>
-    public static SettingsFile Load(string? dataDir, Log log)
+    /// <summary>
+    /// Reads the settings of <paramref name="dataDir"/>; without a data folder, defaults that are
+    /// never saved. A file that cannot be opened is left alone and not written this run.
+    /// </summary>
+    public static SettingsFile Load(string? dataDir, Log log, bool canWrite = true)
     {
         if (dataDir == null) return new SettingsFile(null, log, new JsonObject()).Read();
         string file = Path.Combine(dataDir, Name);
         var root = new JsonObject();
-        bool exists = File.Exists(file);
-        if (exists)
+        var reading = StoredFile.Read(file);
+        string? problem = reading.Problem;
+        if (reading.Outcome == StoredFile.Outcome.Read)
         {
             try
             {
-                root = JsonNode.Parse(File.ReadAllText(file)) as JsonObject
+                root = JsonNode.Parse(reading.Bytes) as JsonObject
                     ?? throw new JsonException("the file does not hold a JSON object");
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            catch (JsonException e) { problem = e.Message; }
+        }
+        if (reading.Outcome == StoredFile.Outcome.Unopenable)
+        {
+            log.Warn($"Settings {file} could not be opened ({problem}); left it as it is and using defaults");
+            canWrite = false;
+        }
+        else if (problem != null && !canWrite)
+            log.Warn($"Settings {file} could not be read ({problem}); left it as it is and using defaults");
+        else if (problem != null)
+        {
+            try
             {
-                root = new JsonObject();
-                string aside = file + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-                try
-                {
-                    File.Move(file, aside, overwrite: true);
-                    log.Warn($"Settings {file} could not be read ({e.Message}); kept it as {aside} and wrote defaults");
-                }
-                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-                {
-                    log.Warn($"Settings {file} could not be read ({e.Message}) nor moved aside ({moveError.Message}); using defaults");
-                }
+                string aside = StoredFile.MoveAside(file);
+                log.Warn($"Settings {file} could not be read ({problem}); kept it as {aside} and wrote defaults");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"Settings {file} could not be read ({problem}) nor moved aside ({e.Message}); using defaults");
+                canWrite = false;
             }
         }
-        var settings = new SettingsFile(file, log, root).Read();
-        if (!exists) log.Info($"Settings {file} did not exist; wrote defaults");
+        var settings = new SettingsFile(canWrite ? file : null, log, root).Read();
+        if (reading.Outcome == StoredFile.Outcome.Missing && canWrite) log.Info($"Settings {file} did not exist; wrote defaults");
         if (settings.dirty) settings.Save();
         return settings;
     }
@@ -104,19 +114,13 @@ public sealed class SettingsFile
     {
         dirty = false;
         if (path == null) return;
-        string tmp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, root, Indented);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            StoredFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(root, Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"Settings could not be written to {path}: {e.Message}");
+            log.Warn($"Settings could not be written to {path} ({e.Message}); the file keeps its last saved values");
         }
     }
 

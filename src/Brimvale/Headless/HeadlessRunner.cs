@@ -13,7 +13,8 @@ public static class HeadlessRunner
     /// <summary>Frames of <see cref="FrameTime"/> that make up <paramref name="seconds"/> (at least one).</summary>
     public static long FramesFor(double seconds) => Math.Max(1L, (long)Math.Round(seconds * 60.0));
 
-    public static void Run(GameEngine engine, string scene, int seed, double seconds, TextWriter stdout, TextWriter? trace)
+    /// <summary>Runs the scene; returns why the trace could not be written whole, or null.</summary>
+    public static string? Run(GameEngine engine, string scene, int seed, double seconds, TextWriter stdout, TextWriter? trace)
     {
         long frames = FramesFor(seconds);
         using var tracer = trace == null ? null : new TraceWriter(engine, trace);
@@ -36,5 +37,6 @@ public static class HeadlessRunner
         telemetry.AppendMembers(json);
         json.Append("}}");
         stdout.WriteLine(json.ToString());
+        return tracer?.Failure;
     }
 }

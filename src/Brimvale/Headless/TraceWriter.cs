@@ -4,13 +4,19 @@ using Brimvale.Engine;
 
 namespace Brimvale.Headless;
 
-/// <summary>One JSON line per physics tick: tick number, game time and what the scene publishes. No wall time, so equal runs give equal bytes.</summary>
+/// <summary>
+/// One JSON line per physics tick: tick number, game time and what the scene publishes. No wall
+/// time, so equal runs give equal bytes. A write that fails (a full disk) ends the trace, not the run.
+/// </summary>
 public sealed class TraceWriter : IDisposable
 {
     private readonly GameEngine engine;
     private readonly TextWriter output;
     private readonly Telemetry telemetry = new();
     private readonly StringBuilder line = new();
+
+    /// <summary>Why the trace stopped early, or null.</summary>
+    public string? Failure { get; private set; }
 
     public TraceWriter(GameEngine engine, TextWriter output)
     {
@@ -29,7 +35,12 @@ public sealed class TraceWriter : IDisposable
             .Append(",\"state\":{");
         telemetry.AppendMembers(line);
         line.Append("}}\n");
-        output.Write(line);
+        try { output.Write(line); }
+        catch (IOException e)
+        {
+            Failure = $"{e.Message} (at tick {engine.Time.physicsTicks})";
+            engine.PhysicsTicked -= OnPhysicsTicked;
+        }
     }
 
     public void Dispose() => engine.PhysicsTicked -= OnPhysicsTicked;

@@ -56,10 +56,9 @@ public sealed class DesktopSession : IDisposable
     public static DesktopSession? Open(GameEngine engine, DesktopOptions options, Action? buildScene = null)
     {
         // Raylib crashes rather than fail when GLFW finds no display, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } noDisplay)
         {
-            engine.Log.Error("No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (--headless runs without one)");
+            engine.Log.Error(noDisplay);
             return null;
         }
         // Rasterising the font, building the scene, compiling the drawing code and opening the
@@ -113,6 +112,7 @@ public sealed class DesktopSession : IDisposable
 
         Raylib.BeginDrawing();
         renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);
+        if (engine.Store.SaveProblem is { } notice) renderer.DrawNotice(notice, engine.ScreenWidth, engine.ScreenHeight);
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshots.Request(Screenshots.Stamped());
         Screenshots.SaveRequested(screenshots, screenshotPaths, options.DataDir, engine.Log);
         elapsed += dt;

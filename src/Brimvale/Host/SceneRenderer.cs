@@ -43,6 +43,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public string? FontFile => text.fontFile;
 
+    /// <summary>One small line along the bottom of the window, over everything else.</summary>
+    public void DrawNotice(string notice, int width, int height)
+    {
+        float size = MathF.Max(12f, height * 0.02f);
+        var at = new Vector2((width - text.Measure(notice, size)) * 0.5f, height - size * 1.8f);
+        text.DrawOutlined(notice, at, size, Raylib_cs.Color.White, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)200));
+    }
+
     public void Draw(Scene scene, int width, int height, float alpha)
     {
         frame++;

@@ -43,7 +43,7 @@ public class HeadlessProcessTests
         Assert.Empty(Directory.GetFileSystemEntries(home));
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
         // The first run writes the starting diamond balance into the saved progress.
-        Assert.Equal(["data/brimvale.log", "data/progress.json", "data/settings.json", "data/trace.jsonl"],
+        Assert.Equal(["data/brimvale.lock", "data/brimvale.log", "data/progress.json", "data/settings.json", "data/trace.jsonl"],
             dir.Files().Where(f => !f.StartsWith("app", StringComparison.Ordinal)));
     }
 }

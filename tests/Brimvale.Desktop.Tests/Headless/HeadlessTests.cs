@@ -101,11 +101,11 @@ public class HeadlessTests
     }
 
     [Fact]
-    public void A_run_writes_only_its_log_and_settings_into_the_data_folder()
+    public void A_run_writes_only_its_lock_log_and_settings_into_the_data_folder()
     {
         using var dir = new TempDir();
         Summary(RunDice(dir["data"], "--seconds", "1"));
-        Assert.Equal(["data/brimvale.log", "data/settings.json"], dir.Files());
+        Assert.Equal(["data/brimvale.lock", "data/brimvale.log", "data/settings.json"], dir.Files());
     }
 
     [Fact]

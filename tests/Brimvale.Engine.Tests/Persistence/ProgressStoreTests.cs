@@ -49,8 +49,8 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("{\"ints\":{\"DIAMONDS\":12")]
     [InlineData("\u0001\u0002garbage")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"DIAMONDS\":\"twelve\"}}")]
-    [InlineData("{\"ints\":{\"DIAMONDS\":99999999999}}")]
+    [InlineData("{\"ints\":12}")]
+    [InlineData("{\"DIAMONDS\":37,\"HIGHSCORE\":500}")]
     public void An_unreadable_store_is_moved_aside_and_the_game_starts_from_defaults(string content)
     {
         File.WriteAllText(FilePath, content);

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Brimvale.Engine;
+
+/// <summary>
+/// Reading and replacing the small files of the data folder. Reads take only regular files up to
+/// <see cref="MaxBytes"/>; a replacement is written to a temporary file that is created new (so a
+/// link planted under its name is never followed), flushed to the disk, then renamed over the old
+/// file, so the old file stays whole until the new one is.
+/// </summary>
+public static class StoredFile
+{
+    public const int MaxBytes = 4 << 20;
+
+    public enum Outcome { Missing, Read, Damaged, Unopenable }
+
+    /// <summary>What a read found: the bytes when <see cref="Outcome.Read"/>, else why not.</summary>
+    public readonly record struct Reading(Outcome Outcome, byte[]? Bytes, string? Problem);
+
+    public static Reading Read(string path)
+    {
+        var info = FileKinds.Of(path);
+        switch (info.Kind)
+        {
+            case FileKind.Missing:
+                return new FileInfo(path).LinkTarget == null
+                    ? new Reading(Outcome.Missing, null, null)
+                    : new Reading(Outcome.Damaged, null, "it is a link to nothing");
+            case FileKind.Folder: return new Reading(Outcome.Unopenable, null, "it is a folder");
+            case FileKind.Other: return new Reading(Outcome.Damaged, null, "it is not a regular file");
+        }
+        if (info.Size > MaxBytes) return TooBig();
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[Math.Min(info.Size, MaxBytes) + 1];
+            int length = 0, n;
+            while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0) length += n;
+            if (length > MaxBytes) return TooBig();
+            return new Reading(Outcome.Read, buffer[..length], null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Reading(Outcome.Unopenable, null, e.Message);
+        }
+    }
+
+    private static Reading TooBig() => new(Outcome.Damaged, null, $"it is larger than {MaxBytes / (1 << 20)} MB");
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> whole, or throws and leaves it as it was.</summary>
+    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    {
+        string tmp = path + ".tmp";
+        // Left by a run that died mid-save, or planted: unlinking never touches what a link names.
+        File.Delete(tmp);
+        try
+        {
+            WriteNew(tmp, bytes);
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>Writes a file that must not exist yet, flushed to the disk; a failed write leaves nothing behind.</summary>
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        try
+        {
+            stream.Write(bytes);
+            DiskFlush.Flush(stream);
+            stream.Dispose();
+        }
+        catch
+        {
+            try { stream.Dispose(); } catch (IOException) { }
+            File.Delete(path);
+            throw;
+        }
+    }
+
+    /// <summary>A name beside <paramref name="path"/> for a copy kept aside; a fresh one each time, so no kept copy is overwritten.</summary>
+    public static string AsideName(string path)
+    {
+        string stem = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = stem;
+        for (int n = 2; FileKinds.Of(aside, followLinks: false).Kind != FileKind.Missing; n++) aside = stem + "-" + n;
+        return aside;
+    }
+
+    /// <summary>Renames a file that cannot be used out of the way; returns the name it now has.</summary>
+    public static string MoveAside(string path)
+    {
+        string aside = AsideName(path);
+        File.Move(path, aside, overwrite: false);
+        return aside;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Brimvale.Data;
+
+/// <summary>
+/// brimvale.lock in the data folder, held for the whole run so two copies of the game never
+/// write one folder. The file stays after the run: deleting it would let two later copies lock
+/// two different files of the same name. The system drops the lock when a copy dies.
+/// </summary>
+public static class DataFolderLock
+{
+    public const string Name = "brimvale.lock";
+
+    /// <summary>The held lock (null when the folder has no lock file and none can be made), or whether another copy holds it.</summary>
+    public readonly record struct Taken(FileStream? Lock, bool HeldElsewhere);
+
+    public static Taken Take(string dataDir)
+    {
+        string file = Path.Combine(dataDir, Name);
+        try
+        {
+            return new Taken(new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), false);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e)) { return new Taken(null, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // A folder that cannot be written can still hold a lock file from an earlier run.
+        try
+        {
+            return new Taken(new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.None), false);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e)) { return new Taken(null, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Taken(null, false); }
+    }
+
+    private static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+}

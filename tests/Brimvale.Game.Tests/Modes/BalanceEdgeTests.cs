@@ -1,0 +1,30 @@
+using Brimvale.Engine;
+using Brimvale.Game.Content;
+using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
+
+namespace Brimvale.Game.Tests.Modes;
+
+public class BalanceEdgeTests
+{
+    [Theory]
+    [InlineData(2147483645, 30, int.MaxValue)]
+    [InlineData(int.MaxValue, 30, int.MaxValue)]
+    [InlineData(100, 30, 105)]
+    [InlineData(100, 20, 100)]
+    public void A_replay_bonus_stops_at_the_largest_balance_instead_of_wrapping(int saved, int score, int expected)
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Diamonds, saved);
+        var engine = new GameEngine(store);
+        GameScenes.RegisterAll(engine);
+        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.Frame(1f / 60f);
+        var controller = engine.Scene.FindWithTag("GameController")!.GetComponent<GameManagement>()!;
+
+        controller.Score = score;
+        controller.Replay();
+
+        Assert.Equal(expected, store.GetInt(ProgressKeys.Diamonds));
+    }
+}

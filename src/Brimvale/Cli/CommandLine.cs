@@ -22,7 +22,10 @@ public static class CommandLine
           --help                        show this help
           --version                     show the version
 
-        Relative FILE paths are placed in the data folder.
+        Relative FILE paths are placed in the data folder and must stay inside it.
+        Exit codes: 0 done; 1 an output file could not be written whole; 2 a mistake on the
+        command line; 3 no window can be opened; 4 the game is already running with this
+        data folder.
         """;
 
     public sealed class Result

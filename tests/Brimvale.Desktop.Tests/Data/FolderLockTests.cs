@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Brimvale.Data;
-using Brimvale.Game.Content;
+using Brimvale.Game;
 
 namespace Brimvale.Desktop.Tests;
 

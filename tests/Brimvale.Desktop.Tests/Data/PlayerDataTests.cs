@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Brimvale.Game.Content;
+using Brimvale.Game;
 
 namespace Brimvale.Desktop.Tests;
 

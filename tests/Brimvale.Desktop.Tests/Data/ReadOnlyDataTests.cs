@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Brimvale.Game.Content;
+using Brimvale.Game;
 using Xunit.Abstractions;
 
 namespace Brimvale.Desktop.Tests;

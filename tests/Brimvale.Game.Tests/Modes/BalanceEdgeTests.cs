@@ -1,5 +1,5 @@
 using Brimvale.Engine;
-using Brimvale.Game.Content;
+using Brimvale.Game;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 

@@ -14,7 +14,9 @@ namespace Brimvale.Bench;
 /// steady state.
 /// Usage: Brimvale.Bench [--rounds N] [--frames N] [--scene NAME [--warmup SECONDS] [--autopilot]]
 ///        (--warmup plays the scene headless first, e.g. to have obstacles on the track)
-///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT]   (one screenshot of a scene, then exit)
+///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT] [--autopilot] [--until OBJECT]
+///        (one screenshot of a scene, then exit; --until plays headless first until the named object
+///        shows, and the panel presser is then switched off so a panel stays for the picture)
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window)
 ///        Brimvale.Bench sim [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
@@ -26,9 +28,14 @@ public static class Program
         if (args.Length >= 1 && args[0] == "startup") return StartupBench.Run(args);
         if (args.Length >= 2 && args[0] == "--startup-child") return StartupBench.BareChild();
         if (args.Length >= 4 && args[0] == "--shot")
+        {
+            bool sized = args.Length >= 6 && !args[4].StartsWith("--", StringComparison.Ordinal);
+            int ui = Array.IndexOf(args, "--until");
             return Shot(args[1], args[2], float.Parse(args[3], CultureInfo.InvariantCulture),
-                args.Length >= 6 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 540,
-                args.Length >= 6 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 960);
+                sized ? int.Parse(args[4], CultureInfo.InvariantCulture) : 540,
+                sized ? int.Parse(args[5], CultureInfo.InvariantCulture) : 960,
+                Array.IndexOf(args, "--autopilot") >= 0, ui >= 0 && ui + 1 < args.Length ? args[ui + 1] : null);
+        }
         int rounds = Option(args, "--rounds", 5), frames = Option(args, "--frames", 120);
         int si = Array.IndexOf(args, "--scene");
         string scene = si >= 0 && si + 1 < args.Length ? args[si + 1] : GameScenes.Demo;
@@ -48,10 +55,21 @@ public static class Program
         return engine;
     }
 
-    private static int Shot(string scene, string file, float seconds, int width, int height)
+    private static int Shot(string scene, string file, float seconds, int width, int height, bool autopilot, string? until)
     {
         var engine = NewEngine();
+        engine.Services.Get<Brimvale.Game.GameOptions>().Autopilot = autopilot;
         engine.LoadSceneNow(scene);
+        if (until != null)
+        {
+            for (int i = 0; i < 60 * 900 && engine.Scene.Find(until) == null; i++) engine.Frame(1f / 60f);
+            if (engine.Scene.Find(until) == null)
+            {
+                Console.WriteLine($"\"{until}\" never showed in 900 s of play.");
+                return 4;
+            }
+            engine.Scene.Find("PanelPilot")?.SetActive(false);
+        }
         return DesktopHost.Run(engine, new DesktopOptions { Width = width, Height = height, ScreenshotAfterSeconds = seconds, ScreenshotFile = file });
     }
 

@@ -20,6 +20,7 @@ public static class GameScenes
     private static readonly (string name, Action<Scene> build)[] builders =
     {
         (Infinite, InfiniteScene.Build),
+        (Level, LevelScene.Build),
         (Demo, DemoScene.Build),
     };
 
@@ -27,6 +28,6 @@ public static class GameScenes
     {
         foreach (var (name, build) in builders) engine.RegisterScene(name, build);
         GameServices.AddTo(engine);
-        FirstRun.EnsureStartingBalance(engine.Store);
+        FirstRun.EnsureStartingProgress(engine.Store);
     }
 }

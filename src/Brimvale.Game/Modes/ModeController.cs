@@ -159,7 +159,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         }
     }
 
-    public void ArrangeHowToPlay()
+    public virtual void ArrangeHowToPlay()
     {
         FadeCheck(0.02f);
         if (increasing2)

@@ -9,7 +9,7 @@ namespace Brimvale.Game.Tools;
 /// the continue (the video while it is offered, then diamonds), and replay when neither answers.
 /// It waits a player's reaction time after a panel appears, and waits while an ad is on screen.
 /// </summary>
-public sealed class PanelPilot : Component, IUpdate
+public sealed class PanelPilot : Component, IUpdate, IPublisher
 {
     /// <summary>Object names of the buttons it presses.</summary>
     public const string StartButton = "StartButton", NextButton = "NextButton", ContinueButton = "LoadButton", ReplayButton = "ReplayButton";
@@ -23,6 +23,8 @@ public sealed class PanelPilot : Component, IUpdate
     private HouseAds ads = null!;
     private float waitingSince = -1f;
     private int attempts;
+    private string? lastPressed;
+    private int presses;
 
     public override void Start()
     {
@@ -64,7 +66,19 @@ public sealed class PanelPilot : Component, IUpdate
         // A lost run: continue twice (video, then diamonds), then replay.
         var target = single ?? (attempts < 2 && cont != null ? cont : replay ?? cont);
         attempts++;
-        if (target != null) Scene.ui.Click(target);
+        if (target != null && Scene.ui.Click(target))
+        {
+            lastPressed = target.name;
+            presses++;
+        }
+    }
+
+    /// <summary>Real time beside the trace's game time shows how long a panel held the game.</summary>
+    public void Publish(Telemetry into)
+    {
+        into.Set("realTime", Time.unscaledTime);
+        into.Set("pressed", lastPressed);
+        into.Set("presses", presses);
     }
 
     private static GameObject? Shown(List<GameObject> buttons)

@@ -16,6 +16,23 @@ public class FirstRunTests
     }
 
     [Fact]
+    public void A_fresh_install_starts_at_level_one_for_the_track_as_for_the_level_controller()
+    {
+        var store = new ProgressStore();
+        GameScenes.RegisterAll(new GameEngine(store));
+        Assert.Equal(1, store.GetInt(ProgressKeys.Level, 0));
+    }
+
+    [Fact]
+    public void A_level_already_saved_is_kept()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Level, 17);
+        GameScenes.RegisterAll(new GameEngine(store));
+        Assert.Equal(17, store.GetInt(ProgressKeys.Level, 0));
+    }
+
+    [Fact]
     public void A_balance_already_saved_is_kept_even_when_it_is_zero()
     {
         var store = new ProgressStore();

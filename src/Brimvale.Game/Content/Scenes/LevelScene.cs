@@ -1,0 +1,10 @@
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>The level mode's scene.</summary>
+public static class LevelScene
+{
+    public static void Build(Scene scene) =>
+        GameSceneKit.Build(scene, s => TrackContent.CreateSpawner(s, GateContent.GateTemplate()), new LevelScreen());
+}

@@ -1,0 +1,109 @@
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+
+namespace Brimvale.Game.Modes;
+
+/// <summary>
+/// What the modes that count levels share (the level mode and the race): the ball count by level,
+/// the progress bar with a number at each end, the level-up panel that also blocks the back key,
+/// the hint only in the first three levels, the level on the game-over card, and the replay into
+/// the level mode.
+/// </summary>
+public abstract class LevelledModeController : ModeController
+{
+    private static readonly string[] barColorTexts = { "#FF7F7FFF", "#FFE97FFF", "#7F99FFFF", "#7FB4FFFF" };
+    private const string TextColorText = "#363636FF";
+
+    public GameObject levelUpPanel = null!;
+    public UIText yourLevelText = null!;
+    public UIText yourLevelTextGo = null!;
+    public Stat levelStat = new();
+    public UIImage bar = null!;
+    public UIText levelText1 = null!, levelText2 = null!;
+
+    public List<Color> barColors = new(4);
+    public List<Color> textColors = new(1);
+    public float percent;
+    /// <summary>Level-ups since the last interstitial.</summary>
+    public int videoAdCounter;
+
+    /// <summary>The level this mode counts ("LEVEL" or "SNAKELEVEL").</summary>
+    protected abstract int CurrentLevel { get; }
+
+    protected override int StartingBallNumber => BallsForLevel(CurrentLevel);
+    protected override int DiamondsDefault => 0;
+    protected override string ReplaySceneName => GameScenes.Level;
+    protected override int ReplayInterstitialOdds => 6;
+
+    /// <summary>The snake's balls at the start of a scene: 5, 10 or 15 by tens of levels, 20 from 30 on and below 1.</summary>
+    public static int BallsForLevel(int level) => level switch
+    {
+        >= 1 and <= 9 => 5,
+        >= 10 and <= 19 => 10,
+        >= 20 and <= 29 => 15,
+        _ => 20,
+    };
+
+    public override void Start()
+    {
+        base.Start();
+        barColors.Clear();
+        foreach (var c in barColorTexts) barColors.Add(Color.Html(c));
+        textColors.Clear();
+        textColors.Add(Color.Html(TextColorText));
+        ArrangeLevelBar();
+        videoAdCounter = CurrentLevel == 1 ? 1 : 3;
+    }
+
+    protected override void StartCounters() => percent = 0f;
+
+    /// <summary>A new bar colour, dark numbers, and the mode's texts at the two ends.</summary>
+    public void ArrangeLevelBar()
+    {
+        bar.color = barColors[Random.Range(0, 4)];
+        levelText1.color = textColors[0];
+        levelText2.color = textColors[0];
+        LabelBarEnds();
+    }
+
+    /// <summary>The texts at the left and right end of the bar.</summary>
+    protected abstract void LabelBarEnds();
+
+    /// <summary>Above level 3 the hint never shows.</summary>
+    public override void ArrangeHowToPlay()
+    {
+        base.ArrangeHowToPlay();
+        if (CurrentLevel > 3) hwToPly.SetActive(false);
+    }
+
+    protected override bool AnyPanelShown() => base.AnyPanelShown() || levelUpPanel.activeSelf;
+
+    public override void GameOver()
+    {
+        Time.timeScale = 0f;
+        yourLevelTextGo.SetNumber(CurrentLevel);
+        ShowGameOverPanel();
+    }
+
+    /// <summary>The finished level on the level-up panel, which comes up with its "Appear".</summary>
+    protected void ShowLevelUpPanel()
+    {
+        yourLevelText.SetNumber(CurrentLevel);
+        levelUpPanel.SetActive(true);
+        levelUpPanel.GetComponent<Animator>()?.Fire("Appear");
+    }
+
+    /// <summary>The level-up panel's next button: the run goes on in the same scene.</summary>
+    public virtual void NextLevel()
+    {
+        levelUpPanel.SetActive(false);
+        Time.timeScale = 1f;
+    }
+
+    public override void Publish(Telemetry into)
+    {
+        into.Set("percent", percent);
+        into.Set("videoAdCounter", videoAdCounter);
+        base.Publish(into);
+    }
+}

@@ -62,7 +62,9 @@ public sealed class RouteSpawnerLevel : RouteSpawner
 
     public override void Publish(Telemetry into)
     {
-        into.Set("level", level);
+        // Not "level": that is the mode controller's, which the trace shows under that name.
+        into.Set("trackLevel", level);
+        into.Set("spawnedfForLevel", spawnedfForLevel);
         into.Set("nextSpawnPos", nextSpawnPos);
     }
 }

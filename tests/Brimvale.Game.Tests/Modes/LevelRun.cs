@@ -3,7 +3,6 @@ using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 using Brimvale.Game.Services;
 using Brimvale.Game.Track;
-using Brimvale.Game.Tests.Endless;
 
 namespace Brimvale.Game.Tests.Modes;
 

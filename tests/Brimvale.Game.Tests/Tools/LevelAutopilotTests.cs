@@ -1,6 +1,5 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
-using Brimvale.Game.Tests.Endless;
 using Brimvale.Game.Tests.Modes;
 
 namespace Brimvale.Game.Tests.Tools;

@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Content;
 
@@ -6,5 +7,5 @@ namespace Brimvale.Game.Content;
 public static class InfiniteScene
 {
     public static void Build(Scene scene) =>
-        GameSceneKit.Build(scene, s => TrackContent.CreateSpawner(s, GateContent.GateTemplate()), new EndlessScreen());
+        GameSceneKit.Build(scene, s => TrackContent.CreateSpawner<RouteSpawner>(s, GateContent.GateTemplate()), new EndlessScreen());
 }

@@ -15,7 +15,8 @@ public static class TrackContent
     /// </summary>
     public const float RampStretch = 2f;
 
-    public static RouteSpawner CreateSpawner(Scene scene, ObjectTemplate gate)
+    /// <summary>The mode's spawner (the endless one or one of its twins) with the track's templates.</summary>
+    public static TSpawner CreateSpawner<TSpawner>(Scene scene, ObjectTemplate gate) where TSpawner : RouteSpawner, new()
     {
         var styles = PlatformStyles.CreateMaterials();
         var upMaterial = PlatformStyles.CreateRampArrows();
@@ -24,7 +25,7 @@ public static class TrackContent
         var platform = PlatformTemplate(styles, ramp, underside);
 
         var go = scene.Create("RouteSpawner");
-        var spawner = go.AddComponent<RouteSpawner>();
+        var spawner = go.AddComponent<TSpawner>();
         spawner.platformTemplate = platform;
         spawner.gateTemplate = gate;
         return spawner;

@@ -79,6 +79,7 @@ public sealed class DesktopSession : IDisposable
             SoundPlayer.CloseUnused(audio);
             return null;
         }
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.Uncapped)
         {

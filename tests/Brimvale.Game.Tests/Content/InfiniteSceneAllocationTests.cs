@@ -55,6 +55,14 @@ public class InfiniteSceneAllocationTests
     [Fact]
     public void A_score_past_every_small_number_counts_on_screen_without_allocating()
     {
+        // The first pass makes what the process makes once on first use (cached delegates and
+        // the like, whichever test thread gets there first); the second must make nothing.
+        CountFromHighScores(measure: false);
+        CountFromHighScores(measure: true);
+    }
+
+    private static void CountFromHighScores(bool measure)
+    {
         var engine = new GameEngine(new ProgressStore(), 2);
         engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
@@ -81,7 +89,7 @@ public class InfiniteSceneAllocationTests
                 Assert.Equal(mode.Score.ToString(CultureInfo.InvariantCulture), mode.ScoreText.chars.ToString());
             }
             Assert.True(mode.Score > start + 100, $"the score only went from {start} to {mode.Score}");
-            Assert.Equal(0, allocated);
+            if (measure) Assert.Equal(0, allocated);
         }
     }
 }

@@ -50,8 +50,8 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
 
     public override void AddGameOverTexts(Scene scene, Transform card)
     {
-        Ui.Text(scene, "LevelCaption", card, "LEVEL", 56f, Ui.Centre, new Vector2(600, 80), new Vector2(0, 370), new Color(1, 1, 1, 0.7f));
-        levelGo = Ui.Text(scene, "YourLevelText", card, "1", 170f, Ui.Centre, new Vector2(700, 200), new Vector2(0, 230), Ui.Gold);
+        Ui.Text(scene, "LevelCaption", card, "LEVEL", 56f, Ui.Centre, new Vector2(600, 80), new Vector2(0, 330), new Color(1, 1, 1, 0.7f));
+        levelGo = Ui.Text(scene, "YourLevelText", card, "1", 170f, Ui.Centre, new Vector2(700, 200), new Vector2(0, 190), Ui.Gold);
     }
 
     public override void AddPanels(Scene scene, Transform root, TMode mode)

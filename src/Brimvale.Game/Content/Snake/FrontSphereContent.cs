@@ -46,7 +46,8 @@ public static class FrontSphereContent
         sphere.boostText = boost.transform;
 
         var canvasObject = scene.Create("ObstacleCanvas");
-        canvasObject.AddComponent<Canvas>().sortingOrder = 2;
+        // Under the HUD, so a praise or banner caught by a pause stays behind the panel that stopped the game.
+        canvasObject.AddComponent<Canvas>().sortingOrder = -1;
         canvasObject.AddComponent<UIRect>().anchorMax = Vector2.One;
         canvasObject.GetComponent<UIRect>()!.anchorMin = Vector2.Zero;
 

@@ -14,11 +14,12 @@ public static class GameScenes
     public const string Demo = "DemoScene";
 
     /// <summary>The scene the program opens when none is asked for.</summary>
-    public const string Default = Infinite;
+    public const string Default = Menu;
 
     /// <summary>The scenes that are built so far, by name.</summary>
     private static readonly (string name, Action<Scene> build)[] builders =
     {
+        (Menu, MenuScene.Build),
         (Infinite, InfiniteScene.Build),
         (Level, LevelScene.Build),
         (Demo, DemoScene.Build),

@@ -13,5 +13,6 @@ public static class GameServices
     {
         engine.Services.GetOrAdd(static _ => new GameOptions());
         engine.Services.GetOrAdd(static e => new HouseAds(e));
+        engine.Services.GetOrAdd(static e => new LocalGameServices(e, null));
     }
 }

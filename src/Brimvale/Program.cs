@@ -3,6 +3,7 @@ using Brimvale.Cli;
 using Brimvale.Data;
 using Brimvale.Engine;
 using Brimvale.Game;
+using Brimvale.Game.Services;
 using Brimvale.Headless;
 
 namespace Brimvale;
@@ -62,6 +63,7 @@ public static class Program
 
         var engine = new GameEngine(data.Store, seed, data.Log);
         engine.Services.Set(new GameOptions { Autopilot = o.Autopilot, Settings = data.Settings.Values.Game });
+        engine.Services.Set(new LocalGameServices(engine, data.PathFor(LeaderboardFile.FileName), Environment.UserName));
         registerScenes(engine);
 
         if (o.Headless)

@@ -52,6 +52,7 @@ public sealed class GameEngine
         Services = new ServiceRegistry(this);
         Services.Set<IDeviceClock>(new SystemDeviceClock());
         Services.Set(new ScreenshotRequests());
+        Services.Set(new QuitRequest());
     }
 
     /// <summary>The engine whose frame or scene build is running on this thread.</summary>

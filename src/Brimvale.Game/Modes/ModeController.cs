@@ -308,13 +308,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     {
         BeforeMainMenu();
         Time.timeScale = 1f;
-        // Until the menu exists, leaving to it replays this mode.
-        if (Engine.HasScene(GameScenes.Menu)) Engine.LoadScene(GameScenes.Menu);
-        else
-        {
-            Log.Warn($"Scene \"{GameScenes.Menu}\" is missing; replaying \"{ReplaySceneName}\" instead");
-            Engine.LoadScene(ReplaySceneName);
-        }
+        Engine.LoadScene(GameScenes.Menu);
     }
 
     /// <summary>The replay button: what the mode pays on a replay, the mode's scene again, maybe an interstitial.</summary>

@@ -5,7 +5,10 @@ using Brimvale.Engine;
 
 namespace Brimvale.Headless;
 
-/// <summary>Runs a scene without a window on a fixed frame time and prints one JSON summary line.</summary>
+/// <summary>
+/// Runs a scene without a window on a fixed frame time, until the time is up or the game asks to
+/// quit, and prints one JSON summary line.
+/// </summary>
 public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
@@ -20,8 +23,15 @@ public static class HeadlessRunner
         using var tracer = trace == null ? null : new TraceWriter(engine, trace);
         long ticksBefore = engine.Time.physicsTicks;
         var watch = Stopwatch.StartNew();
+        var quit = engine.Services.Get<QuitRequest>();
         engine.LoadSceneNow(scene);
-        for (long f = 0; f < frames; f++) engine.Frame(FrameTime);
+        long f = 0;
+        // A quit the game asks for ends the run early, as it closes the window.
+        while (f < frames && !quit.requested)
+        {
+            engine.Frame(FrameTime);
+            f++;
+        }
         watch.Stop();
 
         var telemetry = new Telemetry();
@@ -29,8 +39,8 @@ public static class HeadlessRunner
         var json = new StringBuilder(256);
         json.Append("{\"scene\":").Append(Telemetry.Quote(scene))
             .Append(",\"seed\":").Append(seed.ToString(CultureInfo.InvariantCulture))
-            .Append(",\"seconds\":").Append((frames / 60.0).ToString("R", CultureInfo.InvariantCulture))
-            .Append(",\"frames\":").Append(frames.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"seconds\":").Append((f / 60.0).ToString("R", CultureInfo.InvariantCulture))
+            .Append(",\"frames\":").Append(f.ToString(CultureInfo.InvariantCulture))
             .Append(",\"physicsTicks\":").Append((engine.Time.physicsTicks - ticksBefore).ToString(CultureInfo.InvariantCulture))
             .Append(",\"wallMs\":").Append(watch.Elapsed.TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture))
             .Append(",\"state\":{");

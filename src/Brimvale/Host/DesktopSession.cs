@@ -17,6 +17,7 @@ public sealed class DesktopSession : IDisposable
     private readonly SoundPlayer sound;
     private readonly InputMapper input = new();
     private readonly ScreenshotRequests screenshots;
+    private readonly QuitRequest quit;
     private readonly string[] screenshotPaths = new string[8];
     private int windowedWidth, windowedHeight;
     private bool fullscreen;
@@ -39,6 +40,7 @@ public sealed class DesktopSession : IDisposable
         this.engine = engine;
         this.options = options;
         screenshots = engine.Services.Get<ScreenshotRequests>();
+        quit = engine.Services.Get<QuitRequest>();
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
         renderer = new SceneRenderer(engine.Log, font);
@@ -99,7 +101,7 @@ public sealed class DesktopSession : IDisposable
         }
     }
 
-    public bool ShouldClose => ExitCode != null || Raylib.WindowShouldClose();
+    public bool ShouldClose => ExitCode != null || quit.requested || Raylib.WindowShouldClose();
 
     /// <summary>One frame: input, the engine's frame, sounds, drawing.</summary>
     public void Frame()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brimvale.Engine;
 using Brimvale.Game;
 
 namespace Brimvale.Desktop.Tests.Headless;
@@ -98,6 +99,29 @@ public class HeadlessTests
 
         Assert.True(state.GetProperty("autopilot").GetBoolean());
         Assert.Equal("http://127.0.0.1:9/api/json/est/now", state.GetProperty("worldClockUrl").GetString());
+    }
+
+    private sealed class Quitter : Component, IFixedUpdate
+    {
+        public int ticks;
+
+        public void FixedUpdate()
+        {
+            if (++ticks == 30) Engine.Services.Get<QuitRequest>().Request();
+        }
+    }
+
+    [Fact]
+    public void A_quit_the_game_asks_for_ends_the_run_after_that_frame()
+    {
+        using var dir = new TempDir();
+        var run = ProgramRunner.Run(null, e => e.RegisterScene("Quitter", s => s.Create("q").AddComponent<Quitter>()),
+            "--headless", "--scene", "Quitter", "--seconds", "10", "--data-dir", dir.Path);
+
+        var s = Summary(run);
+        // 60 frames a second, 50 ticks: the 30th tick falls in frame 36.
+        Assert.Equal(36, s.GetProperty("frames").GetInt32());
+        Assert.Equal(30, s.GetProperty("physicsTicks").GetInt32());
     }
 
     [Fact]

@@ -147,18 +147,17 @@ public class ScoreTests
     }
 
     [Fact]
-    public void Main_menu_replays_the_endless_scene_while_the_menu_scene_is_missing()
+    public void Main_menu_from_the_pause_panel_loads_the_menu_scene_with_time_running()
     {
         var f = new EndlessFixture();
+        f.engine.RegisterScene(GameScenes.Menu, s => s.Create("Menu stand-in"));
         f.Ticks(1);
-        var first = f.mode;
         f.mode.CallPauseMenu();
         Assert.True(f.scene.ui.Click(f.mode.pausePanel.transform.GetChild(0).GetChild(2).gameObject));
         f.Ticks(1);
-        Assert.NotSame(first, f.mode);
-        Assert.Equal(GameScenes.Infinite, f.scene.name);
+        Assert.Equal(GameScenes.Menu, f.scene.name);
+        Assert.Null(f.scene.FindWithTag("GameController"));
         Assert.Equal(1f, f.engine.Time.timeScale);
-        Assert.Contains(f.engine.Log.Recent, l => l.Contains("\"MenuScene\" is missing"));
     }
 
     [Fact]

@@ -3,19 +3,38 @@ using Brimvale.Engine;
 
 namespace Brimvale.Game.Content;
 
-/// <summary>Icons painted in code: the hint's hand, the diamond and the video sign.</summary>
+/// <summary>Icons painted in code: the hint's hand, the diamond, the video sign and the menu's icons.</summary>
 public static class UiSprites
 {
     private static readonly Lazy<Texture2D> hand = new(() => Paint("Hand", 96, 128, HandShape));
     private static readonly Lazy<Texture2D> diamond = new(() => Paint("Diamond", 64, 64, DiamondShape));
     private static readonly Lazy<Texture2D> video = new(() => Paint("Video", 64, 64, VideoShape));
+    private static readonly Lazy<Texture2D> speaker = new(() => Paint("Speaker", 64, 64, MenuIcons.Speaker));
+    private static readonly Lazy<Texture2D> muted = new(() => Paint("Muted", 64, 64, MenuIcons.Muted));
+    private static readonly Lazy<Texture2D> endless = new(() => Paint("Endless", 96, 64, MenuIcons.Endless));
+    private static readonly Lazy<Texture2D> flag = new(() => Paint("Flag", 64, 64, MenuIcons.Flag));
+    private static readonly Lazy<Texture2D> trophy = new(() => Paint("Trophy", 64, 64, MenuIcons.Trophy));
+    private static readonly Lazy<Texture2D> balls = new(() => Paint("Balls", 64, 64, MenuIcons.Balls));
+    private static readonly Lazy<Texture2D> strips = new(() => Paint("Strips", 64, 64, MenuIcons.Strips));
+    private static readonly Lazy<Texture2D> lockIcon = new(() => Paint("Lock", 48, 48, MenuIcons.Lock));
+    private static readonly Lazy<Texture2D> tick = new(() => Paint("Tick", 64, 64, MenuIcons.Tick));
 
     public static Texture2D Hand => hand.Value;
     public static Texture2D Diamond => diamond.Value;
     public static Texture2D Video => video.Value;
+    public static Texture2D Speaker => speaker.Value;
+    /// <summary>The mark over the speaker while the sound is off.</summary>
+    public static Texture2D Muted => muted.Value;
+    public static Texture2D Endless => endless.Value;
+    public static Texture2D Flag => flag.Value;
+    public static Texture2D Trophy => trophy.Value;
+    public static Texture2D Balls => balls.Value;
+    public static Texture2D Strips => strips.Value;
+    public static Texture2D Lock => lockIcon.Value;
+    public static Texture2D Tick => tick.Value;
 
     // A painter returns the colour at a point of the unit square (y up, as the rows run), alpha 0 outside the shape.
-    private static Texture2D Paint(string name, int w, int h, Func<Vector2, Color> painter)
+    internal static Texture2D Paint(string name, int w, int h, Func<Vector2, Color> painter)
     {
         var t = new Texture2D(w, h) { name = name, repeat = false };
         const int n = 3; // supersampling per axis, for smooth edges
@@ -34,7 +53,7 @@ public static class UiSprites
         return t;
     }
 
-    private static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
+    internal static float RoundedBox(Vector2 p, Vector2 centre, Vector2 half, float radius)
     {
         var q = Vector2.Abs(p - centre) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;

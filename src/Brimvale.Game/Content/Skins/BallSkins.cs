@@ -38,6 +38,11 @@ public static class BallSkins
 
     public static string NameOf(int index) => skins[index].name;
 
+    /// <summary>The skin's colour at a point of its texture (u around, v from the top pole).</summary>
+    internal static Color Sample(int index, float u, float v) => skins[index].paint(u, v);
+
+    internal static float GlossOf(int index) => skins[index].gloss;
+
     /// <summary>Fresh materials for one scene, indexed by the skin number.</summary>
     public static List<Material> CreateMaterials()
     {

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Services;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>The game-services provider's leaderboard screen on its own canvas, above the scene's panels.</summary>
+public static class LeaderboardCanvas
+{
+    public const int Rows = 8;
+    private const float RowHeight = 120f;
+
+    public static LeaderboardScreen Build(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "LeaderboardCanvas", 50);
+        var screen = canvas.AddComponent<LeaderboardScreen>();
+        var (panel, card) = ModeHud.Panel(scene, canvas.transform, "LeaderboardPanel", new Vector2(980, 1560));
+        screen.panel = panel;
+
+        Ui.Image(Ui.Rect(scene, "Trophy", card, Ui.Centre, new Vector2(110, 110), new Vector2(-330, 660)), Ui.Gold, blocksClicks: false, sprite: UiSprites.Trophy);
+        Ui.Text(scene, "Title", card, "LEADERBOARD", 92f, Ui.Centre, new Vector2(640, 130), new Vector2(60, 660));
+        Ui.Text(scene, "Board", card, "best endless scores", 44f, Ui.Centre, new Vector2(900, 60), new Vector2(0, 570), new Color(1, 1, 1, 0.75f));
+        screen.status = Ui.Text(scene, "Status", card, "", 38f, Ui.Centre, new Vector2(900, 56), new Vector2(0, 505), new Color(1, 1, 1, 0.6f));
+
+        float top = 370f;
+        Header(scene, card, top + 75f);
+        screen.rows = new LeaderboardScreen.Row[Rows];
+        for (int r = 0; r < Rows; r++) screen.rows[r] = Row(scene, card, r, top - r * (RowHeight + 10f));
+        screen.message = Ui.Text(scene, "Message", card, "", 48f, Ui.Centre, new Vector2(900, 80), new Vector2(0, 100));
+
+        Ui.Button(scene, "CloseButton", card, "CLOSE", new Vector2(560, 150), new Vector2(0, -680), Ui.MenuColor, screen.Close, 60f);
+        return screen;
+    }
+
+    private static void Header(Scene scene, Transform card, float y)
+    {
+        var dim = new Color(1, 1, 1, 0.55f);
+        Cell(scene, card, "RankHead", "#", 36f, -400, 80, y, TextAlign.Center, dim);
+        Cell(scene, card, "PlayerHead", "PLAYER", 36f, -150, 400, y, TextAlign.Left, dim);
+        Cell(scene, card, "ScoreHead", "SCORE / DATE", 36f, 230, 360, y, TextAlign.Right, dim);
+    }
+
+    private static LeaderboardScreen.Row Row(Scene scene, Transform card, int index, float y)
+    {
+        var root = Ui.Rect(scene, "Row" + (index + 1), card, Ui.Centre, new Vector2(900, RowHeight), new Vector2(0, y));
+        var row = new LeaderboardScreen.Row { root = root, back = Ui.Image(root, LeaderboardScreen.RowColor, 0.2f, blocksClicks: false) };
+        var t = root.transform;
+        row.rank = Cell(scene, t, "Rank", "", 56f, -400, 80, 0, TextAlign.Center, Ui.Gold);
+        row.player = Cell(scene, t, "Player", "", 50f, -150, 400, 0, TextAlign.Left, Color.White);
+        row.score = Cell(scene, t, "Score", "", 56f, 230, 360, 18, TextAlign.Right, Color.White);
+        row.date = Cell(scene, t, "Date", "", 32f, 230, 360, -34, TextAlign.Right, new Color(1, 1, 1, 0.7f));
+        root.SetActive(false);
+        return row;
+    }
+
+    // A label of the given width whose left edge sits at x − width / 2 (so columns line up).
+    private static UIText Cell(Scene scene, Transform parent, string name, string text, float size, float x, float width, float y, TextAlign align, Color color)
+    {
+        var label = Ui.Text(scene, name, parent, text, size, Ui.Centre, new Vector2(width, size * 1.3f), new Vector2(x, y), color);
+        label.alignment = align;
+        return label;
+    }
+}

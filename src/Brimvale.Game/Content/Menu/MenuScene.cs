@@ -1,0 +1,42 @@
+using Brimvale.Engine;
+using Brimvale.Game.Menu;
+using Brimvale.Game.Services;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>
+/// The menu's scene: the stage with the snake's balls, the main screen, the panels over it, the
+/// quit prompt and the leaderboard's own screen, and the back key that closes them.
+/// </summary>
+public static class MenuScene
+{
+    public static void Build(Scene scene)
+    {
+        var ballMaterials = BallSkins.CreateMaterials();
+        MenuStage.Build(scene, ballMaterials);
+
+        var menuObject = scene.Create("MainMenu");
+        var menu = menuObject.AddComponent<MainMenuScript>();
+        menu.skyboxMaterials = SkyThemes.CreateMaterials();
+        menu.confetti = MenuConfetti.Template;
+        var shop = menuObject.AddComponent<BallMenu>();
+        var styles = menuObject.AddComponent<PlatformMenu>();
+        var leaderboard = menuObject.AddComponent<GooglePlay>();
+        var backKey = menuObject.AddComponent<MenuBackKey>();
+
+        var root = Ui.Canvas(scene, "MenuCanvas", 0).transform;
+        var general = new[]
+        {
+            MenuScreen.Build(scene, root, menu, new MenuScreen.Openers(shop.CallBallMenu, styles.CallPlatformMenu, leaderboard.ShowLeaderboard)),
+        };
+        // The panels over the main screen, in drawing order. A new panel is one more line here.
+        backKey.panels.Add(ShopPanel.Build(scene, root, shop, general, ballMaterials));
+        backKey.panels.Add(StylePanel.Build(scene, root, styles, general));
+        MenuScreen.BuildBalance(scene, root, menu);
+        backKey.panels.Add(QuitPrompt.Build(scene, root, backKey));
+
+        var services = scene.engine.Services.Get<LocalGameServices>();
+        LeaderboardCanvas.Build(scene);
+        backKey.panels.Insert(0, new MenuPanel(() => services.ShownBoard != null, services.CloseLeaderboardUI));
+    }
+}

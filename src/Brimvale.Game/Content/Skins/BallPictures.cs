@@ -1,0 +1,63 @@
+using System.Numerics;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>
+/// The shop's picture of each skin: the skin wrapped on a ball, lit from the upper left with a
+/// highlight as glossy as the skin, on a clear background.
+/// </summary>
+public static class BallPictures
+{
+    private const int Size = 96;
+    private static readonly Vector3 light = Vector3.Normalize(new Vector3(-0.5f, 0.7f, 0.6f));
+    private static readonly Lazy<Texture2D[]> pictures = new(PaintAll);
+
+    public static Texture2D Of(int skin) => pictures.Value[skin];
+
+    private static Texture2D[] PaintAll()
+    {
+        var all = new Texture2D[BallSkins.Count];
+        for (int i = 0; i < all.Length; i++) all[i] = Paint(i);
+        return all;
+    }
+
+    private static Texture2D Paint(int skin)
+    {
+        var t = new Texture2D(Size, Size) { name = "Picture " + BallSkins.NameOf(skin), repeat = false };
+        const int n = 2; // samples per axis, for a smooth rim
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < n; sy++)
+                    for (int sx = 0; sx < n; sx++)
+                    {
+                        float px = (x + (sx + 0.5f) / n) / Size * 2f - 1f, py = (y + (sy + 0.5f) / n) / Size * 2f - 1f;
+                        if (px * px + py * py > 0.9f) continue;
+                        var c = Shade(skin, px / 0.95f, py / 0.95f);
+                        r += c.r; g += c.g; b += c.b; a += 1f;
+                    }
+                t.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / (n * n)) : Color.Clear);
+            }
+        return t;
+    }
+
+    private static Color Shade(int skin, float x, float y)
+    {
+        float z = MathF.Sqrt(MathF.Max(0f, 1f - x * x - y * y));
+        var normal = new Vector3(x, y, z);
+        // Turned so the front of the texture (u = 0.25, where the eight's circle sits) faces the viewer.
+        float u = 0.25f + MathF.Atan2(x, z) / (2f * MathF.PI);
+        float v = MathF.Acos(Math.Clamp(y, -1f, 1f)) / MathF.PI;
+        var albedo = BallSkins.Sample(skin, u - MathF.Floor(u), v);
+        float gloss = BallSkins.GlossOf(skin);
+        float diffuse = 0.35f + 0.75f * MathF.Max(0f, Vector3.Dot(normal, light));
+        var half = Vector3.Normalize(light + Vector3.UnitZ);
+        float specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), 8f + 72f * gloss) * (0.15f + 0.6f * gloss);
+        return new Color(
+            Math.Clamp(albedo.r * diffuse + specular, 0f, 1f),
+            Math.Clamp(albedo.g * diffuse + specular, 0f, 1f),
+            Math.Clamp(albedo.b * diffuse + specular, 0f, 1f));
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+
+namespace Brimvale.Game.Menu;
+
+/// <summary>
+/// The main menu: balance, best endless score and level on show, the mode and sound switches,
+/// a fresh random sky on every visit (saved for the next game), and the start of the chosen mode.
+/// </summary>
+public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
+{
+    public const string LevelPrefix = "LEVEL ";
+
+    public int diamonds;
+    public static int highScore;
+    public int gameStyle;
+    public int sound;
+    public int currentBackgroundIndex;
+
+    public List<Material> skyboxMaterials = new();
+    public UIText diamondsText = null!;
+    public UIText highScoreText = null!;
+    public GameObject levelText = null!;
+    public ObjectTemplate confetti = null!;
+    public GameObject gameStyleToggle = null!;
+    public GameObject[] gameStyleImages = Array.Empty<GameObject>();
+    public GameObject soundCheck = null!;
+    public GameObject check = null!;
+
+    private readonly SavedChoice savedStyle = new(ProgressKeys.Style, 1, 2);
+    private readonly SavedChoice savedSound = new(ProgressKeys.Sound, 1, 2);
+    private UIText levelLabel = null!;
+    // The level label is rebuilt only when the level changes, not on every tick.
+    private int shownLevel = int.MinValue;
+
+    public override void Start()
+    {
+        levelLabel = levelText.GetComponent<UIText>() ?? throw new InvalidOperationException($"'{levelText.name}' carries no text label");
+        diamonds = Store.GetInt(ProgressKeys.Diamonds, 10);
+        highScore = Store.GetInt(ProgressKeys.HighScore, 0);
+        gameStyle = savedStyle.Read(Store, Log);
+        ArrangeGameStyleToggle();
+        sound = savedSound.Read(Store, Log);
+        ArrangeSoundCheck();
+        currentBackgroundIndex = Random.Range(0, skyboxMaterials.Count);
+        Scene.render.skybox = skyboxMaterials[currentBackgroundIndex];
+        Store.SetInt(ProgressKeys.Background, currentBackgroundIndex);
+    }
+
+    public void FixedUpdate()
+    {
+        ShowItems();
+        gameStyle = savedStyle.Read(Store, Log);
+        diamonds = Store.GetInt(ProgressKeys.Diamonds, 10);
+    }
+
+    public void ShowItems()
+    {
+        diamonds = Store.GetInt(ProgressKeys.Diamonds, 10);
+        diamondsText.SetNumber(diamonds);
+        highScoreText.SetNumber(highScore);
+        int level = Store.GetInt(ProgressKeys.Level, 1);
+        if (level != shownLevel)
+        {
+            shownLevel = level;
+            levelLabel.text = LevelPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void ArrangeGameStyleToggle()
+    {
+        switch (gameStyle)
+        {
+            case 1:
+                gameStyleImages[0].SetActive(false);
+                gameStyleImages[1].SetActive(true);
+                break;
+            case 0:
+                gameStyleImages[0].SetActive(true);
+                gameStyleImages[1].SetActive(false);
+                break;
+        }
+    }
+
+    public void ArrangeSoundCheck()
+    {
+        switch (sound)
+        {
+            case 1: check.SetActive(false); break;
+            case 0: check.SetActive(true); break;
+        }
+    }
+
+    public void ChangeGameStyleToggle()
+    {
+        var toggle = gameStyleToggle.GetComponent<UIToggle>();
+        switch (gameStyle)
+        {
+            case 1:
+                toggle?.SetIsOnWithoutNotify(true);
+                gameStyle = 0;
+                Store.SetInt(ProgressKeys.Style, 0);
+                break;
+            case 0:
+                toggle?.SetIsOnWithoutNotify(false);
+                gameStyle = 1;
+                Store.SetInt(ProgressKeys.Style, 1);
+                break;
+        }
+        ArrangeGameStyleToggle();
+    }
+
+    public void ChangeSoundCheck()
+    {
+        var toggle = soundCheck.GetComponent<UIToggle>();
+        switch (sound)
+        {
+            case 1:
+                toggle?.SetIsOnWithoutNotify(true);
+                sound = 0;
+                Store.SetInt(ProgressKeys.Sound, 0);
+                break;
+            case 0:
+                toggle?.SetIsOnWithoutNotify(false);
+                sound = 1;
+                Store.SetInt(ProgressKeys.Sound, 1);
+                break;
+        }
+        ArrangeSoundCheck();
+    }
+
+    /// <summary>The start control. A mode whose scene is not built yet is logged by the engine and the menu stays.</summary>
+    public void StartGame()
+    {
+        switch (gameStyle)
+        {
+            case 1: Engine.LoadScene(GameScenes.Level); break;
+            case 0: Engine.LoadScene(GameScenes.Infinite); break;
+        }
+    }
+
+    public void SpawnConfetti() => Scene.Instantiate(confetti, new Vector3(0f, -2.5f, 0f), Quaternion.Identity);
+
+    public void Publish(Telemetry into)
+    {
+        into.Set("diamonds", diamonds);
+        into.Set("gameStyle", gameStyle);
+        into.Set("sound", sound);
+        into.Set("currentBackgroundIndex", currentBackgroundIndex);
+    }
+}

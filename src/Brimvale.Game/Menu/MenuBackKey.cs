@@ -1,0 +1,35 @@
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Menu;
+
+/// <summary>One panel of the menu as the back key sees it: whether it is open, and how it closes.</summary>
+public readonly record struct MenuPanel(Func<bool> isOpen, Action close);
+
+/// <summary>
+/// The back key in the menu: it closes the first open panel; with none open it asks "Quit?", and
+/// only a confirmed quit asks the program to close.
+/// </summary>
+public sealed class MenuBackKey : Component, IUpdate
+{
+    /// <summary>The menu's panels, the quit prompt's own among them.</summary>
+    public readonly List<MenuPanel> panels = new();
+    public GameObject quitPrompt = null!;
+
+    public void Update()
+    {
+        if (!Input.GetKeyUp(KeyCode.Escape)) return;
+        foreach (var panel in panels)
+        {
+            if (!panel.isOpen()) continue;
+            panel.close();
+            return;
+        }
+        AskToQuit();
+    }
+
+    public void AskToQuit() => quitPrompt.SetActive(true);
+
+    public void ConfirmQuit() => Engine.Services.Get<QuitRequest>().Request();
+
+    public void CancelQuit() => quitPrompt.SetActive(false);
+}

@@ -1,0 +1,151 @@
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+using Brimvale.Game.Menu;
+
+namespace Brimvale.Game.Tests.Menu;
+
+public class BallMenuTests
+{
+    private static MenuFixture OpenShop(ProgressStore? store = null)
+    {
+        var f = new MenuFixture(store);
+        f.Ticks(1);
+        f.Click("ShopButton");
+        return f;
+    }
+
+    private static int Confetti(MenuFixture f) => f.scene.Objects.Count(o => o.name == "Confetti");
+
+    [Fact]
+    public void A_brand_new_player_can_buy_skin_two_at_once()
+    {
+        var f = OpenShop();
+        f.Click("Ball_03");
+
+        Assert.Equal(1, f.store.GetInt(ProgressKeys.OpenBall(2), 0));
+        Assert.Equal(0, f.store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(2, f.store.GetInt(ProgressKeys.Ball, -1));
+        Assert.Equal(1, Confetti(f));
+        Assert.False(f.shop.ballMenu.activeSelf);
+        Assert.NotNull(f.scene.Find("StartButton"));
+    }
+
+    [Theory]
+    [InlineData(10, 2, true, 0)]
+    [InlineData(9, 2, false, 9)]
+    [InlineData(60, 6, true, 10)]
+    [InlineData(250, 16, true, 0)]
+    [InlineData(249, 16, false, 249)]
+    public void A_purchase_needs_the_price_in_hand_and_takes_exactly_the_price(int balance, int skin, bool bought, int balanceAfter)
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Diamonds, balance);
+        var f = OpenShop(store);
+        f.Click($"Ball_{skin + 1:00}");
+        f.Ticks(1);
+
+        Assert.Equal(bought ? 1 : 0, store.GetInt(ProgressKeys.OpenBall(skin), 0));
+        Assert.Equal(balanceAfter, store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(bought ? skin : 0, store.GetInt(ProgressKeys.Ball, 0));
+        // Too little changes nothing at all: no confetti, the shop stays open.
+        Assert.Equal(bought ? 1 : 0, Confetti(f));
+        Assert.Equal(!bought, f.shop.ballMenu.activeSelf);
+    }
+
+    [Fact]
+    public void An_owned_skin_is_picked_for_free_and_closes_the_shop()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Diamonds, 3);
+        store.SetInt(ProgressKeys.OpenBall(5), 1);
+        var f = OpenShop(store);
+        f.Click("Ball_06");
+
+        Assert.Equal(5, store.GetInt(ProgressKeys.Ball, -1));
+        Assert.Equal(3, store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(0, Confetti(f));
+        Assert.False(f.shop.ballMenu.activeSelf);
+    }
+
+    [Fact]
+    public void Skins_zero_and_one_are_owned_even_when_the_store_says_otherwise()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.OpenBall(0), 0);
+        store.SetInt(ProgressKeys.OpenBall(1), 0);
+        store.SetInt(ProgressKeys.Diamonds, 0);
+        var f = OpenShop(store);
+        f.Ticks(1);
+
+        Assert.Equal(1, store.GetInt(ProgressKeys.OpenBall(0), 0));
+        Assert.Equal(1, store.GetInt(ProgressKeys.OpenBall(1), 0));
+        f.Click("Ball_02");
+        Assert.Equal(1, store.GetInt(ProgressKeys.Ball, -1));
+    }
+
+    [Fact]
+    public void A_bought_skin_stays_owned_and_is_never_paid_for_twice()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Diamonds, 30);
+        var f = OpenShop(store);
+        f.Click("Ball_04");
+        f.Ticks(50);
+        var again = OpenShop(store);
+        again.Ticks(50);
+        again.Click("Ball_04");
+
+        Assert.Equal(1, store.GetInt(ProgressKeys.OpenBall(3), 0));
+        Assert.Equal(1, again.shop.openBoolOfBalls[3]);
+        Assert.Equal(20, store.GetInt(ProgressKeys.Diamonds, -1));
+    }
+
+    [Fact]
+    public void Locked_buttons_are_grey_with_their_price_owned_ones_white_and_the_tick_on_the_chosen_one()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Ball, 1);
+        var f = OpenShop(store);
+        f.Ticks(1);
+
+        var locked = f.shop.buttons[16].transform;
+        Assert.Equal(BallMenu.LockedColor, locked.GetChild(0).gameObject.GetComponent<UIImage>()!.color);
+        Assert.True(locked.GetChild(1).gameObject.activeSelf);
+        Assert.Equal("250", locked.GetChild(1).GetChild(0).gameObject.GetComponent<UIText>()!.text);
+        Assert.Equal("10", f.shop.buttons[2].transform.GetChild(1).GetChild(0).gameObject.GetComponent<UIText>()!.text);
+
+        var owned = f.shop.buttons[1].transform;
+        Assert.Equal(BallMenu.OwnedColor, owned.GetChild(0).gameObject.GetComponent<UIImage>()!.color);
+        Assert.False(owned.GetChild(1).gameObject.activeSelf);
+        Assert.Equal(owned.localPosition + f.shop.tickOffset, f.shop.tickImage.transform.localPosition);
+    }
+
+    [Fact]
+    public void The_menu_balls_wear_the_chosen_skin_and_change_on_the_tick_after_a_purchase()
+    {
+        var f = OpenShop();
+        var balls = new List<GameObject>();
+        f.scene.FindAllWithTag(Tags.Ball, balls);
+        Assert.NotEmpty(balls);
+        Assert.All(balls, b => Assert.Same(f.shop.ballMaterials[0], b.GetComponent<MeshRenderer>()!.sharedMaterial));
+
+        f.Click("Ball_03");
+        f.Ticks(1);
+
+        Assert.All(balls, b => Assert.Same(f.shop.ballMaterials[2], b.GetComponent<MeshRenderer>()!.sharedMaterial));
+    }
+
+    [Fact]
+    public void A_saved_ball_past_the_last_skin_reads_as_skin_zero_and_is_logged_once()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Ball, 17);
+        var f = OpenShop(store);
+        f.Ticks(20);
+
+        Assert.Equal(0, f.shop.currentBallMaterial);
+        Assert.Equal(0, f.shop.choosenBall);
+        Assert.Single(f.engine.Log.Recent, l => l.Contains("\"BALL\" = 17"));
+        Assert.Equal(f.shop.buttons[0].transform.localPosition + f.shop.tickOffset, f.shop.tickImage.transform.localPosition);
+    }
+}

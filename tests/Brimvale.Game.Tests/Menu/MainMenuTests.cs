@@ -1,0 +1,174 @@
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+
+namespace Brimvale.Game.Tests.Menu;
+
+public class MainMenuTests
+{
+    [Fact]
+    public void A_new_player_sees_ten_diamonds_best_zero_level_one_the_level_mode_and_the_sound_on()
+    {
+        var f = new MenuFixture();
+        f.Ticks(1);
+
+        Assert.Equal("10", f.Text("DiamondsText"));
+        Assert.Equal("0", f.Text("HighScoreText"));
+        Assert.Equal("LEVEL 1", f.Text("LevelText"));
+        Assert.False(f.menu.gameStyleImages[0].activeSelf);
+        Assert.True(f.menu.gameStyleImages[1].activeSelf);
+        Assert.Equal(1, f.menu.sound);
+        Assert.False(f.menu.check.activeSelf);
+    }
+
+    [Fact]
+    public void The_menu_shows_what_is_saved_and_a_balance_changed_elsewhere_within_a_tick()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.HighScore, 4321);
+        store.SetInt(ProgressKeys.Level, 12);
+        var f = new MenuFixture(store);
+        f.Ticks(1);
+        store.SetInt(ProgressKeys.Diamonds, 77);
+        f.Ticks(1);
+
+        Assert.Equal("77", f.Text("DiamondsText"));
+        Assert.Equal("4321", f.Text("HighScoreText"));
+        Assert.Equal("LEVEL 12", f.Text("LevelText"));
+    }
+
+    [Fact]
+    public void Flipping_the_mode_switch_twice_saves_endless_then_level_and_swaps_the_images()
+    {
+        var f = new MenuFixture();
+        f.Ticks(1);
+        var toggle = f.menu.gameStyleToggle.GetComponent<UIToggle>()!;
+
+        f.Click("GameStyleToggle");
+        Assert.Equal(0, f.store.GetInt(ProgressKeys.Style, -1));
+        Assert.True(toggle.isOn);
+        Assert.True(f.menu.gameStyleImages[0].activeSelf);
+        Assert.False(f.menu.gameStyleImages[1].activeSelf);
+
+        f.Ticks(1);
+        f.Click("GameStyleToggle");
+        Assert.Equal(1, f.store.GetInt(ProgressKeys.Style, -1));
+        Assert.False(toggle.isOn);
+        Assert.False(f.menu.gameStyleImages[0].activeSelf);
+        Assert.True(f.menu.gameStyleImages[1].activeSelf);
+    }
+
+    [Fact]
+    public void Flipping_the_sound_switch_twice_saves_off_then_on_and_shows_then_hides_the_mark()
+    {
+        var f = new MenuFixture();
+        f.Ticks(1);
+
+        f.Click("SoundCheck");
+        Assert.Equal(0, f.store.GetInt(ProgressKeys.Sound, -1));
+        Assert.True(f.menu.check.activeSelf);
+
+        f.Click("SoundCheck");
+        Assert.Equal(1, f.store.GetInt(ProgressKeys.Sound, -1));
+        Assert.False(f.menu.check.activeSelf);
+    }
+
+    [Fact]
+    public void Every_visit_picks_a_sky_shows_it_and_saves_it_as_the_next_background()
+    {
+        var store = new ProgressStore();
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            store.SetInt(ProgressKeys.Background, 99);
+            var f = new MenuFixture(store, seed);
+            f.Ticks(1);
+            int index = f.menu.currentBackgroundIndex;
+            Assert.InRange(index, 0, f.menu.skyboxMaterials.Count - 1);
+            Assert.Equal(index, store.GetInt(ProgressKeys.Background, -1));
+            Assert.Same(f.menu.skyboxMaterials[index], f.scene.render.skybox);
+            seen.Add(index);
+        }
+        Assert.True(seen.Count > 1, "the sky never changed between visits");
+    }
+
+    [Fact]
+    public void Start_loads_the_endless_scene_for_style_zero_and_the_level_scene_for_style_one()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Style, 0);
+        var endless = new MenuFixture(store, withLevelScene: true);
+        endless.Ticks(1);
+        endless.Click("StartButton");
+        endless.Ticks(1);
+        Assert.Equal(GameScenes.Infinite, endless.scene.name);
+
+        store.SetInt(ProgressKeys.Style, 1);
+        var level = new MenuFixture(store, withLevelScene: true);
+        level.Ticks(1);
+        level.Click("StartButton");
+        level.Ticks(1);
+        Assert.Equal(GameScenes.Level, level.scene.name);
+    }
+
+    [Fact]
+    public void While_the_level_scene_is_missing_start_in_level_mode_logs_it_and_stays_in_the_menu()
+    {
+        var f = new MenuFixture();
+        f.Ticks(1);
+        f.Click("StartButton");
+        f.Ticks(2);
+
+        Assert.Equal(GameScenes.Menu, f.scene.name);
+        Assert.Contains(f.engine.Log.Recent, l => l.Contains($"\"{GameScenes.Level}\" does not exist"));
+    }
+
+    [Theory]
+    [InlineData(ProgressKeys.Style, 7)]
+    [InlineData(ProgressKeys.Style, -1)]
+    [InlineData(ProgressKeys.Sound, 5)]
+    public void A_damaged_style_or_sound_reads_as_its_default_so_the_switches_and_start_still_work(string key, int damaged)
+    {
+        var store = new ProgressStore();
+        store.SetInt(key, damaged);
+        var f = new MenuFixture(store, withLevelScene: true);
+        f.Ticks(3);
+
+        Assert.Equal(1, key == ProgressKeys.Style ? f.menu.gameStyle : f.menu.sound);
+        Assert.Single(f.engine.Log.Recent, l => l.Contains($"\"{key}\" = {damaged}"));
+        f.Click(key == ProgressKeys.Style ? "GameStyleToggle" : "SoundCheck");
+        Assert.Equal(0, store.GetInt(key, -1));
+        if (key == ProgressKeys.Style)
+        {
+            Assert.True(f.menu.gameStyleImages[0].activeSelf);
+            f.Click("StartButton");
+            f.Ticks(1);
+            Assert.Equal(GameScenes.Infinite, f.scene.name);
+        }
+        else Assert.True(f.menu.check.activeSelf);
+    }
+
+    [Fact]
+    public void The_menu_publishes_its_fields_the_chosen_ball_and_the_saved_platform()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Platform, 3);
+        store.SetInt(ProgressKeys.Ball, 1);
+        var f = new MenuFixture(store);
+        f.Ticks(1);
+        var t = new Telemetry();
+        t.Collect(f.scene);
+
+        Assert.True(t.TryGet("diamonds", out var diamonds));
+        Assert.Equal("10", diamonds);
+        Assert.True(t.TryGet("gameStyle", out var style));
+        Assert.Equal("1", style);
+        Assert.True(t.TryGet("sound", out var sound));
+        Assert.Equal("1", sound);
+        Assert.True(t.TryGet("currentBackgroundIndex", out var sky));
+        Assert.Equal(f.menu.currentBackgroundIndex.ToString(), sky);
+        Assert.True(t.TryGet("choosenBall", out var ball));
+        Assert.Equal("1", ball);
+        Assert.True(t.TryGet("PLATFORM", out var platform));
+        Assert.Equal("3", platform);
+    }
+}

@@ -1,0 +1,55 @@
+using Brimvale.Engine;
+using Brimvale.Game.Content;
+using Brimvale.Game.Menu;
+using Brimvale.Game.Modes;
+using Brimvale.Game.Services;
+
+namespace Brimvale.Game.Tests.Menu;
+
+/// <summary>
+/// The real menu scene and the real endless scene on an engine, as the program sets them up
+/// (services, the first-run balance). The level mode's scene is only there when a test asks.
+/// </summary>
+public sealed class MenuFixture
+{
+    public const float Step = 0.02f;
+    public readonly GameEngine engine;
+    public ProgressStore store => engine.Store;
+
+    public MenuFixture(ProgressStore? store = null, int seed = 1, bool withLevelScene = false)
+    {
+        engine = new GameEngine(store ?? new ProgressStore(), seed);
+        GameServices.AddTo(engine);
+        engine.RegisterScene(GameScenes.Menu, MenuScene.Build);
+        engine.RegisterScene(GameScenes.Infinite, InfiniteScene.Build);
+        if (withLevelScene) engine.RegisterScene(GameScenes.Level, s => s.Create("Level stand-in"));
+        FirstRun.EnsureStartingBalance(engine.Store);
+        engine.LoadSceneNow(GameScenes.Menu);
+    }
+
+    public Scene scene => engine.Scene;
+    public GameObject menuObject => scene.Find("MainMenu") ?? throw new InvalidOperationException("no menu object");
+    public MainMenuScript menu => menuObject.GetComponent<MainMenuScript>()!;
+    public BallMenu shop => menuObject.GetComponent<BallMenu>()!;
+    public PlatformMenu styles => menuObject.GetComponent<PlatformMenu>()!;
+    public GooglePlay leaderboard => menuObject.GetComponent<GooglePlay>()!;
+    public LocalGameServices services => engine.Services.Get<LocalGameServices>();
+
+    public GameObject Named(string name) => scene.Find(name) ?? throw new InvalidOperationException($"no shown object '{name}'");
+
+    /// <summary>Clicks a shown control by name through the hit-test, as a player would.</summary>
+    public void Click(string name) => Assert.True(scene.ui.Click(Named(name)), $"'{name}' did not take the click");
+
+    public void Ticks(int n)
+    {
+        for (int i = 0; i < n; i++) engine.Frame(Step);
+    }
+
+    public void Escape()
+    {
+        engine.Input.TapKey(KeyCode.Escape);
+        Ticks(1);
+    }
+
+    public string Text(string name) => Named(name).GetComponent<UIText>()!.text;
+}

@@ -1,0 +1,49 @@
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+using Brimvale.Game.Track;
+
+namespace Brimvale.Game.Tests.Menu;
+
+public class PlatformMenuTests
+{
+    [Fact]
+    public void The_third_style_is_saved_closes_the_panel_and_reaches_the_strips_and_ramps_of_the_next_game()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Style, 0);
+        var f = new MenuFixture(store);
+        f.Ticks(1);
+        f.Click("StyleButton");
+        f.Click("Style_2");
+
+        Assert.Equal(2, store.GetInt(ProgressKeys.Platform, -1));
+        Assert.Null(f.scene.Find("PlatformMenu"));
+        Assert.NotNull(f.scene.Find("StartButton"));
+
+        f.Click("StartButton");
+        f.Ticks(30);
+        Assert.Equal(GameScenes.Infinite, f.scene.name);
+        var strips = f.scene.Objects.Select(o => o.GetComponent<PlatformScript>()).OfType<PlatformScript>().Where(p => p.gameObject.activeInHierarchy).ToList();
+        var ramps = f.scene.Objects.Select(o => o.GetComponent<RampScript>()).OfType<RampScript>().Where(p => p.gameObject.activeInHierarchy).ToList();
+        Assert.NotEmpty(strips);
+        Assert.NotEmpty(ramps);
+        Assert.All(strips, s => Assert.Equal(2, s.currentPlatformMaterial));
+        Assert.All(ramps, r => Assert.Equal(2, r.currentPlatformMaterial));
+        Assert.All(strips, s => Assert.Equal("PlatformNeon", s.GetComponent<MeshRenderer>()!.sharedMaterial!.name));
+    }
+
+    [Fact]
+    public void Opening_and_closing_the_panel_without_a_pick_leaves_the_saved_style()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Platform, 3);
+        var f = new MenuFixture(store);
+        f.Ticks(1);
+        f.Click("StyleButton");
+        f.Click("CloseButton");
+
+        Assert.Equal(3, store.GetInt(ProgressKeys.Platform, -1));
+        Assert.Null(f.scene.Find("PlatformMenu"));
+        Assert.NotNull(f.scene.Find("StartButton"));
+    }
+}

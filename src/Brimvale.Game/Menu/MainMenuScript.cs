@@ -13,7 +13,8 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
     public const string LevelPrefix = "LEVEL ";
 
     public int diamonds;
-    public static int highScore;
+    /// <summary>Read once when the menu starts. One per menu, not per class: engines may run side by side.</summary>
+    public int highScore;
     public int gameStyle;
     public int sound;
     public int currentBackgroundIndex;

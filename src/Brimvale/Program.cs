@@ -63,7 +63,8 @@ public static class Program
 
         var engine = new GameEngine(data.Store, seed, data.Log);
         engine.Services.Set(new GameOptions { Autopilot = o.Autopilot, Settings = data.Settings.Values.Game });
-        engine.Services.Set(new LocalGameServices(engine, data.PathFor(LeaderboardFile.FileName), Environment.UserName));
+        string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
+        engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
         registerScenes(engine);
 
         if (o.Headless)

@@ -23,7 +23,7 @@ public sealed class MenuFixture
         engine.RegisterScene(GameScenes.Menu, MenuScene.Build);
         engine.RegisterScene(GameScenes.Infinite, InfiniteScene.Build);
         if (withLevelScene) engine.RegisterScene(GameScenes.Level, s => s.Create("Level stand-in"));
-        FirstRun.EnsureStartingBalance(engine.Store);
+        FirstRun.EnsureStartingProgress(engine.Store);
         engine.LoadSceneNow(GameScenes.Menu);
     }
 

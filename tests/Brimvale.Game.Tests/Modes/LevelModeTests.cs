@@ -133,8 +133,8 @@ public class LevelModeTests
 
         Assert.Equal(6, r.store.GetInt(ProgressKeys.Level, -1));
         Assert.Equal(1f, r.engine.Time.timeScale);
-        Assert.Equal(6, r.mode.level);
-        Assert.False(r.mode.levelUpPanel.activeSelf);
+        Assert.Equal(GameScenes.Menu, r.scene.name);
+        Assert.Equal("LEVEL 6", r.scene.Find("LevelText")!.GetComponent<UIText>()!.text);
     }
 
     [Fact]

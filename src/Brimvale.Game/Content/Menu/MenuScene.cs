@@ -1,12 +1,14 @@
 using Brimvale.Engine;
 using Brimvale.Game.Menu;
 using Brimvale.Game.Services;
+using Brimvale.Game.Tools;
 
 namespace Brimvale.Game.Content;
 
 /// <summary>
 /// The menu's scene: the stage with the snake's balls, the main screen, the panels over it, the
-/// quit prompt and the leaderboard's own screen, and the back key that closes them.
+/// quit prompt and the leaderboard's own screen, the back key that closes them, and the
+/// autopilot's panel presser when the program asks for it.
 /// </summary>
 public static class MenuScene
 {
@@ -38,5 +40,8 @@ public static class MenuScene
         var services = scene.engine.Services.Get<LocalGameServices>();
         LeaderboardCanvas.Build(scene);
         backKey.panels.Insert(0, new MenuPanel(() => services.ShownBoard != null, services.CloseLeaderboardUI));
+
+        // The autopilot presses start, as a player would.
+        if (scene.engine.Services.Get<GameOptions>().Autopilot) scene.Create("PanelPilot").AddComponent<PanelPilot>();
     }
 }

@@ -22,6 +22,7 @@ public static class GameScenes
         (Menu, MenuScene.Build),
         (Infinite, InfiniteScene.Build),
         (Level, LevelScene.Build),
+        (Race, RaceScene.Build),
         (Demo, DemoScene.Build),
     };
 

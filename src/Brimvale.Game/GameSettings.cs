@@ -12,5 +12,7 @@ public sealed class GameSettings
     public string RewardedUnitId = "local-rewarded";
     public string LeaderboardId = "local-highscore";
     public string ConnectivityUrl = $"http://127.0.0.1:{LocalServicePort}/";
+    /// <summary>The race opponent's two steering lines are drawn (thin and faint).</summary>
+    public bool OpponentLines = true;
     public string WorldClockUrl = $"http://127.0.0.1:{LocalServicePort}/api/json/est/now";
 }

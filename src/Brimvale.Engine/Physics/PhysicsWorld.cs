@@ -16,6 +16,7 @@ public struct RaycastHit
 /// </summary>
 public sealed class PhysicsWorld
 {
+    public const int DefaultLayer = 0;
     public const string WallLayerName = "Wall";
     public const int WallLayer = 8;
 

@@ -6,32 +6,8 @@ namespace Brimvale.Game.Core;
 // Speed model, steering, star particles, camera swing and the ground-contact codes.
 public sealed partial class Player
 {
-    private void SpeedStep(float dt)
-    {
-        switch (platformContact)
-        {
-            case 1:
-            case 2:
-                currentSpeedV = 0f;
-                if (currentSpeed < speed) currentSpeed += 3f * dt;
-                if (currentSpeed > speed) currentSpeed -= 3f * dt;
-                break;
-            case 3:
-                currentSpeedV = -15f;
-                break;
-            case 4:
-            case 5:
-                currentSpeed = 50f;
-                currentSpeedV = speedV;
-                break;
-            case 6:
-                if (currentSpeed > speed) currentSpeed -= 20f * dt;
-                if (currentSpeedV >= -1.5f * speedV) currentSpeedV -= 30f * dt;
-                if (currentSpeedV < -1.5f * speedV) currentSpeedV = -1.5f * speedV;
-                break;
-        }
-        speed = BallNumber <= 50 ? BallNumber * 0.2f + 30f : 40f;
-    }
+    private void SpeedStep(float dt) =>
+        SnakeSpeed.Step(platformContact, BallNumber, speedV, dt, ref speed, ref currentSpeed, ref currentSpeedV);
 
     private void StarParticles()
     {
@@ -93,6 +69,7 @@ public sealed partial class Player
             platformContact = 4;
             camMotionBool = true;
         }
+        if (go.CompareTag(Tags.OpponentBall)) go.GetComponentInParent<Opponent>()?.DeleteTrail(go);
     }
 
     public void OnCollisionStay(Collider other)

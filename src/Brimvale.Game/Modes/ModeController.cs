@@ -10,7 +10,7 @@ namespace Brimvale.Game.Modes;
 /// the game-over panel, the continue after a lost run and leaving the scene. A mode adds its own
 /// score or progress, its physics tick and its leaving rules.
 /// </summary>
-public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublisher
+public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublisher, IRunContinued
 {
     public const int ContinueCost = 10;
     public const string NotEnoughDiamondsTip = "You do not have enough diamond to continue ";
@@ -274,8 +274,12 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     {
         AddDiamonds(-ContinueCost);
         Time.timeScale = 1f;
+        RunContinued();
         AfterPaidContinue();
     }
+
+    /// <summary>A lost run goes on (paid or rewarded) with the snake back on the track; the race puts its opponent back too.</summary>
+    public virtual void RunContinued() { }
 
     /// <summary>
     /// The store's balance, not the copy read at start: a level-up bonus or a purchase may have

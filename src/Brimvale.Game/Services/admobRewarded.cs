@@ -59,6 +59,7 @@ public sealed class admobRewarded : Component
         snake.BallNumber = 5;
         snake.PlaceForContinue(snake.contactedPlatform);
         Time.timeScale = 1f;
+        Scene.FindWithTag(Tags.GameController)?.GetComponent<IRunContinued>()?.RunContinued();
         RequestRewardBasedVideo();
     }
 

@@ -17,4 +17,8 @@ public readonly record struct RowDifficulty(int Coefficient, float HexagonSpeed,
     public static RowDifficulty OfLevel(int level, int spawnedfForLevel) =>
         new((level / 10 + 1) * (spawnedfForLevel + 2), level / 100 + 0.5f, level / 50 + 4);
 
+    /// <summary>Race mode: bands widen every ten race levels (whole-number divisions).</summary>
+    public static RowDifficulty OfRace(int snakeLevel) =>
+        new(snakeLevel / 10 + 2, snakeLevel / 100 + 0.5f, snakeLevel / 50 + 4);
+
 }

@@ -91,6 +91,7 @@ public sealed class SettingsFile
         g.LeaderboardId = Text("leaderboardId", g.LeaderboardId);
         g.ConnectivityUrl = Url("connectivityUrl", g.ConnectivityUrl);
         g.WorldClockUrl = Url("worldClockUrl", g.WorldClockUrl);
+        g.OpponentLines = Bool("opponentLines", g.OpponentLines);
         return this;
     }
 

@@ -22,6 +22,8 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
 
     /// <summary>The line under the finished level's number.</summary>
     protected virtual string LevelUpCaption => "COMPLETED!";
+    /// <summary>The label of the level-up panel's next button.</summary>
+    protected virtual string NextLabel => "NEXT LEVEL";
 
     public override void AddHud(Scene scene, Transform root)
     {
@@ -63,7 +65,7 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
         levelDone = Ui.Text(scene, "YourLevelText", card, "1", 160f, Ui.Centre, new Vector2(700, 180), new Vector2(0, 370), Ui.Gold);
         Ui.Text(scene, "Caption", card, LevelUpCaption, 84f, Ui.Centre, new Vector2(840, 110), new Vector2(0, 245));
         AddLevelUpTexts(scene, card);
-        Ui.Button(scene, PanelPilot.NextButton, card, "NEXT LEVEL", new Vector2(700, 160), new Vector2(0, -300), Ui.ResumeColor, mode.NextLevel);
+        Ui.Button(scene, PanelPilot.NextButton, card, NextLabel, new Vector2(700, 160), new Vector2(0, -300), Ui.ResumeColor, mode.NextLevel);
         Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 130), new Vector2(0, -460), Ui.MenuColor, mode.ToMainMenu, 56f);
     }
 

@@ -12,13 +12,12 @@ public static class BallContent
     public static void AddPools(List<ObjectPooler.Pool> pools)
     {
         var ball = new Material("Ball", ShaderKind.Lit) { color = DefaultBallColor, glossiness = 0.7f };
-        var opponent = new Material("OpponentBall", ShaderKind.Lit) { color = new Color(0.85f, 0.2f, 0.3f), glossiness = 0.7f };
+        var opponent = new Material("OpponentBall", ShaderKind.Lit) { mainTexture = OpponentSkin.Value, color = Color.White, glossiness = 0.8f };
         var shadow = new Material("Shadow", ShaderKind.Unlit) { color = new Color(0f, 0f, 0.05f, 0.55f), transparent = true };
 
         pools.Add(new ObjectPooler.Pool { tag = PoolTags.Ball, template = Ball("Ball", ball), size = Player.ChainLength });
-        pools.Add(new ObjectPooler.Pool { tag = PoolTags.OpponentBall, template = Ball("OpponentBall", opponent), size = 50 });
-        // The snake takes 10; a race opponent would take 15 more.
-        pools.Add(new ObjectPooler.Pool { tag = PoolTags.Shadow, template = Shadow(shadow), size = 25 });
+        pools.Add(new ObjectPooler.Pool { tag = PoolTags.OpponentBall, template = OpponentBall(opponent), size = Opponent.ChainLength });
+        pools.Add(new ObjectPooler.Pool { tag = PoolTags.Shadow, template = Shadow(shadow), size = Player.ChainLength + Opponent.ShadowCount });
     }
 
     private static ObjectTemplate Ball(string tag, Material material) =>
@@ -30,6 +29,31 @@ public static class BallContent
             go.AddComponent<MeshRenderer>().sharedMaterial = material;
             return go;
         });
+
+    // The opponent's balls are solid, so the player's snake can run into them and cut its tail.
+    private static ObjectTemplate OpponentBall(Material material) =>
+        new(PoolTags.OpponentBall, scene =>
+        {
+            var go = scene.Create(Tags.OpponentBall);
+            go.tag = Tags.OpponentBall;
+            go.layer = OpponentContent.BodyLayer;
+            go.AddComponent<MeshFilter>().mesh = Primitives.UnitSphere;
+            go.AddComponent<MeshRenderer>().sharedMaterial = material;
+            go.AddComponent(new SphereCollider { radius = 0.5f });
+            return go;
+        });
+
+    // The rival's look: a turquoise no player skin has, with a dark band round the middle.
+    private static readonly Lazy<Texture2D> OpponentSkin = new(() =>
+    {
+        var t = new Texture2D(64, 32) { name = "OpponentBall" };
+        var body = Color.Html("#19E0CFFF");
+        var band = Color.Html("#0E2233FF");
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+                t.SetPixel(x, y, MathF.Abs((y + 0.5f) / t.height - 0.5f) < 0.12f ? band : body);
+        return t;
+    });
 
     // The snake turns a shadow by Euler (75, 160, 0) and puts it at its ball's centre: the dark
     // disc child undoes that tilt and lies just above the strip, pushed forward and to the right,

@@ -15,8 +15,8 @@ public static class TrackContent
     /// </summary>
     public const float RampStretch = 2f;
 
-    /// <summary>The mode's spawner (the endless one or one of its twins) with the track's templates.</summary>
-    public static TSpawner CreateSpawner<TSpawner>(Scene scene, ObjectTemplate gate) where TSpawner : RouteSpawner, new()
+    /// <summary>The mode's spawner (the endless one or one of its twins) with the track's templates; without a gate template the track has no gate.</summary>
+    public static TSpawner CreateSpawner<TSpawner>(Scene scene, ObjectTemplate? gate) where TSpawner : RouteSpawner, new()
     {
         var styles = PlatformStyles.CreateMaterials();
         var upMaterial = PlatformStyles.CreateRampArrows();

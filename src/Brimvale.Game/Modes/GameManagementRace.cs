@@ -1,0 +1,113 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+
+namespace Brimvale.Game.Modes;
+
+/// <summary>
+/// The race mode controller: the lead over the opponent on the bar, the race lost at 100 behind or
+/// with no ball left, won at 100 ahead or with the opponent emptied, and the next race in the same scene.
+/// </summary>
+public sealed class GameManagementRace : LevelledModeController, IRaceLevel
+{
+    public const string EarnDiamondsTip = "Earn 25 points in endless mode to win 5 diamonds";
+
+    public int snakeLevel { get; set; }
+    public float distanceWithOppo;
+    public GameObject opponent = null!;
+
+    /// <summary>Races decided in this scene, by rule (for the summary).</summary>
+    public int wonByLead, wonByBalls, lostByLead, lostByBalls;
+
+    private Opponent rival = null!;
+
+    protected override int CurrentLevel => snakeLevel;
+    protected override string SecondTipMessage => EarnDiamondsTip;
+    // Replaying a race plays the race again, not another mode.
+    protected override string ReplaySceneName => GameScenes.Race;
+
+    /// <summary>The opponent's length at the start of a race: one more ball every four race levels.</summary>
+    public static int OpponentBalls(int level) => level / 4 + 5;
+
+    public override void Awake()
+    {
+        base.Awake();
+        levelStat.Initialize();
+        snakeLevel = Store.GetInt(ProgressKeys.SnakeLevel, 1);
+    }
+
+    public override void Start()
+    {
+        rival = opponent.GetComponent<Opponent>() ?? throw new InvalidOperationException($"'{opponent.name}' carries no Opponent");
+        rival.BallNumber = OpponentBalls(snakeLevel);
+        base.Start();
+    }
+
+    public override void FixedUpdate()
+    {
+        distanceWithOppo = player.transform.position.X - opponent.transform.position.X;
+        percent = distanceWithOppo * 0.5f + 50f;
+        levelStat.CurrentVal = percent;
+        // One outcome per tick: a race that is lost is not also won.
+        if (snake.BallNumber <= 0 || percent <= 0f) GameOver();
+        else if (percent >= 100f || rival.BallNumber <= 0) LevelUp();
+        contact = snake.platformContact;
+        ArrangeHowToPlay();
+    }
+
+    protected override void LabelBarEnds()
+    {
+        levelText1.text = "P";
+        levelText2.SetNumber(snakeLevel);
+    }
+
+    /// <summary>The race is won: time stops, the panel shows the level just won, the saved race level rises.</summary>
+    public void LevelUp()
+    {
+        if (rival.BallNumber <= 0) wonByBalls++;
+        else wonByLead++;
+        Time.timeScale = 0f;
+        ShowLevelUpPanel();
+        snakeLevel++;
+        Store.SetInt(ProgressKeys.SnakeLevel, snakeLevel);
+        ArrangeLevelBar();
+        videoAdCounter++;
+    }
+
+    /// <summary>The next race from where the snake is, the opponent 10 behind with the new level's count.</summary>
+    public override void NextLevel()
+    {
+        base.NextLevel();
+        PlaceOpponentBehind();
+        rival.BallNumber = OpponentBalls(snakeLevel);
+        ArrangeLevelBar();
+    }
+
+    public override void GameOver()
+    {
+        if (snake.BallNumber <= 0) lostByBalls++;
+        else lostByLead++;
+        base.GameOver();
+    }
+
+    // A continue after a loss by distance must not leave the opponent 100 ahead, or the next tick
+    // would end the race again and the continue would have bought nothing.
+    public override void RunContinued() => PlaceOpponentBehind();
+
+    private void PlaceOpponentBehind()
+    {
+        var p = player.transform.position;
+        opponent.transform.position = new Vector3(p.X - 10f, p.Y + 2.5f, Random.Range(-2.5f, 2.5f));
+    }
+
+    public override void Publish(Telemetry into)
+    {
+        into.Set("distanceWithOppo", distanceWithOppo);
+        into.Set("snakeLevel", snakeLevel);
+        into.Set("wonByLead", wonByLead);
+        into.Set("wonByBalls", wonByBalls);
+        into.Set("lostByLead", lostByLead);
+        into.Set("lostByBalls", lostByBalls);
+        base.Publish(into);
+    }
+}

@@ -1,0 +1,179 @@
+using Brimvale.Engine;
+using Brimvale.Game.Content;
+using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
+
+namespace Brimvale.Game.Tests.Modes;
+
+public class RaceControllerTests
+{
+    [Theory]
+    [InlineData(1, 5, 5)]
+    [InlineData(4, 5, 6)]
+    [InlineData(10, 10, 7)]
+    [InlineData(30, 20, 12)]
+    public void Both_snakes_start_with_the_counts_of_the_race_level(int level, int snake, int opponent)
+    {
+        var r = new RaceRun(snakeLevel: level).Started();
+        Assert.Equal(level, r.Mode.snakeLevel);
+        Assert.Equal(snake, r.Player.BallNumber);
+        Assert.Equal(opponent, r.Opponent.BallNumber);
+        Assert.Equal("P", r.Mode.levelText1.text);
+        Assert.Equal(level.ToString(), r.Mode.levelText2.text);
+    }
+
+    [Fact]
+    public void Exactly_100_ahead_wins_raises_the_race_level_and_shows_the_level_won()
+    {
+        var r = new RaceRun(snakeLevel: 3).OnFirstStrip();
+        r.SetLead(99.9f);
+        r.Ticks(1);
+        Assert.False(r.Mode.levelUpPanel.activeSelf);
+
+        r.SetLead(100f);
+        r.Ticks(1);
+
+        Assert.Equal(100f, r.Mode.percent);
+        Assert.True(r.Mode.levelUpPanel.activeSelf);
+        Assert.False(r.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(0f, r.Engine.Time.timeScale);
+        Assert.Equal("3", r.Mode.yourLevelText.text);
+        Assert.Equal(4, r.Engine.Store.GetInt(ProgressKeys.SnakeLevel, -1));
+        Assert.Equal("4", r.Mode.levelText2.text);
+        Assert.Equal("P", r.Mode.levelText1.text);
+        Assert.Equal(1f, r.Mode.bar.fillAmount);
+    }
+
+    [Fact]
+    public void Exactly_100_behind_loses_and_keeps_the_race_level()
+    {
+        var r = new RaceRun(snakeLevel: 3).OnFirstStrip();
+        r.SetLead(-99.9f);
+        r.Ticks(1);
+        Assert.False(r.Mode.gameOverPanel.activeSelf);
+
+        r.SetLead(-100f);
+        r.Ticks(1);
+
+        Assert.Equal(0f, r.Mode.percent);
+        Assert.True(r.Mode.gameOverPanel.activeSelf);
+        Assert.False(r.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(0f, r.Engine.Time.timeScale);
+        Assert.Equal("3", r.Mode.yourLevelTextGo.text);
+        Assert.Equal(3, r.Engine.Store.GetInt(ProgressKeys.SnakeLevel, -1));
+        Assert.Equal(0f, r.Mode.bar.fillAmount);
+    }
+
+    [Fact]
+    public void Emptying_the_opponent_wins_and_emptying_the_snake_loses()
+    {
+        var won = new RaceRun().OnFirstStrip();
+        won.HoldBoth();
+        won.Opponent.BallNumber = 0;
+        won.Ticks(1);
+        Assert.True(won.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(1, won.Mode.wonByBalls);
+
+        var lost = new RaceRun().OnFirstStrip();
+        lost.HoldBoth();
+        lost.Player.BallNumber = 0;
+        lost.Ticks(1);
+        Assert.True(lost.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(1, lost.Mode.lostByBalls);
+    }
+
+    [Fact]
+    public void A_tick_that_both_loses_and_wins_is_a_loss_only()
+    {
+        var r = new RaceRun(snakeLevel: 2).OnFirstStrip();
+        r.HoldBoth();
+        r.Player.BallNumber = 0;
+        r.Opponent.BallNumber = 0;
+        r.Ticks(1);
+
+        Assert.True(r.Mode.gameOverPanel.activeSelf);
+        Assert.False(r.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(2, r.Engine.Store.GetInt(ProgressKeys.SnakeLevel, -1));
+        Assert.Equal("2", r.Mode.yourLevelTextGo.text);
+    }
+
+    [Fact]
+    public void The_next_race_puts_the_opponent_10_behind_and_2_5_up_with_the_new_level_count()
+    {
+        var r = new RaceRun(seed: 4, snakeLevel: 3).OnFirstStrip();
+        r.SetLead(100f);
+        r.Ticks(1);
+        var snake = r.Player.transform.position;
+
+        Assert.True(r.Click("NextButton"));
+
+        Assert.False(r.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(1f, r.Engine.Time.timeScale);
+        var o = r.Opponent.transform.position;
+        Assert.Equal(snake.X - 10f, o.X, 4);
+        Assert.Equal(snake.Y + 2.5f, o.Y, 4);
+        Assert.InRange(o.Z, -2.5f, 2.5f);
+        Assert.Equal(GameManagementRace.OpponentBalls(4), r.Opponent.BallNumber);
+        Assert.Equal(6, r.Opponent.BallNumber);
+        r.Ticks(1);
+        Assert.InRange(r.Mode.percent, 54f, 56f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_continue_after_a_loss_by_distance_puts_the_opponent_back_10_behind(bool rewarded)
+    {
+        var r = new RaceRun(diamonds: 10).OnFirstStrip();
+        if (rewarded)
+        {
+            r.Seconds(r.Ads.loadDelay + 0.1f);
+            Assert.True(r.Ads.rewardBasedVideo.IsLoaded());
+        }
+        r.SetLead(-100f);
+        r.Ticks(1);
+        Assert.True(r.Mode.gameOverPanel.activeSelf);
+        if (!rewarded) r.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
+
+        Assert.True(r.Click("LoadButton"));
+        if (rewarded) r.Seconds(r.Ads.rewardedLength + 0.1f);
+
+        Assert.False(r.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(1f, r.Engine.Time.timeScale);
+        Assert.Equal(rewarded ? 10 : 0, r.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        var snake = r.Player.transform.position;
+        var o = r.Opponent.transform.position;
+        Assert.InRange(snake.X - o.X, 5f, 10.5f);
+        Assert.Equal(snake.Y + 2.5f, o.Y, 1);
+        r.Ticks(5);
+        Assert.False(r.Mode.gameOverPanel.activeSelf);
+        Assert.InRange(r.Mode.percent, 52f, 56f);
+    }
+
+    [Fact]
+    public void Replay_plays_the_race_again_not_another_mode()
+    {
+        var r = new RaceRun(snakeLevel: 5).OnFirstStrip();
+        r.HoldBoth();
+        r.Player.BallNumber = 0;
+        r.Ticks(1);
+
+        Assert.True(r.Click("ReplayButton"));
+        r.Ticks(1);
+
+        Assert.Equal(GameScenes.Race, r.Scene.name);
+        Assert.Equal(1f, r.Engine.Time.timeScale);
+        Assert.Equal(5, r.Mode.snakeLevel);
+    }
+
+    [Fact]
+    public void The_race_won_panel_blocks_the_pause()
+    {
+        var r = new RaceRun().OnFirstStrip();
+        r.SetLead(100f);
+        r.Ticks(1);
+        r.Engine.Input.TapKey(KeyCode.Escape);
+        r.Ticks(1);
+        Assert.False(r.Mode.pausePanel.activeSelf);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brimvale.Engine;
@@ -13,7 +14,7 @@ public sealed class SettingsFile
 {
     public const string Name = "settings.json";
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    private static readonly JsonWriterOptions Indented = new() { Indented = true };
 
     private readonly string? path;
     private readonly Log log;
@@ -111,13 +112,21 @@ public sealed class SettingsFile
         Save();
     }
 
+    // The node writes itself, so trimming the program keeps everything this needs.
+    private static byte[] Bytes(JsonObject root)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, Indented)) root.WriteTo(writer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
     private void Save()
     {
         dirty = false;
         if (path == null) return;
         try
         {
-            StoredFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(root, Indented));
+            StoredFile.Replace(path, Bytes(root));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -14,6 +15,9 @@ internal static class CodeWarmUp
 
     public static Task Start() => Task.Run(CompileHost);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A head start only: methods a trimmed build removed are never called, so need no compiling.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "As above.")]
     private static void CompileHost()
     {
         var ns = typeof(CodeWarmUp).Namespace;

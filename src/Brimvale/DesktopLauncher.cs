@@ -7,12 +7,18 @@ namespace Brimvale;
 /// <summary>The windowed path, kept apart so a headless run never loads the window library.</summary>
 public static class DesktopLauncher
 {
-    public static int Run(GameEngine engine, string scene, PlayerData data, float? screenshotAfter, string? screenshotFile)
+    /// <summary>Opens the window while <paramref name="newEngine"/> and the first scene are made on a worker thread.</summary>
+    public static int Run(Func<GameEngine> newEngine, string scene, PlayerData data, float? screenshotAfter, string? screenshotFile)
     {
         var options = Options(data, screenshotAfter, screenshotFile);
         // A player who starts the game from a terminal sees the log there too.
-        if (data.Dir != null) engine.Log.echoToConsole = true;
-        return DesktopHost.Run(engine, options, scene);
+        if (data.Dir != null) data.Log.echoToConsole = true;
+        return DesktopHost.Run(() =>
+        {
+            var engine = newEngine();
+            engine.LoadSceneNow(scene);
+            return engine;
+        }, options, data.Log);
     }
 
     /// <summary>The window as the settings describe it; size and fullscreen changes are saved back.</summary>

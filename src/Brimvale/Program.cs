@@ -61,14 +61,19 @@ public static class Program
             catch (IOException e) { return Usage(stderr, $"--trace {o.TraceFile}: {e.Message}"); }
         }
 
-        var engine = new GameEngine(data.Store, seed, data.Log);
-        engine.Services.Set(new GameOptions { Autopilot = o.Autopilot, Settings = data.Settings.Values.Game });
-        string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
-        engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
-        registerScenes(engine);
+        GameEngine NewEngine()
+        {
+            var engine = new GameEngine(data.Store, seed, data.Log);
+            engine.Services.Set(new GameOptions { Autopilot = o.Autopilot, Settings = data.Settings.Values.Game });
+            string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
+            engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
+            registerScenes(engine);
+            return engine;
+        }
 
         if (o.Headless)
         {
+            var engine = NewEngine();
             string? traceFailure = HeadlessRunner.Run(engine, scene, seed, o.Seconds ?? 10, stdout, trace);
             if (trace != null)
             {
@@ -80,7 +85,7 @@ public static class Program
             stderr.WriteLine($"brimvale: the trace {o.TraceFile} could not be written whole: {traceFailure}");
             return OutputFailedExitCode;
         }
-        return DesktopLauncher.Run(engine, scene, data, o.ScreenshotAfterSeconds, screenshotPath);
+        return DesktopLauncher.Run(NewEngine, scene, data, o.ScreenshotAfterSeconds, screenshotPath);
     }
 
     private static int Usage(TextWriter stderr, string message)

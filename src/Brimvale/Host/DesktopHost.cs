@@ -13,6 +13,18 @@ public static class DesktopHost
     public static int Run(GameEngine engine, DesktopOptions options, string? firstScene = null)
     {
         using var session = DesktopSession.Open(engine, options, firstScene == null ? null : () => engine.LoadSceneNow(firstScene));
+        return RunUntilClosed(session);
+    }
+
+    /// <summary>Runs until the window closes, with the engine <paramref name="prepare"/> makes while the window opens.</summary>
+    public static int Run(Func<GameEngine> prepare, DesktopOptions options, Log log)
+    {
+        using var session = DesktopSession.Open(prepare, options, log);
+        return RunUntilClosed(session);
+    }
+
+    private static int RunUntilClosed(DesktopSession? session)
+    {
         if (session == null) return NoWindowExitCode;
         while (!session.ShouldClose) session.Frame();
         return session.ExitCode ?? 0;

@@ -55,18 +55,30 @@ public sealed class DesktopSession : IDisposable
     /// <paramref name="buildScene"/>, if given, runs on a worker thread while the window opens
     /// (it must not touch the window); the session starts once both are done.
     /// </summary>
-    public static DesktopSession? Open(GameEngine engine, DesktopOptions options, Action? buildScene = null)
+    public static DesktopSession? Open(GameEngine engine, DesktopOptions options, Action? buildScene = null) =>
+        Open(() =>
+        {
+            buildScene?.Invoke();
+            return engine;
+        }, options, engine.Log);
+
+    /// <summary>
+    /// Opens the window while <paramref name="prepare"/> makes the engine and its first scene on a
+    /// worker thread (it must not touch the window); null, said in <paramref name="log"/>, when no
+    /// window can be had.
+    /// </summary>
+    public static DesktopSession? Open(Func<GameEngine> prepare, DesktopOptions options, Log log)
     {
         // Raylib crashes rather than fail when GLFW finds no display, so look first.
         if (DisplayCheck.Problem() is { } noDisplay)
         {
-            engine.Log.Error(noDisplay);
+            log.Error(noDisplay);
             return null;
         }
-        // Rasterising the font, building the scene, compiling the drawing code and opening the
-        // sound device take about as long as opening the window: do all at once.
+        // Making the engine and its scene, rasterising the font, compiling the drawing code and
+        // opening the sound device take about as long as opening the window: do all at once.
+        var ready = Task.Run(prepare);
         var font = TextDrawer.Prepare();
-        var scene = buildScene != null ? Task.Run(buildScene) : Task.CompletedTask;
         CodeWarmUp.Start();
         var audio = SoundPlayer.OpenDevice();
         var flags = ConfigFlags.ResizableWindow;
@@ -77,7 +89,7 @@ public sealed class DesktopSession : IDisposable
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Brimvale");
         if (!Raylib.IsWindowReady())
         {
-            engine.Log.Error("The window could not be opened (no display or no OpenGL 3.3)");
+            log.Error("The window could not be opened (no display or no OpenGL 3.3)");
             SoundPlayer.CloseUnused(audio);
             return null;
         }
@@ -90,8 +102,7 @@ public sealed class DesktopSession : IDisposable
         }
         try
         {
-            scene.GetAwaiter().GetResult();
-            return new DesktopSession(engine, options, font, audio);
+            return new DesktopSession(ready.GetAwaiter().GetResult(), options, font, audio);
         }
         catch
         {

@@ -19,6 +19,7 @@ namespace Brimvale.Bench;
 ///        shows, and the panel presser is then switched off so a panel stays for the picture)
 ///        Brimvale.Bench soak [--scenes A,B] [--minutes M] [--every N] [--seed S]   (hours of play: speed, heap, memory, objects, far positions)
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window)
+///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder; the store must survive)
 ///        Brimvale.Bench sim [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
 public static class Program
@@ -28,6 +29,7 @@ public static class Program
         if (args.Length >= 1 && args[0] == "sim") return SimulationBench.Run(args);
         if (args.Length >= 1 && args[0] == "soak") return SoakBench.Run(args);
         if (args.Length >= 1 && args[0] == "startup") return StartupBench.Run(args);
+        if (args.Length >= 1 && args[0] == "kill") return KillTrialsBench.Run(args);
         if (args.Length >= 2 && args[0] == "--startup-child") return StartupBench.BareChild();
         if (args.Length >= 4 && args[0] == "--shot")
         {

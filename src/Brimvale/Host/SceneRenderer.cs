@@ -43,12 +43,15 @@ internal sealed class SceneRenderer : IDisposable
 
     public string? FontFile => text.fontFile;
 
-    /// <summary>One small line along the bottom of the window, over everything else.</summary>
+    /// <summary>One small line on a dark strip along the bottom of the window, over everything else, narrowed to fit.</summary>
     public void DrawNotice(string notice, int width, int height)
     {
         float size = MathF.Max(12f, height * 0.02f);
-        var at = new Vector2((width - text.Measure(notice, size)) * 0.5f, height - size * 1.8f);
-        text.DrawOutlined(notice, at, size, Raylib_cs.Color.White, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)200));
+        size = MathF.Min(size, size * width * 0.94f / MathF.Max(1f, text.Measure(notice, size)));
+        int strip = (int)(size * 1.6f);
+        Raylib.DrawRectangle(0, height - strip, width, strip, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)170));
+        var at = new Vector2((width - text.Measure(notice, size)) * 0.5f, height - strip + size * 0.3f);
+        text.Draw(notice, at, size, new Raylib_cs.Color((byte)255, (byte)230, (byte)150, (byte)255));
     }
 
     public void Draw(Scene scene, int width, int height, float alpha)

@@ -33,11 +33,13 @@ public static class StoredFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[Math.Min(info.Size, MaxBytes) + 1];
-            int length = 0, n;
-            while (length < buffer.Length && (n = stream.Read(buffer, length, buffer.Length - length)) > 0) length += n;
-            if (length > MaxBytes) return TooBig();
-            return new Reading(Outcome.Read, buffer[..length], null);
+            // The size seen before opening is only a hint (the file may grow, a link reports its own).
+            var bytes = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while (bytes.Length <= MaxBytes && (n = stream.Read(chunk)) > 0) bytes.Write(chunk, 0, n);
+            if (bytes.Length > MaxBytes) return TooBig();
+            return new Reading(Outcome.Read, bytes.ToArray(), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -30,6 +30,7 @@ public static class Program
         if (args.Length >= 1 && args[0] == "soak") return SoakBench.Run(args);
         if (args.Length >= 1 && args[0] == "startup") return StartupBench.Run(args);
         if (args.Length >= 1 && args[0] == "kill") return KillTrialsBench.Run(args);
+        if (args.Length >= 2 && args[0] == "--save-child") return KillTrialsBench.SaveChild(args[1]);
         if (args.Length >= 2 && args[0] == "--startup-child") return StartupBench.BareChild();
         if (args.Length >= 4 && args[0] == "--shot")
         {

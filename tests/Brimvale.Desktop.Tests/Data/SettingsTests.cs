@@ -95,4 +95,36 @@ public class SettingsTests
 
         Assert.Equal((800, 600, true), (next.Width, next.Height, next.Fullscreen));
     }
+
+    [Fact]
+    public void Settings_of_a_folder_that_cannot_be_written_are_read_and_never_written()
+    {
+        using var dir = new TempDir();
+        const string saved = """{ "width": 720, "volume": 7 }""";
+        File.WriteAllText(dir["settings.json"], saved);
+
+        var settings = SettingsFile.Load(dir.Path, new Log(), canWrite: false);
+        settings.SetWindow(800, 600, true);
+
+        Assert.Equal((800, 1f), (settings.Values.Width, settings.Values.Volume));
+        Assert.Equal(720, SettingsFile.Load(dir.Path, new Log(), canWrite: false).Values.Width);
+        Assert.Equal(saved, File.ReadAllText(dir["settings.json"]));
+        Assert.Equal(["settings.json"], dir.Files());
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_opened_is_left_alone_and_not_written()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir["settings.json/inside"]);
+        var log = new Log();
+
+        var settings = SettingsFile.Load(dir.Path, log);
+        settings.SetWindow(800, 600, false);
+
+        Assert.Equal(540, SettingsFile.Load(dir.Path, new Log()).Values.Width);
+        Assert.True(Directory.Exists(dir["settings.json/inside"]));
+        Assert.Empty(dir.Files());
+        Assert.Single(log.Recent, l => l.Contains("could not be opened"));
+    }
 }

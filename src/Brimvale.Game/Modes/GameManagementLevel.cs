@@ -101,7 +101,7 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
         pointListText.text = "x" + r + "\nx" + p + "\nx" + b;
         totalText.SetNumber(r + p + b);
         // The copy follows the store, so a continue later in this scene pays from the new balance.
-        diamonds = Store.GetInt(ProgressKeys.Diamonds, 10) + r + p + b;
+        diamonds = DiamondBalance.Add(Store.GetInt(ProgressKeys.Diamonds, 10), r + p + b);
         Store.SetInt(ProgressKeys.Diamonds, diamonds);
     }
 

@@ -20,11 +20,28 @@ public class BalanceEdgeTests
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
         engine.Frame(1f / 60f);
-        var controller = engine.Scene.FindWithTag("GameController")!.GetComponent<GameManagement>()!;
+        var controller = engine.Scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!;
 
         controller.Score = score;
         controller.Replay();
 
         Assert.Equal(expected, store.GetInt(ProgressKeys.Diamonds));
+    }
+
+    [Fact]
+    public void A_level_bonus_stops_at_the_largest_balance_instead_of_wrapping()
+    {
+        var r = new LevelRun(1);
+        r.store.SetInt(ProgressKeys.Diamonds, int.MaxValue - 2);
+        r.Ticks(1);
+        r.mode.score = 3250;
+        r.Ticks(1);
+        r.snake.BallNumber = 9;
+        r.sphere.runCounter = 2;
+
+        r.mode.LevelUp();
+
+        Assert.Equal("7", r.mode.totalText.text);
+        Assert.Equal(int.MaxValue, r.store.GetInt(ProgressKeys.Diamonds, -1));
     }
 }

@@ -23,6 +23,8 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
     public UIText diamondsText = null!;
     public UIText highScoreText = null!;
     public GameObject levelText = null!;
+    /// <summary>The race level on the race control.</summary>
+    public UIText raceLevelText = null!;
     public ObjectTemplate confetti = null!;
     public GameObject gameStyleToggle = null!;
     public GameObject[] gameStyleImages = Array.Empty<GameObject>();
@@ -44,6 +46,7 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
         ArrangeGameStyleToggle();
         sound = savedSound.Read(Store, Log);
         ArrangeSoundCheck();
+        raceLevelText.text = LevelPrefix + Store.GetInt(ProgressKeys.SnakeLevel, 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         currentBackgroundIndex = Random.Range(0, skyboxMaterials.Count);
         Scene.render.skybox = skyboxMaterials[currentBackgroundIndex];
         Store.SetInt(ProgressKeys.Background, currentBackgroundIndex);
@@ -140,6 +143,9 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
             case 0: Engine.LoadScene(GameScenes.Infinite); break;
         }
     }
+
+    /// <summary>The race control, beside the mode switch: the race is a third mode the switch does not hold.</summary>
+    public void StartRace() => Engine.LoadScene(GameScenes.Race);
 
     public void SpawnConfetti() => Scene.Instantiate(confetti, new Vector3(0f, -2.5f, 0f), Quaternion.Identity);
 

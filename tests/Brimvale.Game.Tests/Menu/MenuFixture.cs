@@ -7,7 +7,7 @@ using Brimvale.Game.Services;
 namespace Brimvale.Game.Tests.Menu;
 
 /// <summary>
-/// The real menu scene and the real endless scene on an engine, as the program sets them up
+/// The real menu scene and the real endless and race scenes on an engine, as the program sets them up
 /// (services, the first-run balance). The level mode's scene is only there when a test asks.
 /// </summary>
 public sealed class MenuFixture
@@ -22,6 +22,7 @@ public sealed class MenuFixture
         GameServices.AddTo(engine);
         engine.RegisterScene(GameScenes.Menu, MenuScene.Build);
         engine.RegisterScene(GameScenes.Infinite, InfiniteScene.Build);
+        engine.RegisterScene(GameScenes.Race, RaceScene.Build);
         if (withLevelScene) engine.RegisterScene(GameScenes.Level, s => s.Create("Level stand-in"));
         FirstRun.EnsureStartingProgress(engine.Store);
         engine.LoadSceneNow(GameScenes.Menu);

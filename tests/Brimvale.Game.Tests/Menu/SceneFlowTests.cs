@@ -64,4 +64,30 @@ public class SceneFlowTests
         Assert.NotSame(first, f.scene);
         Assert.DoesNotContain(f.scene.Objects, o => menuObjects.Contains(o) || first.Objects.Contains(o));
     }
+
+    [Fact]
+    public void The_race_control_starts_the_race_at_the_saved_race_level_and_leaves_the_mode_switch_as_it_was()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Style, 1);
+        store.SetInt(ProgressKeys.SnakeLevel, 4);
+        var f = new MenuFixture(store);
+        f.Ticks(1);
+        Assert.Equal("LEVEL 4", f.Text("RaceLevelText"));
+
+        f.Click("RaceButton");
+        f.Ticks(2);
+
+        Assert.Equal(GameScenes.Race, f.scene.name);
+        Assert.Equal(1, store.GetInt(ProgressKeys.Style, -1));
+        var race = f.scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagementRace>()!;
+        Assert.Equal(4, race.snakeLevel);
+
+        race.LevelUp();
+        Assert.True(f.scene.ui.Click(EndlessFixture.Child(race.levelUpPanel, "MainMenuButton")));
+        f.Ticks(2);
+        Assert.Equal(GameScenes.Menu, f.scene.name);
+        Assert.Equal("LEVEL 5", f.Text("RaceLevelText"));
+        Assert.Same(f.menu.gameStyleImages[1], f.menu.gameStyleImages.Single(i => i.activeSelf));
+    }
 }

@@ -11,5 +11,8 @@ public static class MenuColors
     public static readonly Color RanksColor = Color.Html("#9B51E0FF");
     public static readonly Color SwitchColor = Color.Html("#1B2340E0");
     public static readonly Color PillColor = Color.Html("#0E1430B0");
+    /// <summary>The race control wears the opponent's turquoise, with dark text on it.</summary>
+    public static readonly Color RaceColor = OpponentContent.BodyColor;
+    public static readonly Color RaceTextColor = OpponentContent.BandColor;
     public static readonly Color QuitColor = Color.Html("#EB5757FF");
 }

@@ -29,6 +29,7 @@ public static class MenuScreen
         var general = generalButtons.transform;
         BuildSoundSwitch(scene, general, menu);
         BuildModeSwitch(scene, general, menu);
+        BuildRaceButton(scene, general, menu);
         Ui.Button(scene, "StartButton", general, "PLAY", new Vector2(720, 210), new Vector2(0, -540), MenuColors.StartColor, menu.StartGame, 110f);
         IconButton(scene, general, "ShopButton", "BALLS", UiSprites.Balls, -340, MenuColors.ShopColor, open.shop);
         IconButton(scene, general, "StyleButton", "STYLES", UiSprites.Strips, 0, MenuColors.StyleColor, open.styles);
@@ -84,6 +85,16 @@ public static class MenuScreen
             ModeImage(scene, sw.transform, "EndlessImage", "ENDLESS", UiSprites.Endless, new Vector2(120, 80)),
             ModeImage(scene, sw.transform, "LevelImage", "LEVELS", UiSprites.Flag, new Vector2(90, 90)),
         };
+    }
+
+    // In the room to the right of the mode switch, in the rival's colour.
+    private static void BuildRaceButton(Scene scene, Transform general, MainMenuScript menu)
+    {
+        var b = Ui.Rect(scene, "RaceButton", general, Ui.Centre, new Vector2(250, 150), ModeSwitchPosition + new Vector2(440, 0));
+        Ui.Image(b, MenuColors.RaceColor, 0.4f);
+        b.AddComponent<UIButton>().onClick = menu.StartRace;
+        Ui.Text(scene, "Label", b.transform, "RACE", 66f, Ui.Centre, new Vector2(240, 90), new Vector2(0, 14), MenuColors.RaceTextColor);
+        menu.raceLevelText = Ui.Text(scene, "RaceLevelText", b.transform, "", 32f, Ui.Centre, new Vector2(240, 44), new Vector2(0, -44), MenuColors.RaceTextColor with { a = 0.75f });
     }
 
     private static GameObject ModeImage(Scene scene, Transform parent, string name, string label, Texture2D icon, Vector2 iconSize)

@@ -43,12 +43,12 @@ public static class BallContent
             return go;
         });
 
-    // The rival's look: a turquoise no player skin has, with a dark band round the middle.
+    // The rival's look: its turquoise with a dark band round the middle.
     private static readonly Lazy<Texture2D> OpponentSkin = new(() =>
     {
         var t = new Texture2D(64, 32) { name = "OpponentBall" };
-        var body = Color.Html("#19E0CFFF");
-        var band = Color.Html("#0E2233FF");
+        var body = OpponentContent.BodyColor;
+        var band = OpponentContent.BandColor;
         for (int y = 0; y < t.height; y++)
             for (int x = 0; x < t.width; x++)
                 t.SetPixel(x, y, MathF.Abs((y + 0.5f) / t.height - 0.5f) < 0.12f ? band : body);

@@ -18,6 +18,9 @@ public static class OpponentContent
     /// </summary>
     public static readonly Vector3 StartPosition = SnakeContent.StartPosition - new Vector3(3f, 0f, 0f);
     public static readonly Vector3 HeadStart = new(0f, 0f, 2f);
+    /// <summary>The rival's turquoise, a hue no player skin has, and the dark band round its balls.</summary>
+    public static readonly Color BodyColor = Color.Html("#19E0CFFF");
+    public static readonly Color BandColor = Color.Html("#0E2233FF");
     public static readonly Color LabelColor = Color.Html("#7FFFF4FF");
 
     public static Opponent Create(Scene scene, bool showLines)

@@ -81,6 +81,19 @@ public sealed partial class Opponent
         }
     }
 
+    /// <summary>
+    /// Moves the opponent to <paramref name="position"/> with its head and front ball on the root's
+    /// centre line: a head kept 2 to the side of a root placed up to 2.5 off the centre would hang
+    /// beside the strip and fall past it for good.
+    /// </summary>
+    public void PlaceAt(Vector3 position)
+    {
+        transform.position = position;
+        HeadBall.localPosition = Vector3.Zero;
+        if (BodyParts.Count > 0) BodyParts[0].localPosition = BodyParts[0].localPosition with { Z = 0f };
+        spColl.center = Vector3.Zero;
+    }
+
     /// <summary>A cube took a ball while the front sphere stays in it: the front ball goes to the tail.</summary>
     public void Hit()
     {

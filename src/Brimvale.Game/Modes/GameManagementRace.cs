@@ -97,7 +97,7 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
     private void PlaceOpponentBehind()
     {
         var p = player.transform.position;
-        opponent.transform.position = new Vector3(p.X - 10f, p.Y + 2.5f, Random.Range(-2.5f, 2.5f));
+        rival.PlaceAt(new Vector3(p.X - 10f, p.Y + 2.5f, Random.Range(-2.5f, 2.5f)));
     }
 
     public override void Publish(Telemetry into)

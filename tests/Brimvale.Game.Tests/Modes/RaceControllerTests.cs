@@ -120,6 +120,33 @@ public class RaceControllerTests
     }
 
     [Theory]
+    [InlineData(1, -2f)]
+    [InlineData(1, 2f)]
+    [InlineData(2, -2f)]
+    [InlineData(2, 2f)]
+    [InlineData(3, -2f)]
+    [InlineData(3, 2f)]
+    public void After_the_next_race_starts_the_opponent_lands_on_the_strip_wherever_its_head_was(int seed, float headZ)
+    {
+        var r = new RaceRun(seed: seed).OnFirstStrip();
+        // Far enough along the first strip for the opponent to land on it 10 behind.
+        while (r.Player.transform.position.X < 40f) r.Ticks(1);
+        var o = r.Opponent;
+        o.waypoints.Clear();
+        o.HeadBall.localPosition = new(0f, 0f, headZ);
+        o.spColl.center = new(0f, 0f, headZ);
+        r.SetLead(100f);
+        r.Ticks(1);
+        Assert.True(r.Click("NextButton"));
+
+        Assert.Equal(0f, o.HeadBall.localPosition.Z);
+        for (int i = 0; i < 40 && o.platformContact != 2; i++) r.Ticks(1);
+        Assert.Equal(2, o.platformContact);
+        float y = r.Player.transform.position.Y;
+        Assert.InRange(o.transform.position.Y, y - 0.5f, y + 0.5f);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_continue_after_a_loss_by_distance_puts_the_opponent_back_10_behind(bool rewarded)

@@ -94,6 +94,17 @@ public sealed partial class Opponent
         spColl.center = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Flies on at the given speeds, as if thrown off a ramp (or falling, when it is not climbing):
+    /// placed beside a snake in the air, it follows the snake's arc over the gap instead of dropping into it.
+    /// </summary>
+    public void FlyWith(float forward, float vertical, bool falling)
+    {
+        currentSpeed = forward;
+        currentSpeedV = vertical;
+        platformContact = falling ? 3 : 6;
+    }
+
     /// <summary>A cube took a ball while the front sphere stays in it: the front ball goes to the tail.</summary>
     public void Hit()
     {

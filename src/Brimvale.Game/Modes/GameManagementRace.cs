@@ -98,6 +98,10 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
     {
         var p = player.transform.position;
         rival.PlaceAt(new Vector3(p.X - 10f, p.Y + 2.5f, Random.Range(-2.5f, 2.5f)));
+        // With the snake on a ramp or in the air, 10 behind may lie over the gap: the opponent
+        // takes the snake's speeds so that it crosses it too.
+        int c = snake.platformContact;
+        if (c >= 3 && c <= 6) rival.FlyWith(snake.currentSpeed, snake.currentSpeedV, c == 3);
     }
 
     public override void Publish(Telemetry into)

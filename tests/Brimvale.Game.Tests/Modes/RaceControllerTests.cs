@@ -146,6 +146,36 @@ public class RaceControllerTests
         Assert.InRange(o.transform.position.Y, y - 0.5f, y + 0.5f);
     }
 
+    [Fact]
+    public void A_race_won_in_the_air_over_a_gap_starts_the_next_with_the_opponent_landing_on_the_next_strip()
+    {
+        var r = new RaceRun().OnFirstStrip();
+        var o = r.Opponent;
+        for (int i = 0; i < 2000 && r.Player.platformContact != 6; i++)
+        {
+            // Keep the race undecided until the snake is thrown off the first ramp, the opponent
+            // running on the flat at its own speed.
+            var p = r.Player.transform.position;
+            o.transform.position = new(p.X - 30f, o.transform.position.Y, o.transform.position.Z);
+            o.BallNumber = 5;
+            o.currentSpeed = SnakeSpeed.Cruising(5);
+            r.Player.BallNumber = 5;
+            r.Ticks(1);
+        }
+        Assert.Equal(6, r.Player.platformContact);
+        // Just off the ramp: 10 behind, the opponent is over the ramp's last units.
+        r.Ticks(5);
+        r.SetLead(100f);
+        r.Ticks(1);
+        Assert.True(r.Click("NextButton"));
+
+        for (int i = 0; i < 300 && (o.platformContact != 2 || r.Player.platformContact != 2); i++) r.Ticks(1);
+        Assert.Equal(2, r.Player.platformContact);
+        Assert.Equal(2, o.platformContact);
+        float y = r.Player.transform.position.Y;
+        Assert.InRange(o.transform.position.Y, y - 0.5f, y + 0.5f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -214,4 +214,41 @@ public class LevelModeTests
 
         Assert.Equal(shownAfter, shown);
     }
+
+    [Fact]
+    public void Neither_the_back_key_nor_losing_focus_pauses_over_the_level_up_panel()
+    {
+        var r = new LevelRun(1);
+        r.Seconds(1f);
+        r.mode.LevelUp();
+
+        r.engine.Input.TapKey(KeyCode.Escape);
+        r.Ticks(1);
+        r.engine.HasFocus = false;
+        r.Ticks(1);
+
+        Assert.False(r.mode.pausePanel.activeSelf);
+        Assert.True(r.Press(r.mode.levelUpPanel, "NextButton"));
+        Assert.Equal(1f, r.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void Replay_after_a_lost_level_starts_the_level_scene_again_at_the_saved_level_with_its_balls()
+    {
+        var r = new LevelRun(12);
+        r.Seconds(1f);
+        r.snake.BallNumber = 0;
+        r.Ticks(1);
+        Assert.Equal("12", r.mode.yourLevelTextGo.text);
+        var lost = r.scene;
+
+        Assert.True(r.Press(r.mode.gameOverPanel, "ReplayButton"));
+        r.Ticks(1);
+
+        Assert.NotSame(lost, r.scene);
+        Assert.Equal(GameScenes.Level, r.scene.name);
+        Assert.Equal(1f, r.engine.Time.timeScale);
+        Assert.Equal(12, r.mode.level);
+        Assert.Equal(10, r.snake.BallNumber);
+    }
 }

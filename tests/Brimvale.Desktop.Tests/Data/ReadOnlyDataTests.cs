@@ -59,4 +59,23 @@ public class ReadOnlyDataTests(ITestOutputHelper output)
         Assert.Equal(["brimvale.lock", "brimvale.log", "progress.json", "settings.json"], Directory.GetFiles(data).Select(Path.GetFileName).Order());
         Assert.Contains($"Saved progress {store} could not be opened", File.ReadAllText(Path.Combine(data, "brimvale.log")));
     }
+
+    [Fact]
+    public void A_read_only_folder_still_keeps_a_second_copy_out_while_the_first_holds_its_lock()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        if (ChildProgram.PlainUserUnavailable(out var prefix) is { } why) { output.WriteLine("SKIPPED: " + why); return; }
+        using var dir = new TempDir();
+        string data = Directory.CreateDirectory(dir["data"]).FullName;
+        using var held = new FileStream(Path.Combine(data, "brimvale.lock"), FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+        File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var run = ChildProgram.Run(prefix, ["--headless", "--seconds", "1", "--data-dir", data]);
+
+            Assert.True(run.ExitCode == Program.AlreadyRunningExitCode, $"exit {run.ExitCode}: {run.Stderr}");
+            Assert.Contains("already running", run.Stderr);
+        }
+        finally { File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+    }
 }

@@ -5,6 +5,7 @@ using Brimvale.Engine;
 using Brimvale.Game;
 using Brimvale.Game.Services;
 using Brimvale.Headless;
+using Brimvale.Net;
 
 namespace Brimvale;
 
@@ -61,10 +62,18 @@ public static class Program
             catch (IOException e) { return Usage(stderr, $"--trace {o.TraceFile}: {e.Message}"); }
         }
 
+        var settings = data.Settings.Values.Game;
+        if (o.Screenshots) settings.Screenshots = true;
+        using var localService = LocalService.StartFor(settings, data.Log);
         GameEngine NewEngine()
         {
             var engine = new GameEngine(data.Store, seed, data.Log);
-            engine.Services.Set(new GameOptions { Autopilot = o.Autopilot, Settings = data.Settings.Values.Game });
+            engine.Services.Set(new GameOptions
+            {
+                Autopilot = o.Autopilot,
+                Settings = settings,
+                ScreenshotsDir = data.Dir == null ? null : Path.Combine(data.Dir, GameOptions.ScreenshotsFolder),
+            });
             string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
             engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
             registerScenes(engine);

@@ -39,6 +39,8 @@ public sealed class GameEngine
     public int ScreenWidth = 540;
     public int ScreenHeight = 960;
     public bool HasFocus = true;
+    /// <summary>The window is minimised (the host says so); HasFocus is false then too.</summary>
+    public bool IsMinimized;
 
     public GameEngine(ProgressStore store, int seed = 1, Log? log = null)
     {
@@ -53,6 +55,7 @@ public sealed class GameEngine
         Services.Set<IDeviceClock>(new SystemDeviceClock());
         Services.Set(new ScreenshotRequests());
         Services.Set(new QuitRequest());
+        Services.Set(new WebRequests());
     }
 
     /// <summary>The engine whose frame or scene build is running on this thread.</summary>

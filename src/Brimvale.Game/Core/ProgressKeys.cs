@@ -16,6 +16,8 @@ public static class ProgressKeys
     public const string CurrentDay = "CURRENTDAY";
     public const string WeeklyReward = "WEEKLYREWARD";
     public const string PlayDateOld = "PLAYDATEOLD";
+    /// <summary>Calendar day decided and not yet paid, 0 when none: a panel left open is paid on the next visit.</summary>
+    public const string RewardDue = "REWARDDUE";
 
     /// <summary>Lowest value a saved key may hold: a negative balance reads as 0.</summary>
     public static readonly IReadOnlyDictionary<string, int> Lowest = new Dictionary<string, int> { [Diamonds] = 0 };

@@ -19,6 +19,7 @@ public static class CommandLine
           --trace FILE                  with --headless: write one JSON line per physics tick
           --screenshot-after S FILE     save a screenshot after S seconds, then exit
           --autopilot                   let the game steer by itself
+          --screenshots                 save a picture every 2 s of game time in the data folder
           --help                        show this help
           --version                     show the version
 
@@ -64,6 +65,7 @@ public static class CommandLine
                 case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--screenshots": o.Screenshots = true; break;
                 case "--scene": o.Scene = NonEmpty(arg, Value(arg)); break;
                 case "--seconds": o.Seconds = Seconds(arg, Value(arg)); break;
                 case "--seed":

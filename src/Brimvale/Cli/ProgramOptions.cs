@@ -7,6 +7,7 @@ public sealed class ProgramOptions
     public bool Version;
     public bool Headless;
     public bool Autopilot;
+    public bool Screenshots;
     public string? Scene;
     public double? Seconds;
     public int? Seed;

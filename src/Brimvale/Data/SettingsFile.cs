@@ -93,6 +93,7 @@ public sealed class SettingsFile
         g.ConnectivityUrl = Url("connectivityUrl", g.ConnectivityUrl);
         g.WorldClockUrl = Url("worldClockUrl", g.WorldClockUrl);
         g.OpponentLines = Bool("opponentLines", g.OpponentLines);
+        g.Screenshots = Bool("screenshots", g.Screenshots);
         return this;
     }
 
@@ -174,12 +175,13 @@ public sealed class SettingsFile
         return Replace(key, defaultValue, "a text that is not empty", x => JsonValue.Create(x));
     }
 
+    // An empty address switches the service off.
     private string Url(string key, string defaultValue)
     {
         if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.String
-            && Uri.TryCreate(node.GetValue<string>(), UriKind.Absolute, out var uri)
-            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            && (node.GetValue<string>().Length == 0 || Uri.TryCreate(node.GetValue<string>(), UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
             return node.GetValue<string>();
-        return Replace(key, defaultValue, "an http:// or https:// address", x => JsonValue.Create(x));
+        return Replace(key, defaultValue, "an http:// or https:// address or empty", x => JsonValue.Create(x));
     }
 }

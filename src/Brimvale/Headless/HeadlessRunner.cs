@@ -25,10 +25,13 @@ public static class HeadlessRunner
         var watch = Stopwatch.StartNew();
         var quit = engine.Services.Get<QuitRequest>();
         engine.LoadSceneNow(scene);
+        var requests = engine.Services.Get<WebRequests>();
         long f = 0;
         // A quit the game asks for ends the run early, as it closes the window.
         while (f < frames && !quit.requested)
         {
+            // A request in flight holds the clock, so it takes the same frames in every run.
+            requests.AwaitInFlight();
             engine.Frame(FrameTime);
             f++;
         }

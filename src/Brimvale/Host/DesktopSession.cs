@@ -185,7 +185,8 @@ public sealed class DesktopSession : IDisposable
         // Without a window manager the window may never be told it has focus; only a real change counts.
         bool focused = Raylib.IsWindowFocused();
         if (focused) seenFocus = true;
-        engine.HasFocus = !Raylib.IsWindowMinimized() && (focused || !seenFocus);
+        engine.IsMinimized = Raylib.IsWindowMinimized();
+        engine.HasFocus = !engine.IsMinimized && (focused || !seenFocus);
     }
 
     public void Dispose()

@@ -37,6 +37,7 @@ public class SettingsTests
     [InlineData("adAppId", "\"\"", "\"local-app\"")]
     [InlineData("worldClockUrl", "\"file:///etc/passwd\"", "\"http://127.0.0.1:47180/api/json/est/now\"")]
     [InlineData("connectivityUrl", "42", "\"http://127.0.0.1:47180/\"")]
+    [InlineData("screenshots", "\"on\"", "false")]
     public void A_bad_value_is_logged_and_replaced_by_its_default(string key, string bad, string expected)
     {
         using var dir = new TempDir();
@@ -57,7 +58,7 @@ public class SettingsTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir["settings.json"],
-            """{ "width": 720, "height": 1280, "fullscreen": true, "antiAliasing": true, "volume": 0.25, "leaderboardId": "board-7", "worldClockUrl": "https://time.example/api/json/est/now" }""");
+            """{ "width": 720, "height": 1280, "fullscreen": true, "antiAliasing": true, "volume": 0.25, "leaderboardId": "board-7", "worldClockUrl": "https://time.example/api/json/est/now", "connectivityUrl": "", "screenshots": true }""");
         var log = new Log();
 
         var s = SettingsFile.Load(dir.Path, log).Values;
@@ -65,6 +66,9 @@ public class SettingsTests
         Assert.Equal((720, 1280, true, true, 0.25f), (s.Width, s.Height, s.Fullscreen, s.AntiAliasing, s.Volume));
         Assert.Equal("board-7", s.Game.LeaderboardId);
         Assert.Equal("https://time.example/api/json/est/now", s.Game.WorldClockUrl);
+        // An empty address switches the check off rather than being a mistake.
+        Assert.Equal("", s.Game.ConnectivityUrl);
+        Assert.True(s.Game.Screenshots);
         Assert.DoesNotContain(log.Recent, l => l.Contains("warn"));
     }
 

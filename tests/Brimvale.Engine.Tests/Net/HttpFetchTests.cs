@@ -49,6 +49,12 @@ public sealed class LocalServer : IDisposable
                 case "/missing": await Write(res, 404, "nope"); break;
                 case "/error": await Write(res, 500, "broken"); break;
                 case "/big": await Write(res, 200, new string('x', 100_000)); break;
+                case "/big-chunked":
+                    // No length said up front: the cap must be found while reading.
+                    res.SendChunked = true;
+                    for (int i = 0; i < 10; i++) await res.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(new string('y', 10_000)));
+                    res.Close();
+                    break;
                 case "/slow": await Task.Delay(Timeout.Infinite, stop.Token); break;
                 default: await Write(res, 200, "hello"); break;
             }
@@ -101,12 +107,25 @@ public sealed class HttpFetchTests : IClassFixture<LocalServer>, IDisposable
         Assert.Equal(body, r.Body);
     }
 
-    [Fact]
-    public async Task The_body_read_is_capped()
+    [Theory]
+    [InlineData("big")]
+    [InlineData("big-chunked")]
+    public async Task A_body_over_the_cap_is_a_failure_of_its_own_and_no_part_of_it_is_handed_on(string path)
     {
-        var r = await fetch.Get(server.Root + "big", Patient, maxBodyBytes: 1000);
+        var r = await fetch.Get(server.Root + path, Patient, maxBodyBytes: 1000);
+        Assert.Equal(HttpOutcome.BodyTooLarge, r.Outcome);
+        Assert.False(r.Answered);
+        Assert.False(r.TransportFailed);
+        Assert.Equal(200, r.Status);
+        Assert.Equal("", r.Body);
+    }
+
+    [Fact]
+    public async Task A_body_of_exactly_the_cap_is_read_whole()
+    {
+        var r = await fetch.Get(server.Root + "big", Patient, maxBodyBytes: 100_000);
         Assert.True(r.Answered);
-        Assert.Equal(1000, r.Body.Length);
+        Assert.Equal(100_000, r.Body.Length);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public static class UiSprites
     private static readonly Lazy<Texture2D> strips = new(() => Paint("Strips", 64, 64, MenuIcons.Strips));
     private static readonly Lazy<Texture2D> lockIcon = new(() => Paint("Lock", 48, 48, MenuIcons.Lock));
     private static readonly Lazy<Texture2D> tick = new(() => Paint("Tick", 64, 64, MenuIcons.Tick));
+    private static readonly Lazy<Texture2D> gift = new(() => Paint("Gift", 96, 96, GiftShape));
 
     public static Texture2D Hand => hand.Value;
     public static Texture2D Diamond => diamond.Value;
@@ -32,6 +33,7 @@ public static class UiSprites
     public static Texture2D Strips => strips.Value;
     public static Texture2D Lock => lockIcon.Value;
     public static Texture2D Tick => tick.Value;
+    public static Texture2D Gift => gift.Value;
 
     // A painter returns the colour at a point of the unit square (y up, as the rows run), alpha 0 outside the shape.
     internal static Texture2D Paint(string name, int w, int h, Func<Vector2, Color> painter)
@@ -94,5 +96,18 @@ public static class UiSprites
         // Play triangle pointing right.
         bool tri = q.X > -0.14f && q.X < 0.2f && MathF.Abs(q.Y) < (0.2f - q.X) * 0.62f;
         return tri ? Color.Html("#9B51E0") : Color.White;
+    }
+
+    // A wrapped box with a ribbon cross and a bow on the lid.
+    private static Color GiftShape(Vector2 p)
+    {
+        bool box = RoundedBox(p, new(0.5f, 0.34f), new(0.36f, 0.28f), 0.04f) <= 0f;
+        bool lid = RoundedBox(p, new(0.5f, 0.66f), new(0.42f, 0.08f), 0.03f) <= 0f;
+        bool bow = (p - new Vector2(0.38f, 0.82f)).Length() < 0.1f || (p - new Vector2(0.62f, 0.82f)).Length() < 0.1f;
+        bool ribbon = MathF.Abs(p.X - 0.5f) < 0.07f || (box && MathF.Abs(p.Y - 0.34f) < 0.06f);
+        if (bow && !lid) return Color.Html("#FFD76A");
+        if (!box && !lid) return Color.Clear;
+        if (ribbon) return Color.Html("#FFD76A");
+        return lid ? Color.Html("#FF6B81") : Color.Html("#E84A5F");
     }
 }

@@ -30,6 +30,7 @@ public static class GameSceneKit
             scene.Create("Autopilot").AddComponent<Autopilot>();
             scene.Create("PanelPilot").AddComponent<PanelPilot>();
         }
+        ServiceContent.Add(scene);
         return mode;
     }
 }

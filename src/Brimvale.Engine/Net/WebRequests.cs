@@ -1,0 +1,83 @@
+namespace Brimvale.Engine;
+
+/// <summary>One GET on its way: routines wait for <see cref="isDone"/>, then read <see cref="result"/>.</summary>
+public sealed class WebRequest
+{
+    public readonly string url;
+    internal readonly Task<HttpResult> task;
+
+    internal WebRequest(string url, Task<HttpResult> task)
+    {
+        this.url = url;
+        this.task = task;
+    }
+
+    public bool isDone => task.IsCompleted;
+
+    public HttpResult result => task.IsCompleted
+        ? task.Result
+        : throw new InvalidOperationException($"The request to {url} has not completed yet; wait for isDone first");
+}
+
+/// <summary>
+/// The game's web requests, an engine service. A request runs on the HTTP helper off the main
+/// thread, so no frame waits for it; routines poll it once per frame. A headless run, whose frames
+/// go far faster than real time, calls <see cref="AwaitInFlight"/> before every frame, so a
+/// request takes the same frames every run whatever the network does.
+/// </summary>
+public sealed class WebRequests : IDisposable
+{
+    /// <summary>A request that has no answer by then ends as a transport failure.</summary>
+    public TimeSpan timeout = TimeSpan.FromSeconds(4);
+    /// <summary>A longer answer ends as <see cref="HttpOutcome.BodyTooLarge"/>.</summary>
+    public int maxBodyBytes = 64 * 1024;
+
+    private readonly List<Task> inFlight = new();
+    private HttpFetch? fetch;
+
+    /// <summary>Requests sent that have not completed.</summary>
+    public int InFlight
+    {
+        get
+        {
+            lock (inFlight) return inFlight.Count(static t => !t.IsCompleted);
+        }
+    }
+
+    public WebRequest Get(string url)
+    {
+        fetch ??= new HttpFetch();
+        var task = Send(fetch, url);
+        lock (inFlight)
+        {
+            inFlight.RemoveAll(static t => t.IsCompleted);
+            inFlight.Add(task);
+        }
+        return new WebRequest(url, task);
+    }
+
+    private async Task<HttpResult> Send(HttpFetch http, string url)
+    {
+        try { return await http.Get(url, timeout, maxBodyBytes).ConfigureAwait(false); }
+        catch (Exception e)
+        {
+            // Whatever went wrong under the helper, the game sees no answer rather than a crash.
+            return new HttpResult(HttpOutcome.TransportFailed, 0, "", e.Message);
+        }
+    }
+
+    /// <summary>Blocks until every request sent so far has completed; each ends by its timeout at the latest.</summary>
+    public void AwaitInFlight()
+    {
+        Task[] pending;
+        lock (inFlight)
+        {
+            if (inFlight.Count == 0) return;
+            pending = inFlight.ToArray();
+            inFlight.Clear();
+        }
+        Task.WaitAll(pending);
+    }
+
+    public void Dispose() => fetch?.Dispose();
+}

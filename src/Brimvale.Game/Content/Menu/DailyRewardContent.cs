@@ -1,0 +1,87 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Menu;
+
+namespace Brimvale.Game.Content;
+
+/// <summary>
+/// The daily reward's scene content: the reward panel holding the seven-day calendar and its
+/// collect button, and the offline overlay with its message. The menu's builder adds it with one
+/// call, after its own panels, so it draws over them.
+/// </summary>
+public static class DailyRewardContent
+{
+    /// <summary>Object name of the panel's close control, which pays the reward.</summary>
+    public const string CloseButton = "RewardCloseButton";
+
+    /// <summary>Diamonds paid on days 1 to 6.</summary>
+    public static readonly int[] Rewards = { 5, 10, 15, 25, 35, 50 };
+
+    public static readonly Color DayColor = Color.Html("#6C5CE7FF");
+    public static readonly Color WeekColor = Color.Html("#E17055FF");
+    public static readonly Color CollectColor = Color.Html("#2FBF71FF");
+
+    /// <summary>
+    /// Builds the daily reward on <paramref name="root"/>. <paramref name="weeklySkinPictures"/>
+    /// holds the pictures of skins 10 to 16 in order; <paramref name="otherPanels"/> must both
+    /// be closed before the reward panel opens.
+    /// </summary>
+    public static DailyReward Add(Scene scene, Transform root, GameObject[] generalButtons, GameObject[] otherPanels,
+        IReadOnlyList<Texture2D> weeklySkinPictures)
+    {
+        var reward = scene.Create("DailyReward", root).AddComponent<DailyReward>();
+        var settings = scene.engine.Services.Get<GameOptions>().Settings;
+        reward.url = settings.ConnectivityUrl;
+        reward.urlDate = settings.WorldClockUrl;
+        reward.generalButtons = generalButtons;
+        reward.otherPanels = otherPanels;
+        reward.rewards = new List<int>(Rewards);
+        reward.spriteOfSkins = new List<Texture2D>(weeklySkinPictures);
+        reward.weeklyDiamondsPicture = UiSprites.Diamond;
+
+        var (panel, card) = ModeHud.Panel(scene, root, "RewardPanel", new Vector2(980, 1500));
+        reward.rewardPanel = panel;
+        Ui.Text(scene, "Title", card, "DAILY REWARD", 104f, Ui.Centre, new Vector2(940, 140), new Vector2(0, 640), Ui.Gold);
+        Ui.Text(scene, "Subtitle", card, "Come back every day: day 7 wins a ball", 42f, Ui.Centre,
+            new Vector2(940, 70), new Vector2(0, 555), new Color(1, 1, 1, 0.8f));
+        for (int day = 1; day <= 6; day++)
+        {
+            var at = new Vector2(-300 + (day - 1) % 3 * 300, (day - 1) / 3 == 0 ? 340 : 20);
+            reward.days.Add(DayCell(scene, card, day, at, Rewards[day - 1]));
+        }
+        reward.days.Add(WeekCell(scene, card));
+        Ui.Button(scene, CloseButton, card, "COLLECT", new Vector2(700, 170), new Vector2(0, -610), CollectColor, reward.SendRewardPanel, 80f);
+
+        reward.overlay = Ui.Image(Ui.Stretch(scene, "Overlay", root), new Color(0.02f, 0.02f, 0.05f, 0.85f));
+        reward.overlay.gameObject.SetActive(false);
+        reward.connectInternet = Ui.Text(scene, "ConnectInternet", root, "NO INTERNET CONNECTION", 76f, Ui.Centre,
+            new Vector2(1000, 120), new Vector2(0, 60), Ui.Gold);
+        Ui.Text(scene, "Detail", reward.connectInternet.transform, "Connect to collect your daily reward", 46f, Ui.Centre,
+            new Vector2(1000, 80), new Vector2(0, -100));
+        reward.connectInternet.gameObject.SetActive(false);
+        return reward;
+    }
+
+    // A cell: its own image, the day's label first, its picture second and the amount third.
+    private static GameObject DayCell(Scene scene, Transform card, int day, Vector2 at, int diamonds)
+    {
+        var cell = Ui.Rect(scene, "Day" + day, card, Ui.Centre, new Vector2(270, 290), at);
+        Ui.Image(cell, DayColor, 0.16f, blocksClicks: false);
+        Ui.Text(scene, "Label", cell.transform, "DAY " + day, 50f, Ui.Centre, new Vector2(260, 70), new Vector2(0, 95));
+        Ui.Image(Ui.Rect(scene, "Picture", cell.transform, Ui.Centre, new Vector2(110, 110), new Vector2(0, -5)),
+            Color.White, blocksClicks: false, sprite: UiSprites.Diamond);
+        Ui.Text(scene, "Amount", cell.transform, "+" + diamonds, 56f, Ui.Centre, new Vector2(260, 70), new Vector2(0, -100), Ui.Gold);
+        return cell;
+    }
+
+    private static GameObject WeekCell(Scene scene, Transform card)
+    {
+        var cell = Ui.Rect(scene, "Day7", card, Ui.Centre, new Vector2(870, 300), new Vector2(0, -310));
+        Ui.Image(cell, WeekColor, 0.16f, blocksClicks: false);
+        Ui.Text(scene, "Label", cell.transform, "DAY 7", 64f, Ui.Centre, new Vector2(400, 90), new Vector2(130, 55));
+        Ui.Image(Ui.Rect(scene, "Picture", cell.transform, Ui.Centre, new Vector2(220, 220), new Vector2(-250, 0)),
+            Color.White, blocksClicks: false, sprite: UiSprites.Gift);
+        Ui.Text(scene, "Prize", cell.transform, "A NEW BALL", 56f, Ui.Centre, new Vector2(400, 80), new Vector2(130, -45), Ui.Gold);
+        return cell;
+    }
+}

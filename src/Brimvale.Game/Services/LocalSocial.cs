@@ -1,0 +1,55 @@
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Services;
+
+/// <summary>
+/// The built-in social provider, an engine service: initialises on the frame after it is asked,
+/// reports app activations to the log, and hides the game while the window is minimised. A
+/// change of the window is reported on the frame after the one that saw it, as an SDK's callback
+/// comes later: a pause the game takes on that same change (pause on minimise) comes first, so
+/// it is what the time scale goes back to when the game is shown again.
+/// </summary>
+public sealed class LocalSocial : IFrameService
+{
+    private readonly GameEngine engine;
+    private Action? initCallback;
+    private Action<bool>? hideCallback;
+    private bool initPending;
+    private bool seenShown = true, reportedShown = true;
+
+    /// <summary>Injected failure: initialisation completes without initialising.</summary>
+    public bool failInit;
+    public bool IsInitialized { get; private set; }
+    public int activations { get; private set; }
+
+    public LocalSocial(GameEngine engine) => this.engine = engine;
+
+    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    {
+        initCallback = onInitComplete;
+        hideCallback = onHideUnity;
+        initPending = true;
+    }
+
+    public void ActivateApp()
+    {
+        activations++;
+        engine.Log.Info("Social: app activation reported");
+    }
+
+    public void Advance()
+    {
+        if (initPending)
+        {
+            initPending = false;
+            IsInitialized = !failInit;
+            initCallback?.Invoke();
+        }
+        if (IsInitialized && seenShown != reportedShown)
+        {
+            reportedShown = seenShown;
+            hideCallback?.Invoke(reportedShown);
+        }
+        seenShown = !engine.IsMinimized;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Brimvale.Engine;
+using Brimvale.Game;
+
+namespace Brimvale.Net;
+
+/// <summary>
+/// The program's own connectivity check and world clock on 127.0.0.1, so the daily reward works
+/// without any outside server. Any path answers the connectivity check; the world-clock path
+/// answers with the current Eastern time in the common public JSON form.
+/// </summary>
+public sealed class LocalService : IDisposable
+{
+    public const string WorldClockPath = "/api/json/est/now";
+
+    private readonly HttpListener listener;
+    private readonly Func<DateTime> utcNow;
+    private readonly TimeZoneInfo eastern;
+    private readonly Log log;
+    public readonly int Port;
+
+    public string Root => $"http://127.0.0.1:{Port}/";
+
+    private LocalService(HttpListener listener, int port, Func<DateTime> utcNow, Log log)
+    {
+        this.listener = listener;
+        Port = port;
+        this.utcNow = utcNow;
+        this.log = log;
+        eastern = EasternZone();
+        _ = Task.Run(Serve);
+    }
+
+    /// <summary>Listens on <paramref name="preferredPort"/>, or on a free port when that one is taken.</summary>
+    public static LocalService Start(int preferredPort, Log log, Func<DateTime>? utcNow = null)
+    {
+        int port = preferredPort;
+        for (int attempt = 0; ; attempt++)
+        {
+            var listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                listener.Start();
+                if (port != preferredPort) log.Info($"Port {preferredPort} is taken; the local world clock listens on port {port}");
+                return new LocalService(listener, port, utcNow ?? (() => DateTime.UtcNow), log);
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+                port = FreePort();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts the service when the settings point at it (127.0.0.1 on its configured port) and
+    /// points them at the port it got; null when both addresses lead elsewhere or are switched off.
+    /// </summary>
+    public static LocalService? StartFor(GameSettings settings, Log log)
+    {
+        bool clock = IsOurs(settings.WorldClockUrl), check = IsOurs(settings.ConnectivityUrl);
+        if (!clock && !check) return null;
+        var service = Start(GameSettings.LocalServicePort, log);
+        if (clock) settings.WorldClockUrl = OnPort(settings.WorldClockUrl, service.Port);
+        if (check) settings.ConnectivityUrl = OnPort(settings.ConnectivityUrl, service.Port);
+        return service;
+    }
+
+    private static bool IsOurs(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp
+        && uri.Host == "127.0.0.1" && uri.Port == GameSettings.LocalServicePort;
+
+    private static string OnPort(string url, int port) => new UriBuilder(url) { Port = port }.Uri.ToString();
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static TimeZoneInfo EasternZone()
+    {
+        foreach (var id in new[] { "America/New_York", "Eastern Standard Time" })
+            if (TimeZoneInfo.TryFindSystemTimeZoneById(id, out var zone)) return zone;
+        // Without the zone database: standard time all year.
+        return TimeZoneInfo.CreateCustomTimeZone("Eastern", TimeSpan.FromHours(-5), "Eastern", "Eastern Standard Time");
+    }
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await listener.GetContextAsync().ConfigureAwait(false); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            try { Answer(ctx); }
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+            {
+                log.Warn($"The local world clock could not answer {ctx.Request.Url}: {e.Message}");
+            }
+        }
+    }
+
+    private void Answer(HttpListenerContext ctx)
+    {
+        var res = ctx.Response;
+        byte[] body;
+        if (ctx.Request.Url?.AbsolutePath == WorldClockPath)
+        {
+            res.ContentType = "application/json; charset=utf-8";
+            body = WorldClockJson(utcNow(), eastern);
+        }
+        else
+        {
+            res.ContentType = "text/plain; charset=utf-8";
+            body = "online"u8.ToArray();
+        }
+        res.StatusCode = 200;
+        res.ContentLength64 = body.Length;
+        res.OutputStream.Write(body);
+        res.Close();
+    }
+
+    /// <summary>The answer for <paramref name="utc"/> in <paramref name="zone"/>, minutes precision as the public form has it.</summary>
+    public static byte[] WorldClockJson(DateTime utc, TimeZoneInfo zone)
+    {
+        utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+        var local = TimeZoneInfo.ConvertTimeFromUtc(utc, zone);
+        var offset = zone.GetUtcOffset(utc);
+        string sign = offset < TimeSpan.Zero ? "-" : "+";
+        var abs = offset.Duration();
+        var inv = CultureInfo.InvariantCulture;
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            json.WriteStartObject();
+            json.WriteString("$id", "1");
+            json.WriteString("currentDateTime", local.ToString("yyyy-MM-dd'T'HH:mm", inv) + sign + abs.ToString(@"hh\:mm", inv));
+            json.WriteString("utcOffset", sign + abs.ToString(@"hh\:mm\:ss", inv));
+            json.WriteBoolean("isDayLightSavingsTime", zone.IsDaylightSavingTime(local));
+            json.WriteString("dayOfTheWeek", local.DayOfWeek.ToString());
+            json.WriteString("timeZoneName", zone.IsDaylightSavingTime(local) ? "Eastern Daylight Time" : "Eastern Standard Time");
+            json.WriteNumber("currentFileTime", utc.ToFileTimeUtc());
+            json.WriteString("ordinalDate", local.Year.ToString(inv) + "-" + local.DayOfYear.ToString(inv));
+            json.WriteNull("serviceResponse");
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    public void Dispose() => listener.Close();
+}

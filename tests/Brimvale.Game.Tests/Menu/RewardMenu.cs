@@ -1,0 +1,103 @@
+using Brimvale.Engine;
+using Brimvale.Game.Content;
+using Brimvale.Game.Core;
+using Brimvale.Game.Menu;
+
+namespace Brimvale.Game.Tests.Menu;
+
+/// <summary>
+/// A menu with the real daily-reward content, the two other panels and the general buttons, on a
+/// clock the test sets. Frames run as a headless run does: a request in flight holds the clock.
+/// </summary>
+public sealed class RewardMenu
+{
+    public sealed class FixedClock : IDeviceClock
+    {
+        public DateTime Now { get; set; }
+    }
+
+    public const string Scene = "Menu";
+    public readonly ProgressStore store;
+    public readonly GameEngine engine;
+    public readonly FixedClock clock = new();
+    public readonly WebRequests requests;
+    public DailyReward reward = null!;
+    public GameObject general = null!;
+    public GameObject[] panels = null!;
+    public static readonly Texture2D[] Pictures = Enumerable.Range(10, 7).Select(i => new Texture2D(2, 2) { name = "Skin " + i }).ToArray();
+
+    public RewardMenu(string url, string urlDate, ProgressStore? store = null)
+    {
+        this.store = store ?? new ProgressStore();
+        engine = new GameEngine(this.store);
+        engine.Services.Set(new GameOptions { Settings = new GameSettings { ConnectivityUrl = url, WorldClockUrl = urlDate } });
+        engine.Services.Set<IDeviceClock>(clock);
+        GameServices.AddTo(engine);
+        requests = engine.Services.Get<WebRequests>();
+        engine.RegisterScene(Scene, Build);
+    }
+
+    public RewardMenu(WorldClockServer server, ProgressStore? store = null) : this(server.Root, server.Clock, store) { }
+
+    private void Build(Scene s)
+    {
+        var root = Ui.Canvas(s, "Canvas", 0).transform;
+        general = Ui.Stretch(s, "GeneralButtons", root);
+        panels = new[] { Ui.Stretch(s, "ShopPanel", root), Ui.Stretch(s, "StylePanel", root) };
+        foreach (var p in panels) p.SetActive(false);
+        reward = DailyRewardContent.Add(s, root, new[] { general }, panels, Pictures);
+    }
+
+    public bool PanelOpen => reward.rewardPanel.activeSelf;
+    public int Diamonds => store.GetInt(ProgressKeys.Diamonds, 10);
+
+    /// <summary>Opens the menu at ten in the morning of <paramref name="day"/> and lets its checks finish.</summary>
+    public void Open(DateTime day)
+    {
+        clock.Now = day.Date.AddHours(10);
+        engine.LoadSceneNow(Scene);
+        Frames(10);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            requests.AwaitInFlight();
+            engine.Frame(1f / 60f);
+        }
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
+
+    /// <summary>Presses the panel's close control as a player would.</summary>
+    public void Collect()
+    {
+        var close = engine.Scene.Find(DailyRewardContent.CloseButton)!;
+        Assert.True(engine.Scene.ui.Click(close), "the collect button could not be pressed");
+        Frames(1);
+    }
+
+    /// <summary>The calendar day paid by a visit on <paramref name="day"/> (0 when none), read from what the store gained.</summary>
+    public (bool opened, int shown, int diamondsPaid, int skinWon) Visit(DateTime day)
+    {
+        Open(day);
+        bool opened = PanelOpen;
+        int shown = reward.currentDay;
+        int before = Diamonds;
+        var owned = OwnedWeeklySkins();
+        if (opened) Collect();
+        int won = OwnedWeeklySkins().Except(owned).SingleOrDefault();
+        return (opened, shown, Diamonds - before, won);
+    }
+
+    public int[] OwnedWeeklySkins() =>
+        Enumerable.Range(10, 7).Where(i => store.GetInt(ProgressKeys.OpenBall(i), 0) == 1).ToArray();
+
+    /// <summary>Every key the daily reward may write, with its value, to compare before and after.</summary>
+    public string Saved() =>
+        string.Join(",", new[] { ProgressKeys.CurrentDay, ProgressKeys.WeeklyReward, ProgressKeys.Diamonds, ProgressKeys.RewardDue }
+            .Select(k => k + "=" + store.GetInt(k, -1))
+            .Append("PLAYDATEOLD=" + store.GetString(ProgressKeys.PlayDateOld))
+            .Concat(Enumerable.Range(10, 7).Select(i => i + ":" + store.GetInt(ProgressKeys.OpenBall(i), 0))));
+}

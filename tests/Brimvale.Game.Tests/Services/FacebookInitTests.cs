@@ -1,0 +1,105 @@
+using Brimvale.Engine;
+using Brimvale.Game.Services;
+using Brimvale.Game.Tests.Modes;
+
+namespace Brimvale.Game.Tests.Services;
+
+/// <summary>The social start-up over the built-in provider, and what minimising does to time.</summary>
+public class FacebookInitTests
+{
+    private static EndlessFixture WithSocial()
+    {
+        var f = new EndlessFixture();
+        f.scene.Create("Social").AddComponent<FacebookInit>();
+        f.Ticks(3);
+        return f;
+    }
+
+    private static void Minimise(GameEngine engine, bool minimised)
+    {
+        engine.IsMinimized = minimised;
+        engine.HasFocus = !minimised;
+    }
+
+    [Fact]
+    public void Initialising_completes_and_reports_one_activation_and_a_later_scene_reports_another()
+    {
+        var f = WithSocial();
+        var social = f.engine.Services.Get<LocalSocial>();
+        Assert.True(social.IsInitialized);
+        Assert.Equal(1, social.activations);
+        Assert.Single(f.engine.Log.Recent, l => l.Contains("app activation"));
+
+        f.scene.Create("NextScene").AddComponent<FacebookInit>();
+        Assert.Equal(2, social.activations);
+    }
+
+    [Fact]
+    public void A_failed_initialisation_is_said_in_the_log_and_reports_no_activation()
+    {
+        var engine = new GameEngine(new ProgressStore());
+        GameServices.AddTo(engine);
+        var social = engine.Services.Get<LocalSocial>();
+        social.failInit = true;
+        engine.RegisterScene("S", s => s.Create("Social").AddComponent<FacebookInit>());
+        engine.LoadSceneNow("S");
+        engine.Frame(0.02f);
+
+        Assert.False(social.IsInitialized);
+        Assert.Equal(0, social.activations);
+        Assert.Single(engine.Log.Recent, l => l.Contains("failed to initialise"));
+    }
+
+    [Fact]
+    public void Minimising_stops_time_and_restoring_gives_back_the_running_time_scale()
+    {
+        var engine = new GameEngine(new ProgressStore());
+        GameServices.AddTo(engine);
+        engine.RegisterScene("Menu", s => s.Create("Social").AddComponent<FacebookInit>());
+        engine.LoadSceneNow("Menu");
+        engine.Time.timeScale = 0.5f;
+        engine.Frame(0.02f);
+
+        Minimise(engine, true);
+        for (int i = 0; i < 3; i++) engine.Frame(0.02f);
+        Assert.Equal(0f, engine.Time.timeScale);
+
+        Minimise(engine, false);
+        for (int i = 0; i < 3; i++) engine.Frame(0.02f);
+        Assert.Equal(0.5f, engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void A_run_minimised_comes_back_paused_with_its_pause_panel()
+    {
+        var f = WithSocial();
+        Minimise(f.engine, true);
+        f.Ticks(3);
+        Minimise(f.engine, false);
+        f.Ticks(3);
+
+        Assert.Equal(0f, f.engine.Time.timeScale);
+        Assert.True(f.mode.pausePanel.activeSelf);
+        Assert.True(f.Click("ResumeButton"));
+        f.Ticks(1);
+        Assert.Equal(1f, f.engine.Time.timeScale);
+    }
+
+    [Fact]
+    public void A_run_over_stays_stopped_behind_its_game_over_panel_after_a_minimise()
+    {
+        var f = WithSocial();
+        f.Lose();
+        Assert.Equal(0f, f.engine.Time.timeScale);
+        long ticks = f.engine.Time.physicsTicks;
+
+        Minimise(f.engine, true);
+        f.Ticks(3);
+        Minimise(f.engine, false);
+        f.Ticks(10);
+
+        Assert.Equal(0f, f.engine.Time.timeScale);
+        Assert.Equal(ticks, f.engine.Time.physicsTicks);
+        Assert.True(f.mode.gameOverPanel.activeSelf);
+    }
+}

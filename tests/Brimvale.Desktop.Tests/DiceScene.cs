@@ -21,7 +21,7 @@ public sealed class DiceRoller : Component, IFixedUpdate, IPublisher
         into.Set("rolls", rolls);
         into.Set("total", total);
         into.Set("autopilot", options.Autopilot);
-        into.Set("worldClockUrl", options.Settings.WorldClockUrl);
+        into.Set("leaderboardId", options.Settings.LeaderboardId);
     }
 }
 

@@ -272,6 +272,7 @@ public sealed class DailyReward : Component, IPublisher
         into.Set("currentDay", currentDay);
         into.Set("sDate", sDate);
         into.Set("weeklyReward", weeklyReward);
+        into.Set("rewardPanel", rewardPanel.activeSelf);
         into.Set(ProgressKeys.CurrentDay, Store.GetInt(ProgressKeys.CurrentDay, 1));
         into.Set(ProgressKeys.PlayDateOld, Store.GetString(ProgressKeys.PlayDateOld));
         into.Set(ProgressKeys.WeeklyReward, Store.GetInt(ProgressKeys.WeeklyReward, 0));

@@ -5,21 +5,22 @@ namespace Brimvale.Game.Tools;
 
 /// <summary>
 /// Presses the buttons of whatever panel comes up, through the UI hit-test as a player would, so
-/// an autopilot run goes on by itself: start in the menu, next level or race, and after a lost run
+/// an autopilot run goes on by itself: the daily reward and start in the menu, next level or race, and after a lost run
 /// the continue (the video while it is offered, then diamonds), and replay when neither answers.
 /// It waits a player's reaction time after a panel appears, and waits while an ad is on screen.
 /// </summary>
 public sealed class PanelPilot : Component, IUpdate, IPublisher
 {
     /// <summary>Object names of the buttons it presses.</summary>
-    public const string StartButton = "StartButton", NextButton = "NextButton", ContinueButton = "LoadButton", ReplayButton = "ReplayButton";
+    public const string StartButton = "StartButton", NextButton = "NextButton", ContinueButton = "LoadButton", ReplayButton = "ReplayButton",
+        RewardCloseButton = "RewardCloseButton";
 
     /// <summary>Real seconds between a panel appearing and the first press.</summary>
     public const float ReactionSeconds = 0.6f;
     /// <summary>Real seconds between presses on a panel that stays: past the continue button's video offer.</summary>
     public const float RetrySeconds = 5f;
 
-    private readonly List<GameObject> starts = new(), nexts = new(), continues = new(), replays = new();
+    private readonly List<GameObject> starts = new(), nexts = new(), continues = new(), replays = new(), rewards = new();
     private HouseAds ads = null!;
     private float waitingSince = -1f;
     private int attempts;
@@ -38,13 +39,14 @@ public sealed class PanelPilot : Component, IUpdate, IPublisher
                 case NextButton: nexts.Add(go); break;
                 case ContinueButton: continues.Add(go); break;
                 case ReplayButton: replays.Add(go); break;
+                case RewardCloseButton: rewards.Add(go); break;
             }
         }
     }
 
     public void Update()
     {
-        var single = Shown(nexts) ?? Shown(starts);
+        var single = Shown(rewards) ?? Shown(nexts) ?? Shown(starts);
         var cont = Shown(continues);
         var replay = Shown(replays);
         if (single == null && cont == null && replay == null)

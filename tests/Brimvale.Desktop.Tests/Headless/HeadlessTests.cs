@@ -93,12 +93,12 @@ public class HeadlessTests
     public void Autopilot_and_settings_reach_the_game()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir["settings.json"], """{ "worldClockUrl": "http://127.0.0.1:9/api/json/est/now" }""");
+        File.WriteAllText(dir["settings.json"], """{ "leaderboardId": "board-9" }""");
 
         var state = Summary(RunDice(dir.Path, "--seconds", "1", "--autopilot")).GetProperty("state");
 
         Assert.True(state.GetProperty("autopilot").GetBoolean());
-        Assert.Equal("http://127.0.0.1:9/api/json/est/now", state.GetProperty("worldClockUrl").GetString());
+        Assert.Equal("board-9", state.GetProperty("leaderboardId").GetString());
     }
 
     private sealed class Quitter : Component, IFixedUpdate

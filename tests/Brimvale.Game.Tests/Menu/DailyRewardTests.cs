@@ -36,6 +36,10 @@ public sealed class DailyRewardTests : IClassFixture<WorldClockServer>
                 Assert.Equal(menu.store.GetInt(ProgressKeys.WeeklyReward, 0), v.skinWon);
                 Assert.InRange(v.skinWon, 10, 16);
                 Assert.Equal(1, menu.store.GetInt(ProgressKeys.CurrentDay, 0));
+                // The shop shows it as owned at its next tick.
+                menu.Frames(2);
+                Assert.Equal(1, menu.shop.openBoolOfBalls[v.skinWon]);
+                Assert.False(menu.shop.buttons[v.skinWon].transform.GetChild(1).gameObject.activeSelf);
             }
         }
         Assert.Equal(new[] { 1, 1, 2, 3, 4, 5, 6, 7, 1 }, shown);
@@ -270,7 +274,7 @@ public sealed class DailyRewardTests : IClassFixture<WorldClockServer>
 
         Assert.NotEqual(saved, drawn);
         Assert.InRange(drawn, 10, 16);
-        Assert.Same(RewardMenu.Pictures[drawn - 10], picture.sprite);
+        Assert.Same(BallPictures.Of(drawn), picture.sprite);
         menu.Collect();
         Assert.Equal(1, menu.store.GetInt(ProgressKeys.OpenBall(drawn), 0));
     }
@@ -301,6 +305,7 @@ public sealed class DailyRewardTests : IClassFixture<WorldClockServer>
         var menu = new RewardMenu(server);
         menu.clock.Now = Monday.AddHours(10);
         menu.engine.LoadSceneNow(RewardMenu.Scene);
+        Assert.Equal(new[] { "BallMenu", "PlatformMenu" }, menu.panels.Select(p => p.name));
         menu.panels[1].SetActive(true);
         menu.Seconds(2);
         Assert.False(menu.PanelOpen);

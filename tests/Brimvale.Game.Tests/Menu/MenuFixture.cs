@@ -25,6 +25,8 @@ public sealed class MenuFixture
         engine.RegisterScene(GameScenes.Race, RaceScene.Build);
         if (withLevelScene) engine.RegisterScene(GameScenes.Level, s => s.Create("Level stand-in"));
         FirstRun.EnsureStartingProgress(engine.Store);
+        // The daily reward has tests of its own over a real server; here it stays out of the way.
+        engine.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);
         engine.LoadSceneNow(GameScenes.Menu);
     }
 

@@ -2,12 +2,13 @@ using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Menu;
+using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Tests.Menu;
 
 /// <summary>
-/// A menu with the real daily-reward content, the two other panels and the general buttons, on a
-/// clock the test sets. Frames run as a headless run does: a request in flight holds the clock.
+/// The real menu scene with its daily reward pointed at a test's server, on a clock the test
+/// sets. Frames run as a headless run does: a request in flight holds the clock.
 /// </summary>
 public sealed class RewardMenu
 {
@@ -16,15 +17,11 @@ public sealed class RewardMenu
         public DateTime Now { get; set; }
     }
 
-    public const string Scene = "Menu";
+    public const string Scene = GameScenes.Menu;
     public readonly ProgressStore store;
     public readonly GameEngine engine;
     public readonly FixedClock clock = new();
     public readonly WebRequests requests;
-    public DailyReward reward = null!;
-    public GameObject general = null!;
-    public GameObject[] panels = null!;
-    public static readonly Texture2D[] Pictures = Enumerable.Range(10, 7).Select(i => new Texture2D(2, 2) { name = "Skin " + i }).ToArray();
 
     public RewardMenu(string url, string urlDate, ProgressStore? store = null)
     {
@@ -33,20 +30,18 @@ public sealed class RewardMenu
         engine.Services.Set(new GameOptions { Settings = new GameSettings { ConnectivityUrl = url, WorldClockUrl = urlDate } });
         engine.Services.Set<IDeviceClock>(clock);
         GameServices.AddTo(engine);
+        FirstRun.EnsureStartingProgress(this.store);
         requests = engine.Services.Get<WebRequests>();
-        engine.RegisterScene(Scene, Build);
+        engine.RegisterScene(Scene, MenuScene.Build);
     }
 
     public RewardMenu(WorldClockServer server, ProgressStore? store = null) : this(server.Root, server.Clock, store) { }
 
-    private void Build(Scene s)
-    {
-        var root = Ui.Canvas(s, "Canvas", 0).transform;
-        general = Ui.Stretch(s, "GeneralButtons", root);
-        panels = new[] { Ui.Stretch(s, "ShopPanel", root), Ui.Stretch(s, "StylePanel", root) };
-        foreach (var p in panels) p.SetActive(false);
-        reward = DailyRewardContent.Add(s, root, new[] { general }, panels, Pictures);
-    }
+    public DailyReward reward => engine.Scene.Find("DailyReward")!.GetComponent<DailyReward>()!;
+    public GameObject general => reward.generalButtons[0];
+    /// <summary>The shop's and the styles' panels.</summary>
+    public GameObject[] panels => reward.otherPanels;
+    public BallMenu shop => engine.Scene.Find("MainMenu")!.GetComponent<BallMenu>()!;
 
     public bool PanelOpen => reward.rewardPanel.activeSelf;
     public int Diamonds => store.GetInt(ProgressKeys.Diamonds, 10);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Menu;
+using Brimvale.Game.Tools;
 
 namespace Brimvale.Game.Content;
 
@@ -12,7 +13,7 @@ namespace Brimvale.Game.Content;
 public static class DailyRewardContent
 {
     /// <summary>Object name of the panel's close control, which pays the reward.</summary>
-    public const string CloseButton = "RewardCloseButton";
+    public const string CloseButton = PanelPilot.RewardCloseButton;
 
     /// <summary>Diamonds paid on days 1 to 6.</summary>
     public static readonly int[] Rewards = { 5, 10, 15, 25, 35, 50 };
@@ -22,12 +23,10 @@ public static class DailyRewardContent
     public static readonly Color CollectColor = Color.Html("#2FBF71FF");
 
     /// <summary>
-    /// Builds the daily reward on <paramref name="root"/>. <paramref name="weeklySkinPictures"/>
-    /// holds the pictures of skins 10 to 16 in order; <paramref name="otherPanels"/> must both
-    /// be closed before the reward panel opens.
+    /// Builds the daily reward on <paramref name="root"/>, with the pictures of the weekly skins
+    /// (10 to 16); <paramref name="otherPanels"/> must both be closed before the reward panel opens.
     /// </summary>
-    public static DailyReward Add(Scene scene, Transform root, GameObject[] generalButtons, GameObject[] otherPanels,
-        IReadOnlyList<Texture2D> weeklySkinPictures)
+    public static MenuPanel Build(Scene scene, Transform root, GameObject[] generalButtons, GameObject[] otherPanels)
     {
         var reward = scene.Create("DailyReward", root).AddComponent<DailyReward>();
         var settings = scene.engine.Services.Get<GameOptions>().Settings;
@@ -36,11 +35,14 @@ public static class DailyRewardContent
         reward.generalButtons = generalButtons;
         reward.otherPanels = otherPanels;
         reward.rewards = new List<int>(Rewards);
-        reward.spriteOfSkins = new List<Texture2D>(weeklySkinPictures);
+        for (int skin = DailyReward.FirstWeeklySkin; skin <= DailyReward.LastWeeklySkin; skin++)
+            reward.spriteOfSkins.Add(BallPictures.Of(skin));
         reward.weeklyDiamondsPicture = UiSprites.Diamond;
 
         var (panel, card) = ModeHud.Panel(scene, root, "RewardPanel", new Vector2(980, 1500));
         reward.rewardPanel = panel;
+        // Opaque, so the menu does not show through the days dimmed to a quarter.
+        card.gameObject.GetComponent<UIImage>()!.color = Ui.CardColor with { a = 1f };
         Ui.Text(scene, "Title", card, "DAILY REWARD", 104f, Ui.Centre, new Vector2(940, 140), new Vector2(0, 640), Ui.Gold);
         Ui.Text(scene, "Subtitle", card, "Come back every day: day 7 wins a ball", 42f, Ui.Centre,
             new Vector2(940, 70), new Vector2(0, 555), new Color(1, 1, 1, 0.8f));
@@ -59,7 +61,7 @@ public static class DailyRewardContent
         Ui.Text(scene, "Detail", reward.connectInternet.transform, "Connect to collect your daily reward", 46f, Ui.Centre,
             new Vector2(1000, 80), new Vector2(0, -100));
         reward.connectInternet.gameObject.SetActive(false);
-        return reward;
+        return new MenuPanel(() => panel.activeSelf, reward.SendRewardPanel);
     }
 
     // A cell: its own image, the day's label first, its picture second and the amount third.

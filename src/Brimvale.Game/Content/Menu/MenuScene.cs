@@ -34,6 +34,7 @@ public static class MenuScene
         // The panels over the main screen, in drawing order. A new panel is one more line here.
         backKey.panels.Add(ShopPanel.Build(scene, root, shop, general, ballMaterials));
         backKey.panels.Add(StylePanel.Build(scene, root, styles, general));
+        backKey.panels.Add(DailyRewardContent.Build(scene, root, general, new[] { shop.ballMenu, styles.platformMenu }));
         MenuScreen.BuildBalance(scene, root, menu);
         backKey.panels.Add(QuitPrompt.Build(scene, root, backKey));
 
@@ -43,5 +44,6 @@ public static class MenuScene
 
         // The autopilot presses start, as a player would.
         if (scene.engine.Services.Get<GameOptions>().Autopilot) scene.Create("PanelPilot").AddComponent<PanelPilot>();
+        ServiceContent.Add(scene);
     }
 }

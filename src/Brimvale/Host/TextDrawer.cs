@@ -30,11 +30,13 @@ internal sealed class TextDrawer : IDisposable
         @"C:\Windows\Fonts\segoeuib.ttf",
     };
 
-    private readonly Font font;
+    private Font font;
     // The same glyphs widened by the rim: an outline in one draw instead of four shifted copies.
+    // Rims and glyphs share one texture (rims below), so outlined labels never switch textures
+    // and all of them go to the GPU in one draw.
     private Font rim;
     private bool hasRim;
-    // Until the rim atlas is ready, outlines are drawn as four shifted copies of the glyphs.
+    // Until the shared atlas is ready, outlines are drawn as four shifted copies of the glyphs.
     private Task<Image?>? pendingRim;
     private readonly bool owned;
     private readonly float[] advance = new float[256];
@@ -48,7 +50,7 @@ internal sealed class TextDrawer : IDisposable
         public required GlyphInfo* glyphs;
         public required Rectangle* recs;
         public required Image atlas;
-        /// <summary>The widened atlas, finished after the first frames so it never delays the window.</summary>
+        /// <summary>The atlas above its widened copy, finished after the first frames so it never delays the window.</summary>
         public required Task<Image?> rimAtlas;
         public required int count;
     }
@@ -77,8 +79,8 @@ internal sealed class TextDrawer : IDisposable
             var copy = Raylib.ImageCopy(atlas);
             rimAtlas = Task.Run<Image?>(() =>
             {
-                var image = copy;
-                Widen(image, RimPixels);
+                var image = WithRimsBelow(copy);
+                Raylib.UnloadImage(copy);
                 Raylib.ImageMipmaps(&image);
                 return image;
             });
@@ -91,6 +93,18 @@ internal sealed class TextDrawer : IDisposable
     // Glyphs are drawn with their padding; the rim stays clear of its edge, where the cell is cut off.
     private const int Padding = 6;
     private const int RimPixels = 4;
+
+    // Twice as tall: the glyphs on top, the same glyphs widened by the rim below. Atlas sides are
+    // powers of two, so every mipmap level keeps the halves apart.
+    private static unsafe Image WithRimsBelow(Image atlas)
+    {
+        long half = (long)atlas.Width * atlas.Height * 2;
+        byte* data = (byte*)Raylib.MemAlloc((uint)(half * 2));
+        Buffer.MemoryCopy(atlas.Data, data, half, half);
+        Buffer.MemoryCopy(atlas.Data, data + half, half, half);
+        Widen(new Image { Data = data + half, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = atlas.Format }, RimPixels);
+        return new Image { Data = data, Width = atlas.Width, Height = atlas.Height * 2, Mipmaps = 1, Format = atlas.Format };
+    }
 
     // Each pixel takes the largest coverage within r pixels across and down (a square around it),
     // as the union of copies shifted by up to r would; two passes of a sliding maximum.
@@ -211,15 +225,21 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
-    private void TakeRim()
+    private unsafe void TakeRim()
     {
         var image = pendingRim!.Result;
         pendingRim = null;
-        if (image is not { } rimImage) return;
-        var rimTexture = Raylib.LoadTextureFromImage(rimImage);
-        Raylib.UnloadImage(rimImage);
-        Raylib.SetTextureFilter(rimTexture, TextureFilter.Trilinear);
-        rim = font with { Texture = rimTexture };
+        if (image is not { } both) return;
+        var texture = Raylib.LoadTextureFromImage(both);
+        Raylib.UnloadImage(both);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // The rim's cells lie one atlas height further down.
+        int count = font.GlyphCount;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++) recs[i] = font.Recs[i] with { Y = font.Recs[i].Y + texture.Height / 2 };
+        Raylib.UnloadTexture(font.Texture);
+        font = font with { Texture = texture };
+        rim = font with { Recs = recs };
         hasRim = true;
     }
 
@@ -239,10 +259,10 @@ internal sealed class TextDrawer : IDisposable
         Draw(text, at, size, color);
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         if (owned) Raylib.UnloadFont(font);
-        if (hasRim) Raylib.UnloadTexture(rim.Texture);
+        if (hasRim) Raylib.MemFree(rim.Recs);
         else if (pendingRim is { } pending && pending.Wait(2000) && pending.Result is { } image) Raylib.UnloadImage(image);
     }
 }

@@ -19,7 +19,7 @@ public sealed class FacebookInit : Component
         engine = Engine;
         social = engine.Services.Get<LocalSocial>();
         if (social.IsInitialized) social.ActivateApp();
-        else social.Init(InitCallback, OnHideUnity);
+        else social.Init(InitCallback, OnHide);
     }
 
     public void InitCallback()
@@ -28,7 +28,7 @@ public sealed class FacebookInit : Component
         else engine.Log.Info("Social: the social SDK failed to initialise");
     }
 
-    public void OnHideUnity(bool isGameShown)
+    public void OnHide(bool isGameShown)
     {
         if (!isGameShown)
         {

@@ -24,10 +24,10 @@ public sealed class LocalSocial : IFrameService
 
     public LocalSocial(GameEngine engine) => this.engine = engine;
 
-    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    public void Init(Action onInitComplete, Action<bool> onHide)
     {
         initCallback = onInitComplete;
-        hideCallback = onHideUnity;
+        hideCallback = onHide;
         initPending = true;
     }
 

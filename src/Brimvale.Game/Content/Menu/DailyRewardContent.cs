@@ -83,7 +83,7 @@ public static class DailyRewardContent
         Ui.Text(scene, "Label", cell.transform, "DAY 7", 64f, Ui.Centre, new Vector2(400, 90), new Vector2(130, 55));
         Ui.Image(Ui.Rect(scene, "Picture", cell.transform, Ui.Centre, new Vector2(220, 220), new Vector2(-250, 0)),
             Color.White, blocksClicks: false, sprite: UiSprites.Gift);
-        Ui.Text(scene, "Prize", cell.transform, "A NEW BALL", 56f, Ui.Centre, new Vector2(400, 80), new Vector2(130, -45), Ui.Gold);
+        Ui.Text(scene, "Prize", cell.transform, "A NEW BALL", 56f, Ui.Centre, new Vector2(400, 80), new Vector2(130, -45));
         return cell;
     }
 }

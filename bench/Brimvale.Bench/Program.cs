@@ -15,8 +15,12 @@ namespace Brimvale.Bench;
 /// Usage: Brimvale.Bench [--rounds N] [--frames N] [--scene NAME [--warmup SECONDS] [--autopilot]]
 ///        (--warmup plays the scene headless first, e.g. to have obstacles on the track)
 ///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT] [--autopilot] [--until OBJECT]
+///                       [--until-state NAME=VALUE|NAME<N|NAME>N[,...]] [--lead PERCENT] [--freeze]
 ///        (one screenshot of a scene, then exit; --until plays headless first until the named object
-///        shows, and the panel presser is then switched off so a panel stays for the picture)
+///        shows, and the panel presser is then switched off so a panel stays for the picture;
+///        --until-state plays until published values meet the conditions; --lead puts the race
+///        opponent where the lead bar shows that percent; --freeze stops game time for the picture,
+///        so the window's slow first frames do not play past the moment)
 ///        Brimvale.Bench soak [--scenes A,B] [--minutes M] [--every N] [--seed S]   (hours of play: speed, heap, memory, objects, far positions)
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window)
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder; the store must survive)
@@ -35,16 +39,22 @@ public static class Program
         if (args.Length >= 4 && args[0] == "--shot")
         {
             bool sized = args.Length >= 6 && !args[4].StartsWith("--", StringComparison.Ordinal);
-            int ui = Array.IndexOf(args, "--until");
             return Shot(args[1], args[2], float.Parse(args[3], CultureInfo.InvariantCulture),
                 sized ? int.Parse(args[4], CultureInfo.InvariantCulture) : 540,
                 sized ? int.Parse(args[5], CultureInfo.InvariantCulture) : 960,
-                Array.IndexOf(args, "--autopilot") >= 0, ui >= 0 && ui + 1 < args.Length ? args[ui + 1] : null);
+                Array.IndexOf(args, "--autopilot") >= 0, Text(args, "--until"), Text(args, "--until-state"), Text(args, "--lead"),
+                Array.IndexOf(args, "--freeze") >= 0);
         }
         int rounds = Option(args, "--rounds", 5), frames = Option(args, "--frames", 120);
         int si = Array.IndexOf(args, "--scene");
         string scene = si >= 0 && si + 1 < args.Length ? args[si + 1] : GameScenes.Demo;
         return FrameBench(rounds, frames, scene, Option(args, "--warmup", 0), Array.IndexOf(args, "--autopilot") >= 0);
+    }
+
+    private static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private static int Option(string[] args, string name, int fallback)
@@ -60,7 +70,7 @@ public static class Program
         return engine;
     }
 
-    private static int Shot(string scene, string file, float seconds, int width, int height, bool autopilot, string? until)
+    private static int Shot(string scene, string file, float seconds, int width, int height, bool autopilot, string? until, string? untilState, string? lead, bool freeze)
     {
         var engine = NewEngine();
         engine.Services.Get<Brimvale.Game.GameOptions>().Autopilot = autopilot;
@@ -75,6 +85,13 @@ public static class Program
             }
             engine.Scene.Find("PanelPilot")?.SetActive(false);
         }
+        if (untilState != null && !ShotSetup.PlayUntil(engine, untilState))
+        {
+            Console.WriteLine($"\"{untilState}\" never held in 900 s of play.");
+            return 4;
+        }
+        if (lead != null) ShotSetup.SetLead(engine, float.Parse(lead, CultureInfo.InvariantCulture));
+        if (freeze) engine.Time.timeScale = 0f;
         return DesktopHost.Run(engine, new DesktopOptions { Width = width, Height = height, ScreenshotAfterSeconds = seconds, ScreenshotFile = file });
     }
 

@@ -11,10 +11,13 @@ namespace Brimvale.Game.Modes;
 public sealed class GameManagementRace : LevelledModeController, IRaceLevel
 {
     public const string EarnDiamondsTip = "Earn 25 points in endless mode to win 5 diamonds";
+    public const string WonByLeadText = "100 AHEAD\nOF YOUR RIVAL", WonByBallsText = "YOUR RIVAL\nRAN OUT OF BALLS";
 
     public int snakeLevel { get; set; }
     public float distanceWithOppo;
     public GameObject opponent = null!;
+    /// <summary>How the race was won, on the race-won panel.</summary>
+    public UIText wonText = null!;
 
     /// <summary>Races decided in this scene, by rule (for the summary).</summary>
     public int wonByLead, wonByBalls, lostByLead, lostByBalls;
@@ -64,8 +67,10 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
     /// <summary>The race is won: time stops, the panel shows the level just won, the saved race level rises.</summary>
     public void LevelUp()
     {
-        if (rival.BallNumber <= 0) wonByBalls++;
+        bool byBalls = rival.BallNumber <= 0;
+        if (byBalls) wonByBalls++;
         else wonByLead++;
+        wonText.text = byBalls ? WonByBallsText : WonByLeadText;
         Time.timeScale = 0f;
         ShowLevelUpPanel();
         snakeLevel++;

@@ -42,6 +42,7 @@ public class RaceControllerTests
         Assert.Equal("4", r.Mode.levelText2.text);
         Assert.Equal("P", r.Mode.levelText1.text);
         Assert.Equal(1f, r.Mode.bar.fillAmount);
+        Assert.Equal(GameManagementRace.WonByLeadText, r.Mode.wonText.text);
     }
 
     [Fact]
@@ -73,6 +74,7 @@ public class RaceControllerTests
         won.Ticks(1);
         Assert.True(won.Mode.levelUpPanel.activeSelf);
         Assert.Equal(1, won.Mode.wonByBalls);
+        Assert.Equal(GameManagementRace.WonByBallsText, won.Mode.wonText.text);
 
         var lost = new RaceRun().OnFirstStrip();
         lost.HoldBoth();

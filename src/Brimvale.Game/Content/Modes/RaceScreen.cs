@@ -1,10 +1,25 @@
+using System.Numerics;
+using Brimvale.Engine;
 using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Content;
 
-/// <summary>The race's screen: the levelled screen, its bar showing the lead from "P" to the race level.</summary>
+/// <summary>The race's screen: the levelled screen, its bar showing the lead from "P" to the race level, and how the race was won.</summary>
 public sealed class RaceScreen : LevelledScreen<GameManagementRace>
 {
+    public UIText wonText = null!;
+
     protected override string LevelUpCaption => "RACE WON!";
     protected override string NextLabel => "NEXT RACE";
+
+    protected override void AddLevelUpTexts(Scene scene, Transform card)
+    {
+        wonText = Ui.Text(scene, "WonText", card, "", 64f, Ui.Centre, new Vector2(800, 200), new Vector2(0, 20), OpponentContent.LabelColor);
+    }
+
+    public override void Wire(GameManagementRace mode)
+    {
+        base.Wire(mode);
+        mode.wonText = wonText;
+    }
 }

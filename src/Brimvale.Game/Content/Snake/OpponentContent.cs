@@ -53,7 +53,7 @@ public static class OpponentContent
     {
         var go = scene.Create("TextOfBall", parent);
         var text = scene.Create("Text", go.transform);
-        text.transform.localPosition = new Vector3(0f, 1.4f, 0f);
+        text.transform.localPosition = new Vector3(0f, 2f, 0f);
         text.AddComponent(new TextMesh { characterSize = 0.9f, color = LabelColor, outline = new Color(0f, 0.1f, 0.15f, 0.8f) });
         return go;
     }

@@ -21,6 +21,9 @@ namespace Brimvale.Bench;
 ///        --until-state plays until published values meet the conditions; --lead puts the race
 ///        opponent where the lead bar shows that percent; --freeze stops game time for the picture,
 ///        so the window's slow first frames do not play past the moment)
+///                       [--data DIR] [--seed N] [--click OBJECT | --back]...
+///        (--data plays from a folder's saved progress and leaderboard; each --click presses a
+///        button, each --back taps Escape, in the order given, before anything else)
 ///        Brimvale.Bench soak [--scenes A,B] [--minutes M] [--every N] [--seed S]   (hours of play: speed, heap, memory, objects, far positions)
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window)
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder; the store must survive)
@@ -43,7 +46,7 @@ public static class Program
                 sized ? int.Parse(args[4], CultureInfo.InvariantCulture) : 540,
                 sized ? int.Parse(args[5], CultureInfo.InvariantCulture) : 960,
                 Array.IndexOf(args, "--autopilot") >= 0, Text(args, "--until"), Text(args, "--until-state"), Text(args, "--lead"),
-                Array.IndexOf(args, "--freeze") >= 0);
+                Array.IndexOf(args, "--freeze") >= 0, ShotPlayer.Parse(args));
         }
         int rounds = Option(args, "--rounds", 5), frames = Option(args, "--frames", 120);
         int si = Array.IndexOf(args, "--scene");
@@ -70,11 +73,13 @@ public static class Program
         return engine;
     }
 
-    private static int Shot(string scene, string file, float seconds, int width, int height, bool autopilot, string? until, string? untilState, string? lead, bool freeze)
+    private static int Shot(string scene, string file, float seconds, int width, int height, bool autopilot, string? until, string? untilState, string? lead, bool freeze,
+        ShotPlayer player)
     {
-        var engine = NewEngine();
+        var engine = player.NewEngine();
         engine.Services.Get<Brimvale.Game.GameOptions>().Autopilot = autopilot;
         engine.LoadSceneNow(scene);
+        if (!player.Press(engine)) return 4;
         if (until != null)
         {
             for (int i = 0; i < 60 * 900 && engine.Scene.Find(until) == null; i++) engine.Frame(1f / 60f);

@@ -20,6 +20,9 @@ public sealed class LeaderboardScreen : Component, IUpdate
     public static readonly Color RowColor = new(1f, 1f, 1f, 0.07f);
     public static readonly Color OwnRowColor = Color.Html("#FFD76A55");
     public const string EmptyText = "No scores yet: play an endless run!";
+    public const string OwnMark = "you";
+    /// <summary>Longer names are cut so the score column stays clear.</summary>
+    public const int NameChars = 14;
 
     public GameObject panel = null!;
     public Row[] rows = Array.Empty<Row>();
@@ -60,11 +63,13 @@ public sealed class LeaderboardScreen : Component, IUpdate
         }
     }
 
+    private static string Shorten(string name) => name.Length <= NameChars ? name : name[..(NameChars - 1)] + "...";
+
     private static void Show(Row row, int index, LeaderboardEntry entry, bool own)
     {
         row.back.color = own ? OwnRowColor : RowColor;
         row.rank.text = (index + 1).ToString(CultureInfo.InvariantCulture);
-        row.player.text = own ? entry.player + "  (you)" : entry.player;
+        row.player.text = own && !entry.player.Equals(OwnMark, StringComparison.OrdinalIgnoreCase) ? Shorten(entry.player) + " (" + OwnMark + ")" : Shorten(entry.player);
         row.score.text = entry.score.ToString(CultureInfo.InvariantCulture);
         row.date.text = entry.date.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
     }

@@ -31,7 +31,7 @@ public sealed class LocalGameServices : IFrameService
     {
         this.engine = engine;
         file = path == null ? null : new LeaderboardFile(path, engine.Log);
-        this.playerName = string.IsNullOrWhiteSpace(playerName) ? "You" : playerName.Trim();
+        this.playerName = string.IsNullOrWhiteSpace(playerName) ? "Player" : playerName.Trim();
     }
 
     private float Now => engine.Time.unscaledTime;

@@ -127,7 +127,7 @@ public sealed class LeaderboardTests : IDisposable
         Assert.Equal("2 Dec 2026", rows[0].date.text);
         var last = rows[^1];
         Assert.Equal("11", last.rank.text);
-        Assert.Equal("ada  (you)", last.player.text);
+        Assert.Equal("ada (you)", last.player.text);
         Assert.Equal(LeaderboardScreen.OwnRowColor, last.back.color);
         Assert.Equal(LeaderboardScreen.RowColor, rows[0].back.color);
 

@@ -45,11 +45,14 @@ public static class ShopPanel
         Ui.Image(button, Color.Html("#2A3560FF"), 0.15f);
         button.AddComponent<UIButton>().onClick = onClick;
 
-        Ui.Image(Ui.Rect(scene, "Picture", button.transform, Ui.Centre, new Vector2(170, 170), new Vector2(0, 22)),
-            Color.White, blocksClicks: false, sprite: BallPictures.Of(skin));
+        var picture = Ui.Rect(scene, "Picture", button.transform, Ui.Centre, new Vector2(156, 156), new Vector2(0, 32));
+        Ui.Image(picture, Color.White, blocksClicks: false, sprite: BallPictures.Of(skin));
+        // Under the picture, where the lock badge covers it until the skin is owned.
+        Ui.Text(scene, "Name", picture.transform, BallSkins.NameOf(skin), 32f, Ui.Centre, new Vector2(195, 50), new Vector2(0, -107.5f),
+            new Color(1, 1, 1, 0.85f));
 
-        var badge = Ui.Rect(scene, "Lock", button.transform, Ui.Bottom, new Vector2(195, 64), new Vector2(0, 38));
-        Ui.Image(badge, Color.Html("#0B1024E6"), 0.5f, blocksClicks: false);
+        var badge = Ui.Rect(scene, "Lock", button.transform, Ui.Bottom, new Vector2(195, 60), new Vector2(0, 12));
+        Ui.Image(badge, Color.Html("#0B1024FF"), 0.5f, blocksClicks: false);
         var price = Ui.Text(scene, "Price", badge.transform, "", 44f, Ui.Centre, new Vector2(100, 60), new Vector2(4, 0));
         price.color = Ui.Gold;
         Ui.Image(Ui.Rect(scene, "LockIcon", badge.transform, Ui.Centre, new Vector2(44, 44), new Vector2(-68, 2)), Color.White, blocksClicks: false, sprite: UiSprites.Lock);

@@ -13,14 +13,14 @@ internal sealed class RaceRun
     public const float Step = GameTime.FixedStep;
     public readonly GameEngine Engine;
 
-    public RaceRun(int seed = 1, int? snakeLevel = null, int diamonds = 0, bool autopilot = false)
+    public RaceRun(int seed = 1, int? snakeLevel = null, int diamonds = 0, bool autopilot = false, GameOptions? options = null)
     {
         var store = new ProgressStore();
         if (snakeLevel is int level) store.SetInt(ProgressKeys.SnakeLevel, level);
         store.SetInt(ProgressKeys.Diamonds, diamonds);
         Engine = new GameEngine(store, seed);
         GameScenes.RegisterAll(Engine);
-        if (autopilot) Engine.Services.Set(new GameOptions { Autopilot = true });
+        if (autopilot || options != null) Engine.Services.Set(options ?? new GameOptions { Autopilot = true });
         Engine.LoadSceneNow(GameScenes.Race);
     }
 

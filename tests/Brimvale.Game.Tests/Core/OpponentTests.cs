@@ -148,4 +148,26 @@ public class OpponentTests
         Assert.False(front.gameObject.activeSelf);
         Assert.Equal(new Vector3(-0.8f * 49, 0f, localZ), front.localPosition);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Its_steering_lines_follow_the_head_and_waypoint_unless_the_settings_hide_them(bool shown)
+    {
+        var r = new RaceRun(options: new GameOptions { Settings = new GameSettings { OpponentLines = shown } });
+        r.Scene.Find("RouteSpawner")!.SetActive(false);
+        r.Started();
+        var o = r.Opponent;
+        var wp = Waypoint(r, -1f);
+        r.Ticks(3);
+        Assert.Equal(shown, o.linetoWP!.gameObject.activeInHierarchy);
+        Assert.Equal(shown, o.linetoObj!.gameObject.activeInHierarchy);
+        // Drawn from where the head stood when it steered this tick, one sideways step ago.
+        var head = o.HeadBall.position;
+        var from = o.linetoWP.positions[0];
+        Assert.Equal(head.X, from.X);
+        Assert.Equal(head.Y, from.Y);
+        Assert.InRange(from.Z - head.Z, 0.19f, 0.21f);
+        Assert.Equal(wp.transform.position, o.linetoWP.positions[1]);
+    }
 }

@@ -210,6 +210,25 @@ public class RaceControllerTests
     }
 
     [Fact]
+    public void A_refused_continue_tips_with_the_race_own_second_message()
+    {
+        var messages = new HashSet<string>();
+        for (int seed = 1; seed <= 8; seed++)
+        {
+            var r = new RaceRun(seed: seed, diamonds: 9).OnFirstStrip();
+            r.HoldBoth();
+            r.Player.BallNumber = 0;
+            r.Ticks(1);
+            r.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
+            Assert.True(r.Click("LoadButton"));
+            Assert.True(r.Mode.gameOverPanel.activeSelf);
+            Assert.Equal(9, r.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+            messages.Add(r.Mode.tip.transform.GetChild(0).gameObject.GetComponent<UIText>()!.text);
+        }
+        Assert.Equal(new HashSet<string> { ModeController.NotEnoughDiamondsTip, GameManagementRace.EarnDiamondsTip }, messages);
+    }
+
+    [Fact]
     public void Replay_plays_the_race_again_not_another_mode()
     {
         var r = new RaceRun(snakeLevel: 5).OnFirstStrip();

@@ -116,6 +116,7 @@ public sealed partial class Opponent : Component, IFixedUpdate, IUpdate, ICollis
         into.Set("opponent.platformContact", platformContact);
         into.Set("opponent.waypoints", waypoints.Count);
         into.Set("opponent.currentWP", currentWP != null ? currentWP.transform.position : Vector3.Zero);
+        into.Set("opponent.headZ", HeadBall.position.Z);
         into.Set("opponent.stopped", opponentMoveBool);
     }
 }

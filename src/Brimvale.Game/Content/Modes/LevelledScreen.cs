@@ -22,6 +22,8 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
 
     /// <summary>The line under the finished level's number.</summary>
     protected virtual string LevelUpCaption => "COMPLETED!";
+    /// <summary>The word over the level number on both cards.</summary>
+    protected virtual string LevelCaption => "LEVEL";
     /// <summary>The label of the level-up panel's next button.</summary>
     protected virtual string NextLabel => "NEXT LEVEL";
 
@@ -52,7 +54,7 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
 
     public override void AddGameOverTexts(Scene scene, Transform card)
     {
-        Ui.Text(scene, "LevelCaption", card, "LEVEL", 56f, Ui.Centre, new Vector2(600, 80), new Vector2(0, 330), new Color(1, 1, 1, 0.7f));
+        Ui.Text(scene, "LevelCaption", card, LevelCaption, 56f, Ui.Centre, new Vector2(600, 80), new Vector2(0, 330), new Color(1, 1, 1, 0.7f));
         levelGo = Ui.Text(scene, "YourLevelText", card, "1", 170f, Ui.Centre, new Vector2(700, 200), new Vector2(0, 190), Ui.Gold);
     }
 
@@ -61,7 +63,7 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
         // Low on the screen, so the celebration above it stays in view.
         var (panel, card) = ModeHud.Panel(scene, root, "LevelUpPanel", new Vector2(880, 1100), new Vector2(0, -330));
         levelUpPanel = panel;
-        Ui.Text(scene, "LevelCaption", card, "LEVEL", 60f, Ui.Centre, new Vector2(600, 80), new Vector2(0, 480), new Color(1, 1, 1, 0.75f));
+        Ui.Text(scene, "LevelCaption", card, LevelCaption, 60f, Ui.Centre, new Vector2(600, 80), new Vector2(0, 480), new Color(1, 1, 1, 0.75f));
         levelDone = Ui.Text(scene, "YourLevelText", card, "1", 160f, Ui.Centre, new Vector2(700, 180), new Vector2(0, 370), Ui.Gold);
         Ui.Text(scene, "Caption", card, LevelUpCaption, 84f, Ui.Centre, new Vector2(840, 110), new Vector2(0, 245));
         AddLevelUpTexts(scene, card);

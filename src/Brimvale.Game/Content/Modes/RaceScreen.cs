@@ -9,6 +9,7 @@ public sealed class RaceScreen : LevelledScreen<GameManagementRace>
 {
     public UIText wonText = null!;
 
+    protected override string LevelCaption => "RACE LEVEL";
     protected override string LevelUpCaption => "RACE WON!";
     protected override string NextLabel => "NEXT RACE";
 

@@ -32,17 +32,23 @@ public static class StartupBench
             Real(program, data);
             var bare = new List<double>();
             var real = new List<double>();
+            int failed = 0;
             for (int i = 0; i < runs; i++)
             {
-                bare.Add(Bare());
-                real.Add(Real(program, data));
+                double b = Bare(), r = Real(program, data);
+                if (double.IsNaN(b) || double.IsNaN(r)) { failed++; continue; }
+                bare.Add(b);
+                real.Add(r);
             }
+            // A shared virtual display sometimes refuses a window; such a pair is left out and counted.
+            if (failed > 0) Console.WriteLine($"{failed} of {runs} pairs left out: a window could not be opened");
+            if (real.Count == 0) return 3;
             Report("bare Raylib window", bare);
             Report("the real program", real);
             bare.Sort();
             real.Sort();
             Console.WriteLine(FormattableString.Invariant(
-                $"real / bare: min {real[0] / bare[0]:F2}x, median {Median(real) / Median(bare):F2}x, max {real[^1] / bare[^1]:F2}x ({runs} alternating runs of {program})"));
+                $"real / bare: min {real[0] / bare[0]:F2}x, median {Median(real) / Median(bare):F2}x, max {real[^1] / bare[^1]:F2}x ({real.Count} alternating runs of {program})"));
         }
         finally { Directory.Delete(data, true); }
         return 0;
@@ -69,10 +75,11 @@ public static class StartupBench
         foreach (var line in output.Split('\n'))
             if (line.StartsWith(Marker, StringComparison.Ordinal))
                 return double.Parse(line.AsSpan(Marker.Length), CultureInfo.InvariantCulture);
-        throw new InvalidOperationException($"the bare window printed no first frame time: {output}");
+        return double.NaN;
     }
 
     // The program says in its log when its first frame was shown; a timed screenshot ends it.
+    // NaN when it showed none.
     private static double Real(string program, string data)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -86,7 +93,7 @@ public static class StartupBench
             var rest = line.AsSpan(at + said.Length);
             return double.Parse(rest[..rest.IndexOf(' ')], CultureInfo.InvariantCulture);
         }
-        throw new InvalidOperationException($"{program} logged no first frame in {data}");
+        return double.NaN;
     }
 
     private static string RunToEnd(ProcessStartInfo psi)

@@ -64,7 +64,7 @@ public static class Program
 
         var settings = data.Settings.Values.Game;
         if (o.Screenshots) settings.Screenshots = true;
-        using var localService = LocalService.StartFor(settings, data.Log);
+        using var localService = LocalService.StartInBackgroundFor(settings, data.Log);
         GameEngine NewEngine()
         {
             var engine = new GameEngine(data.Store, seed, data.Log);
@@ -77,6 +77,8 @@ public static class Program
             string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
             engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
             registerScenes(engine);
+            // Before any scene reads the world clock's address.
+            localService.Wait();
             return engine;
         }
 

@@ -71,6 +71,31 @@ public sealed class LocalService : IDisposable
         return service;
     }
 
+    /// <summary>
+    /// <see cref="StartFor"/> on a worker thread, so binding the port and loading the time zones
+    /// overlap with opening the window; <see cref="Starting.Wait"/> before anything reads the settings' addresses.
+    /// </summary>
+    public static Starting StartInBackgroundFor(GameSettings settings, Log log) => new(Task.Run(() => StartFor(settings, log)));
+
+    /// <summary>A service being started; disposing it stops the service once it is up.</summary>
+    public sealed class Starting : IDisposable
+    {
+        private readonly Task<LocalService?> task;
+
+        internal Starting(Task<LocalService?> task) => this.task = task;
+
+        /// <summary>Waits until the service listens and the settings point at it; a failed start throws here.</summary>
+        public void Wait() => task.GetAwaiter().GetResult();
+
+        public void Dispose()
+        {
+            // A start that failed has thrown where it was waited for.
+            try { task.Wait(); }
+            catch (AggregateException) { return; }
+            task.Result?.Dispose();
+        }
+    }
+
     private static bool IsOurs(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp
         && uri.Host == "127.0.0.1" && uri.Port == GameSettings.LocalServicePort;

@@ -1,0 +1,43 @@
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Tests.Content;
+
+/// <summary>The menu scene as shipped, left open with each of its panels.</summary>
+public class MenuSceneAllocationTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void The_menu_and_its_open_panels_allocate_nothing_per_frame()
+    {
+        // The first pass makes what the process makes once on first use (cached delegates and
+        // the like, whichever test thread gets there first); the second must make nothing.
+        Watch(measure: false);
+        Watch(measure: true);
+    }
+
+    private static void Watch(bool measure)
+    {
+        var engine = new GameEngine(new ProgressStore(), 4);
+        GameScenes.RegisterAll(engine);
+        // The daily reward asks a web service; its own tests cover it.
+        engine.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);
+        engine.LoadSceneNow(GameScenes.Menu);
+        // Past the sign-in.
+        for (int f = 0; f < 2 * 60; f++) engine.Frame(Frame);
+
+        foreach (var opener in new[] { (string?)null, "ShopButton", "StyleButton", "LeaderboardButton" })
+        {
+            if (opener != null) Assert.True(engine.Scene.ui.Click(engine.Scene.Find(opener)!), opener);
+            // A panel's first frames may fill it (the leaderboard's rows); then it only stands there.
+            for (int f = 0; f < 10; f++) engine.Frame(Frame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 10 * 60; f++) engine.Frame(Frame);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (measure) Assert.True(allocated == 0, $"{allocated} bytes with {opener ?? "no panel"} open");
+            if (opener == null) continue;
+            engine.Input.TapKey(KeyCode.Escape);
+            engine.Frame(Frame);
+        }
+    }
+}

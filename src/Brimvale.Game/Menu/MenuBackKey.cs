@@ -6,22 +6,22 @@ namespace Brimvale.Game.Menu;
 public readonly record struct MenuPanel(Func<bool> isOpen, Action close);
 
 /// <summary>
-/// The back key in the menu: it closes the first open panel; with none open it asks "Quit?", and
-/// only a confirmed quit asks the program to close.
+/// The back key in the menu: it closes the topmost open panel; with none open it asks "Quit?",
+/// and only a confirmed quit asks the program to close.
 /// </summary>
 public sealed class MenuBackKey : Component, IUpdate
 {
-    /// <summary>The menu's panels, the quit prompt's own among them.</summary>
+    /// <summary>The menu's panels in drawing order, the last drawn on top; the quit prompt's own among them.</summary>
     public readonly List<MenuPanel> panels = new();
     public GameObject quitPrompt = null!;
 
     public void Update()
     {
         if (!Input.GetKeyUp(KeyCode.Escape)) return;
-        foreach (var panel in panels)
+        for (int i = panels.Count - 1; i >= 0; i--)
         {
-            if (!panel.isOpen()) continue;
-            panel.close();
+            if (!panels[i].isOpen()) continue;
+            panels[i].close();
             return;
         }
         AskToQuit();

@@ -39,6 +39,20 @@ public class MenuBackKeyTests
     }
 
     [Fact]
+    public void With_the_quit_prompt_over_an_open_panel_escape_closes_the_prompt_first()
+    {
+        var f = new MenuFixture();
+        f.Ticks(1);
+        f.Click("ShopButton");
+        f.menuObject.GetComponent<Brimvale.Game.Menu.MenuBackKey>()!.AskToQuit();
+
+        f.Escape();
+
+        Assert.Null(f.scene.Find("QuitPrompt"));
+        Assert.NotNull(f.scene.Find("BallMenu"));
+    }
+
+    [Fact]
     public void With_no_panel_open_escape_asks_to_quit_and_only_yes_closes_the_program()
     {
         var f = new MenuFixture();

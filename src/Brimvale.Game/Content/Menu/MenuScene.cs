@@ -31,7 +31,8 @@ public static class MenuScene
         {
             MenuScreen.Build(scene, root, menu, new MenuScreen.Openers(shop.CallBallMenu, styles.CallPlatformMenu, leaderboard.ShowLeaderboard)),
         };
-        // The panels over the main screen, in drawing order. A new panel is one more line here.
+        // The panels over the main screen, in drawing order (the back key closes the topmost open
+        // one first). A new panel is one more line here.
         backKey.panels.Add(ShopPanel.Build(scene, root, shop, general, ballMaterials));
         backKey.panels.Add(StylePanel.Build(scene, root, styles, general));
         backKey.panels.Add(DailyRewardContent.Build(scene, root, general, new[] { shop.ballMenu, styles.platformMenu }));
@@ -40,7 +41,8 @@ public static class MenuScene
 
         var services = scene.engine.Services.Get<LocalGameServices>();
         LeaderboardCanvas.Build(scene);
-        backKey.panels.Insert(0, new MenuPanel(() => services.ShownBoard != null, services.CloseLeaderboardUI));
+        // On its own canvas above all the others.
+        backKey.panels.Add(new MenuPanel(() => services.ShownBoard != null, services.CloseLeaderboardUI));
 
         // The autopilot presses start, as a player would.
         if (scene.engine.Services.Get<GameOptions>().Autopilot) scene.Create("PanelPilot").AddComponent<PanelPilot>();

@@ -14,8 +14,10 @@ public sealed class ShotPlayer
 {
     public string? dataDir;
     public int seed = 1;
-    /// <summary>Button names to press in order; null taps the back key.</summary>
-    public readonly List<string?> steps = new();
+    /// <summary>One step before the picture: press a button by name, tap the back key, or play a while.</summary>
+    public readonly record struct Step(string? button, bool back, float seconds);
+
+    public readonly List<Step> steps = new();
 
     public static ShotPlayer Parse(string[] args)
     {
@@ -25,8 +27,9 @@ public sealed class ShotPlayer
             {
                 case "--data" when i + 1 < args.Length: setup.dataDir = args[++i]; break;
                 case "--seed" when i + 1 < args.Length: setup.seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--click" when i + 1 < args.Length: setup.steps.Add(args[++i]); break;
-                case "--back": setup.steps.Add(null); break;
+                case "--click" when i + 1 < args.Length: setup.steps.Add(new Step(args[++i], false, 0f)); break;
+                case "--back": setup.steps.Add(new Step(null, true, 0f)); break;
+                case "--wait" when i + 1 < args.Length: setup.steps.Add(new Step(null, false, float.Parse(args[++i], CultureInfo.InvariantCulture))); break;
             }
         return setup;
     }
@@ -45,18 +48,28 @@ public sealed class ShotPlayer
     public bool Press(GameEngine engine)
     {
         if (steps.Count == 0) return true;
-        for (int i = 0; i < 60; i++) engine.Frame(1f / 60f);
-        foreach (var name in steps)
+        Play(engine, 1f);
+        foreach (var step in steps)
         {
-            if (name == null) engine.Input.TapKey(KeyCode.Escape);
-            var target = name == null ? null : engine.Scene.Find(name);
-            if (name != null && (target == null || !engine.Scene.ui.Click(target)))
+            if (step.back) engine.Input.TapKey(KeyCode.Escape);
+            if (step.button is { } name && (engine.Scene.Find(name) is not { } target || !engine.Scene.ui.Click(target)))
             {
                 Console.WriteLine($"\"{name}\" is not shown to press.");
                 return false;
             }
-            for (int i = 0; i < 3; i++) engine.Frame(1f / 60f);
+            Play(engine, step.seconds + 0.05f);
         }
         return true;
+    }
+
+    // As the headless runner plays: a web request in flight is answered before the next frame.
+    private static void Play(GameEngine engine, float seconds)
+    {
+        var requests = engine.Services.Get<WebRequests>();
+        for (int i = 0; i < (int)(seconds * 60f); i++)
+        {
+            requests.AwaitInFlight();
+            engine.Frame(1f / 60f);
+        }
     }
 }

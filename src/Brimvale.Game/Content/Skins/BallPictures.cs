@@ -47,8 +47,8 @@ public static class BallPictures
     {
         float z = MathF.Sqrt(MathF.Max(0f, 1f - x * x - y * y));
         var normal = new Vector3(x, y, z);
-        // Turned so the front of the texture (u = 0.25, where the eight's circle sits) faces the viewer.
-        float u = 0.25f + MathF.Atan2(x, z) / (2f * MathF.PI);
+        // Turned as the camera behind the snake sees the balls: u = 0.5 faces the viewer.
+        float u = 0.5f + MathF.Atan2(x, z) / (2f * MathF.PI);
         float v = MathF.Acos(Math.Clamp(y, -1f, 1f)) / MathF.PI;
         var albedo = BallSkins.Sample(skin, u - MathF.Floor(u), v);
         float gloss = BallSkins.GlossOf(skin);

@@ -17,10 +17,11 @@ public static class BallSkins
     {
         ("Cherry", 0.55f, (u, v) => Html("#E8343F")),
         ("Ocean", 0.55f, (u, v) => Html("#2F7DE1")),
-        ("Lime Belt", 0.5f, (u, v) => MathF.Abs(v - 0.5f) < 0.08f ? Html("#FFFFFF") : Html("#7BD94A")),
+        ("Lime Belt", 0.5f, LimeBelt),
         ("Sailor", 0.45f, (u, v) => ((int)(v * 8f) & 1) == 0 ? Html("#1F3C88") : Html("#F4F4F4")),
         ("Beach", 0.5f, Beach),
-        ("Dusk Twin", 0.5f, (u, v) => v < 0.5f ? Html("#7B3FE4") : Html("#FFC83D")),
+        // Halves split through the poles, so a ball seen from behind (pole on) still shows both.
+        ("Dusk Twin", 0.5f, (u, v) => u < 0.5f ? Html("#7B3FE4") : Html("#FFC83D")),
         ("Bubblegum", 0.5f, Dots),
         ("Checker", 0.4f, (u, v) => (((int)(u * 12f) + (int)(v * 6f)) & 1) == 0 ? Html("#161616") : Html("#F2F2F2")),
         ("Gold", 0.95f, (u, v) => Color.Lerp(Html("#FFE27A"), Html("#B8860B"), v)),
@@ -89,18 +90,31 @@ public static class BallSkins
         return du * du * 0.25f + dv * dv < 0.06f ? Html("#FFFFFF") : Html("#FF6FB5");
     }
 
+    // A belt round the middle and one over both poles (through u = 0 and 0.5), so it shows from any side.
+    private static Color LimeBelt(float u, float v)
+    {
+        float meridian = MathF.Min(MathF.Abs(u - 0.5f), MathF.Min(u, 1f - u)) * MathF.Sin(v * MathF.PI) * 2f * MathF.PI;
+        bool belt = MathF.Abs(v - 0.5f) < 0.08f || meridian < 0.25f;
+        return belt ? Html("#FFFFFF") : Html("#7BD94A");
+    }
+
     private static Color Tennis(float u, float v)
     {
         float seam = 0.5f + 0.28f * MathF.Sin(u * MathF.PI * 4f);
         return MathF.Abs(v - seam) < 0.025f ? Html("#FFFFFF") : Html("#CFE83A");
     }
 
+    // A white disc with a dark centre on the back (u = 0.5, what the camera behind the snake sees),
+    // on the front and on both poles, so the ball reads from any side the camera meets it.
     private static Color Eight(float u, float v)
     {
-        float du = (u - 0.25f) * 2f, dv = v - 0.5f;
-        float d = du * du + dv * dv;
+        float around = MathF.Abs(u - 0.5f);
+        float du = MathF.Min(around, 0.5f - around) * 2f, dv = v - 0.5f;
+        float pole = MathF.Min(v, 1f - v);
+        float side = du * du + dv * dv, top = pole * pole * 1.6f;
+        float d = MathF.Min(side, top);
         if (d < 0.012f) return Html("#101010");
-        if (d < 0.035f) return Html("#FAFAFA");
+        if (d < 0.04f) return Html("#FAFAFA");
         return Html("#0D0D0D");
     }
 

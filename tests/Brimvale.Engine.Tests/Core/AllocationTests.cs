@@ -73,12 +73,7 @@ public class AllocationTests
         }
     }
 
-    private static long BytesOver(GameEngine engine, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) engine.Frame(TestEngine.Dt);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long BytesOver(GameEngine engine, int frames) => ThreadAllocations.During(() => engine.Frames(frames));
 
     [Fact]
     public void Physics_ticks_allocate_nothing_in_steady_state()

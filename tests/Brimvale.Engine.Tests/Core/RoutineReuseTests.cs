@@ -84,14 +84,16 @@ public class RoutineReuseTests
         host.RunCoroutine(routine.Again());
         engine.Frames(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            host.RunCoroutine(routine.Again());
-            engine.Frames(2);
-        }
+            for (int i = 0; i < 50; i++)
+            {
+                host.RunCoroutine(routine.Again());
+                engine.Frames(2);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(102, routine.moves);
     }
 

@@ -34,18 +34,18 @@ public class InfiniteSceneAllocationTests
         for (int f = 0; f < 60 * 60; f++) Step();
 
         int strips = 0, pickups = 0, crushed = 0;
-        long allocated = 0;
-        for (int f = 0; f < 120 * 60; f++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            var next = spawner.nextSpawnPos;
-            int streak = sphere.boostChallengeCount, situation = sphere.CollStuation;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Step();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (spawner.nextSpawnPos != next) strips++;
-            if (sphere.boostChallengeCount > streak) pickups++;
-            if (sphere.CollStuation == 1 && situation != 1) crushed++;
-        }
+            for (int f = 0; f < 120 * 60; f++)
+            {
+                var next = spawner.nextSpawnPos;
+                int streak = sphere.boostChallengeCount, situation = sphere.CollStuation;
+                Step();
+                if (spawner.nextSpawnPos != next) strips++;
+                if (sphere.boostChallengeCount > streak) pickups++;
+                if (sphere.CollStuation == 1 && situation != 1) crushed++;
+            }
+        });
         Assert.True(strips >= 5, $"only {strips} strips were laid");
         Assert.True(pickups >= 20, $"only {pickups} boosters were taken");
         Assert.True(crushed >= 5, $"only {crushed} cubes were hit");

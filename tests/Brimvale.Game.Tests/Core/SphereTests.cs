@@ -291,9 +291,7 @@ public class ObstacleAllocationTests
         var cube = f.Spawn("Cube", ObstacleFixture.Touching, 600);
         f.Seconds(1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Seconds(3f);
-        long holding = GC.GetAllocatedBytesForCurrentThread() - before;
+        long holding = ThreadAllocations.During(() => f.Seconds(3f));
         Assert.True(f.sphere.CubeContact);
         Assert.Equal(0, holding);
 
@@ -305,8 +303,6 @@ public class ObstacleAllocationTests
         }
         Assert.True(f.sphere.runForrestRun);
         f.Seconds(0.5f);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        f.Seconds(2f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.During(() => f.Seconds(2f)));
     }
 }

@@ -9,9 +9,7 @@ public class AllocationTests
         f.snake.currentSpeed = 30f;
         // Past the ad loads, the hint cycle's first turn and the first skin and theme calls.
         f.Seconds(3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Ticks(500);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.During(() => f.Ticks(500));
         Assert.True(f.mode.Score > 600);
         Assert.Equal(0, allocated);
     }

@@ -27,7 +27,10 @@ public sealed class Log
     public void Warn(string message) => Write("warn", message);
     public void Error(string message) => Write("error", message);
 
-    private void Write(string level, string message)
+    /// <summary>A line for the log file only, never echoed: the chatter of the libraries under us.</summary>
+    public void Quiet(string level, string message) => Write(level, message, echo: false);
+
+    private void Write(string level, string message, bool echo = true)
     {
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {level} {message}";
         lock (gate)
@@ -49,7 +52,7 @@ public sealed class Log
                 }
             }
             if (writer == null && fallback != null) fallback.WriteLine(line);
-            else if (echoToConsole) Console.Error.WriteLine(line);
+            else if (echo && echoToConsole) Console.Error.WriteLine(line);
         }
     }
 }

@@ -11,7 +11,8 @@ public sealed class ProgramSettings
     public int Width = 540;
     public int Height = 960;
     public bool Fullscreen;
-    public bool AntiAliasing;
+    /// <summary>Multisampling on or off; null ("auto") leaves it to the renderer: on a GPU, off in software.</summary>
+    public bool? AntiAliasing;
     /// <summary>Master volume in [0, 1].</summary>
     public float Volume = 1f;
     public GameSettings Game = new();

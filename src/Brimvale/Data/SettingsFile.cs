@@ -13,6 +13,7 @@ namespace Brimvale.Data;
 public sealed class SettingsFile
 {
     public const string Name = "settings.json";
+    private const string Auto = "auto";
 
     private static readonly JsonWriterOptions Indented = new() { Indented = true };
 
@@ -83,7 +84,7 @@ public sealed class SettingsFile
         v.Width = Int("width", v.Width, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
         v.Height = Int("height", v.Height, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
         v.Fullscreen = Bool("fullscreen", v.Fullscreen);
-        v.AntiAliasing = Bool("antiAliasing", v.AntiAliasing);
+        v.AntiAliasing = BoolOrAuto("antiAliasing", v.AntiAliasing);
         v.Volume = Volume("volume", v.Volume);
         g.AdAppId = Text("adAppId", g.AdAppId);
         g.BannerUnitId = Text("bannerUnitId", g.BannerUnitId);
@@ -157,6 +158,16 @@ public sealed class SettingsFile
         if (root[key] is JsonValue node && node.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
             return node.GetValue<bool>();
         return Replace(key, defaultValue, "true or false", x => JsonValue.Create(x));
+    }
+
+    private bool? BoolOrAuto(string key, bool? defaultValue)
+    {
+        if (root[key] is JsonValue node)
+        {
+            if (node.GetValueKind() is JsonValueKind.True or JsonValueKind.False) return node.GetValue<bool>();
+            if (node.GetValueKind() == JsonValueKind.String && node.GetValue<string>() == Auto) return null;
+        }
+        return Replace(key, defaultValue, $"true, false or \"{Auto}\"", x => x is { } b ? JsonValue.Create(b) : JsonValue.Create(Auto));
     }
 
     private float Volume(string key, float defaultValue)

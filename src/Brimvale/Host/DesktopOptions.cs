@@ -6,7 +6,8 @@ public sealed class DesktopOptions
     public int Width = 540;
     public int Height = 960;
     public bool Fullscreen;
-    public bool AntiAliasing;
+    /// <summary>Multisampling; null decides by the renderer (see <see cref="Renderers"/>).</summary>
+    public bool? AntiAliasing;
     /// <summary>Master volume in [0, 1].</summary>
     public float Volume = 1f;
     /// <summary>The per-user data folder (screenshots go here).</summary>

@@ -75,6 +75,8 @@ public sealed class DesktopSession : IDisposable
             log.Error(noDisplay);
             return null;
         }
+        LibraryLogs.RouteTo(log);
+        LibraryLogs.SetLevel(TraceLogLevel.Info);
         // Making the engine and its scene, rasterising the font, compiling the drawing code and
         // opening the sound device take about as long as opening the window: do all at once.
         var ready = Task.Run(prepare);
@@ -83,16 +85,28 @@ public sealed class DesktopSession : IDisposable
         var audio = SoundPlayer.OpenDevice();
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
-        if (options.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Brimvale");
-        if (!Raylib.IsWindowReady())
+        bool multisampled = options.AntiAliasing == true;
+        if (!OpenWindow(options, multisampled ? flags | ConfigFlags.Msaa4xHint : flags))
         {
             log.Error("The window could not be opened (no display or no OpenGL 3.3)");
             SoundPlayer.CloseUnused(audio);
             return null;
         }
+        string? renderer = LibraryLogs.Renderer;
+        // Multisampling is fixed when the window is made, and only then is the renderer known.
+        if (!multisampled && renderer != null && Renderers.WantsAntiAliasing(options.AntiAliasing, renderer))
+        {
+            Raylib.CloseWindow();
+            multisampled = OpenWindow(options, flags | ConfigFlags.Msaa4xHint);
+            if (!multisampled && !OpenWindow(options, flags))
+            {
+                log.Error("The window could not be opened again with anti-aliasing, nor without");
+                SoundPlayer.CloseUnused(audio);
+                return null;
+            }
+        }
+        log.Info($"Renderer: {renderer ?? "not named"}; anti-aliasing {(multisampled ? "on" : "off")}");
+        LibraryLogs.SetLevel(TraceLogLevel.Warning);
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!options.Uncapped)
@@ -110,6 +124,13 @@ public sealed class DesktopSession : IDisposable
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    private static bool OpenWindow(DesktopOptions options, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Brimvale");
+        return Raylib.IsWindowReady();
     }
 
     public bool ShouldClose => ExitCode != null || quit.requested || Raylib.WindowShouldClose();

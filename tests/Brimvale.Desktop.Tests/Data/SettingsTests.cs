@@ -18,7 +18,8 @@ public class SettingsTests
         Assert.Equal(540, json.GetProperty("width").GetInt32());
         Assert.Equal(960, json.GetProperty("height").GetInt32());
         Assert.False(json.GetProperty("fullscreen").GetBoolean());
-        Assert.False(json.GetProperty("antiAliasing").GetBoolean());
+        Assert.Equal("auto", json.GetProperty("antiAliasing").GetString());
+        Assert.Null(settings.Values.AntiAliasing);
         Assert.Equal(1.0, json.GetProperty("volume").GetDouble());
         foreach (var key in new[] { "adAppId", "bannerUnitId", "interstitialUnitId", "rewardedUnitId", "leaderboardId" })
             Assert.False(string.IsNullOrEmpty(json.GetProperty(key).GetString()));
@@ -32,6 +33,8 @@ public class SettingsTests
     [InlineData("width", "10", "540")]
     [InlineData("height", "720.5", "960")]
     [InlineData("fullscreen", "\"yes\"", "false")]
+    [InlineData("antiAliasing", "\"sometimes\"", "\"auto\"")]
+    [InlineData("antiAliasing", "1", "\"auto\"")]
     [InlineData("volume", "3", "1")]
     [InlineData("volume", "null", "1")]
     [InlineData("adAppId", "\"\"", "\"local-app\"")]
@@ -63,7 +66,7 @@ public class SettingsTests
 
         var s = SettingsFile.Load(dir.Path, log).Values;
 
-        Assert.Equal((720, 1280, true, true, 0.25f), (s.Width, s.Height, s.Fullscreen, s.AntiAliasing, s.Volume));
+        Assert.Equal((720, 1280, true, (bool?)true, 0.25f), (s.Width, s.Height, s.Fullscreen, s.AntiAliasing, s.Volume));
         Assert.Equal("board-7", s.Game.LeaderboardId);
         Assert.Equal("https://time.example/api/json/est/now", s.Game.WorldClockUrl);
         // An empty address switches the check off rather than being a mistake.

@@ -13,7 +13,7 @@ public class DesktopOptionsTests
         {
             var options = DesktopLauncher.Options(data, 3f, data.PathFor("shot.png").Path);
 
-            Assert.Equal((720, 1280, false, true, 0.5f), (options.Width, options.Height, options.Fullscreen, options.AntiAliasing, options.Volume));
+            Assert.Equal((720, 1280, false, (bool?)true, 0.5f), (options.Width, options.Height, options.Fullscreen, options.AntiAliasing, options.Volume));
             Assert.Equal(dir.Path, options.DataDir);
             Assert.Equal(3f, options.ScreenshotAfterSeconds);
             Assert.Equal(dir["shot.png"], options.ScreenshotFile);
@@ -22,6 +22,6 @@ public class DesktopOptionsTests
 
         using var next = PlayerData.Open(new DataFolder.Choice(dir.Path, null), TextWriter.Null, "started")!;
         var again = DesktopLauncher.Options(next, null, null);
-        Assert.Equal((1920, 1080, true, true), (again.Width, again.Height, again.Fullscreen, again.AntiAliasing));
+        Assert.Equal((1920, 1080, true, (bool?)true), (again.Width, again.Height, again.Fullscreen, again.AntiAliasing));
     }
 }

@@ -1,0 +1,64 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Brimvale.Engine;
+using Raylib_cs;
+
+namespace Brimvale.Host;
+
+/// <summary>
+/// Raylib's own log lines go to our log file (not the terminal), and the sound library's error
+/// lines are silenced: a machine without a sound device gets our one line about it instead of
+/// dozens of theirs.
+/// </summary>
+internal static unsafe class LibraryLogs
+{
+    private static Log? target;
+
+    public static void RouteTo(Log log)
+    {
+        target = log;
+        Raylib.SetTraceLogCallback(&OnRaylibLine);
+        if (OperatingSystem.IsLinux()) SilenceAlsa();
+    }
+
+    /// <summary>Raylib's level for a line: info while the window opens (it names the renderer), then only warnings.</summary>
+    public static void SetLevel(TraceLogLevel level) => Raylib.SetTraceLogLevel(level);
+
+    /// <summary>The OpenGL renderer's name, once Raylib has named it while opening the window.</summary>
+    public static string? Renderer { get; private set; }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnRaylibLine(int level, sbyte* format, sbyte* args)
+    {
+        string text = Format(format, args);
+        const string rendererLine = "> Renderer:";
+        int at = text.IndexOf(rendererLine, StringComparison.Ordinal);
+        if (at >= 0) Renderer = text[(at + rendererLine.Length)..].Trim();
+        target?.Quiet(level >= (int)TraceLogLevel.Error ? "error" : level == (int)TraceLogLevel.Warning ? "warn" : "info",
+            "raylib: " + text);
+    }
+
+    private static string Format(sbyte* format, sbyte* args)
+    {
+        if (!OperatingSystem.IsLinux()) return new string(format);
+        const int size = 1024;
+        byte* buffer = stackalloc byte[size];
+        int n = vsnprintf(buffer, size, format, args);
+        return n < 0 ? new string(format) : Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, size - 1));
+    }
+
+    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
+    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
+
+    // The sound library loads the same libasound, so its global error handler is ours.
+    private static void SilenceAlsa()
+    {
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&OnAlsaError);
+    }
+
+    // The handler is variadic in C; the arguments past the format are not read.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnAlsaError(sbyte* file, int line, sbyte* function, int err, sbyte* format) { }
+}

@@ -52,6 +52,16 @@ public sealed class InputState
         held[k] = isDown;
     }
 
+    /// <summary>
+    /// The key's state now, with a press the host saw since the last frame: a key pressed and
+    /// released between two frames still reads as down and up in this one.
+    /// </summary>
+    public void SetKey(KeyCode key, bool isDown, bool pressedSinceLastFrame)
+    {
+        SetKey(key, isDown);
+        if (pressedSinceLastFrame && !isDown) TapKey(key);
+    }
+
     public bool GetKey(KeyCode key) => held[(int)key];
     public bool GetKeyDown(KeyCode key) => down[(int)key];
     public bool GetKeyUp(KeyCode key) => up[(int)key];

@@ -5,6 +5,9 @@ namespace Brimvale.Game.Core;
 // Boost runs and the show that greets every booster.
 public sealed partial class SphereScript
 {
+    /// <summary>How far from the strip's middle the points text may stand: the strip is 6 wide.</summary>
+    public const float BoostTextReach = 2.25f;
+
     // A boost run: faster, shielded, every cube crushed at no cost; it ends at the first cube after 10 s.
     private void BoostStep()
     {
@@ -84,6 +87,8 @@ public sealed partial class SphereScript
         {
             var p = transform.localPosition;
             float side = Random.value > 0.5f ? 1.75f : -1.75f;
+            // Near the strip's edge the text goes to the inner side, where the screen still shows it.
+            if (MathF.Abs(p.Z + side) > BoostTextReach) side = -side;
             boostText.localPosition = new System.Numerics.Vector3(p.X, p.Y + 1.5f, p.Z + side);
             if (boostLabel != null) boostLabel.text = NumberTexts.BoostPoints(c);
             if (boostTextAnimator != null)

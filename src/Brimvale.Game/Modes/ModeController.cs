@@ -197,13 +197,17 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     }
 
     /// <summary>
-    /// The back key, and the window losing focus, pause a running game. While a full-screen ad is
-    /// up it holds the pause itself and gives the time scale back when it closes, so neither acts.
+    /// The back key, and the window losing focus, pause a running game; the back key on the pause
+    /// panel resumes it, as a desktop player expects, and does nothing on the other panels. While a
+    /// full-screen ad is up it holds the pause itself and gives the time scale back when it closes,
+    /// so none of these acts.
     /// </summary>
     public void Update()
     {
-        bool wantsPause = Input.GetKeyUp(KeyCode.Escape) || !Engine.HasFocus;
-        if (wantsPause && !AnyPanelShown() && !ads.IsShowing) CallPauseMenu();
+        if (ads.IsShowing) return;
+        bool back = Input.GetKeyUp(KeyCode.Escape);
+        if ((back || !Engine.HasFocus) && !AnyPanelShown()) CallPauseMenu();
+        else if (back && Engine.HasFocus && pausePanel.activeSelf && !gameOverPanel.activeSelf) ResumeGame();
     }
 
     /// <summary>A panel that already stopped the game; the level and race modes add their level-up panel.</summary>

@@ -19,9 +19,11 @@ public sealed class DesktopSession : IDisposable
     private readonly ScreenshotRequests screenshots;
     private readonly QuitRequest quit;
     private readonly string[] screenshotPaths = new string[8];
+    private readonly WindowWatch watch = new(new RaylibWindowState());
+    private readonly int displayRate;
+    private FramePace pace = FramePace.Full;
     private int windowedWidth, windowedHeight;
     private bool fullscreen;
-    private bool seenFocus;
     private double elapsed;
     private bool firstFrameShown;
     private bool disposed;
@@ -35,12 +37,13 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Instanced draws the last frame needed for its meshes.</summary>
     public int LastDrawCalls => renderer.LastDrawCalls;
 
-    private DesktopSession(GameEngine engine, DesktopOptions options, Task<TextDrawer.Prepared?> font, Task<bool> audio)
+    private DesktopSession(GameEngine engine, DesktopOptions options, int displayRate, Task<TextDrawer.Prepared?> font, Task<bool> audio)
     {
         this.engine = engine;
         this.options = options;
         screenshots = engine.Services.Get<ScreenshotRequests>();
         quit = engine.Services.Get<QuitRequest>();
+        this.displayRate = displayRate;
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
         renderer = new SceneRenderer(engine.Log, font);
@@ -83,7 +86,8 @@ public sealed class DesktopSession : IDisposable
         var font = TextDrawer.Prepare();
         CodeWarmUp.Start();
         var audio = SoundPlayer.OpenDevice();
-        var flags = ConfigFlags.ResizableWindow;
+        // Raylib would sleep through a minimised window before the game has seen it and paused.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         bool multisampled = options.AntiAliasing == true;
         if (!OpenWindow(options, multisampled ? flags | ConfigFlags.Msaa4xHint : flags))
@@ -109,14 +113,12 @@ public sealed class DesktopSession : IDisposable
         LibraryLogs.SetLevel(TraceLogLevel.Warning);
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!options.Uncapped)
-        {
-            int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(hz > 0 ? hz : 60);
-        }
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (hz <= 0) hz = 60;
+        if (!options.Uncapped) Raylib.SetTargetFPS(hz);
         try
         {
-            return new DesktopSession(ready.GetAwaiter().GetResult(), options, font, audio);
+            return new DesktopSession(ready.GetAwaiter().GetResult(), options, hz, font, audio);
         }
         catch
         {
@@ -139,16 +141,17 @@ public sealed class DesktopSession : IDisposable
     public void Frame()
     {
         float dt = Raylib.GetFrameTime();
-        HandleWindowKeys();
         SyncScreen();
-        input.Read(engine);
+        input.Read(engine, dt);
+        HandleWindowKeys();
+        watch.BeforeFrame(engine);
         engine.Frame(dt);
         sound.Update(engine.Audio);
 
         Raylib.BeginDrawing();
         renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);
         if (engine.Store.SaveProblem is { } notice) renderer.DrawNotice(notice, engine.ScreenWidth, engine.ScreenHeight);
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshots.Request(Screenshots.Stamped());
+        if (input.Pressed(KeyCode.F12)) screenshots.Request(Screenshots.Stamped());
         Screenshots.SaveRequested(screenshots, screenshotPaths, options.DataDir, engine.Log);
         elapsed += dt;
         if (options.ScreenshotAfterSeconds is { } after && elapsed >= after && ExitCode == null)
@@ -158,6 +161,17 @@ public sealed class DesktopSession : IDisposable
         }
         Raylib.EndDrawing();
         MarkFirstFrame();
+        SetPace(watch.Pace(engine));
+    }
+
+    // Asleep, Raylib waits for the window's next event at the end of the frame instead of drawing on.
+    private void SetPace(FramePace next)
+    {
+        if (next == pace) return;
+        if (next == FramePace.Asleep) Raylib.EnableEventWaiting();
+        else if (pace == FramePace.Asleep) Raylib.DisableEventWaiting();
+        pace = next;
+        if (!options.Uncapped) Raylib.SetTargetFPS(next == FramePace.Slow ? WindowWatch.SlowFrameRate : displayRate);
     }
 
     /// <summary>A frame that only clears the window: the baseline cost benchmarks compare against.</summary>
@@ -180,7 +194,7 @@ public sealed class DesktopSession : IDisposable
     private void HandleWindowKeys()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        if (input.Pressed(KeyCode.F11) || alt && input.Pressed(KeyCode.Return))
             ToggleFullscreen();
     }
 
@@ -203,11 +217,6 @@ public sealed class DesktopSession : IDisposable
         }
         engine.ScreenWidth = w;
         engine.ScreenHeight = h;
-        // Without a window manager the window may never be told it has focus; only a real change counts.
-        bool focused = Raylib.IsWindowFocused();
-        if (focused) seenFocus = true;
-        engine.IsMinimized = Raylib.IsWindowMinimized();
-        engine.HasFocus = !engine.IsMinimized && (focused || !seenFocus);
     }
 
     public void Dispose()

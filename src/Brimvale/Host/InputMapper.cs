@@ -6,16 +6,35 @@ namespace Brimvale.Host;
 
 /// <summary>
 /// Mouse, keyboard and gamepad into the engine's touches, keys and UI pointer. A held mouse
-/// button is one touch at the pointer; Left/Right, A/D, the d-pad or the stick hold a touch at
-/// the screen's left or right edge (the stick anywhere between). A press that lands on the UI
-/// is the UI's alone and never steers.
+/// button is one touch at the pointer; Left/Right, A/D, the d-pad and the stick slide a
+/// <see cref="VirtualFinger"/>. A press that lands on the UI is the UI's alone and never steers.
+/// Presses are latched, so a key or click pressed and released between two frames still counts.
 /// </summary>
 internal sealed class InputMapper
 {
     private const float StickDeadZone = 0.25f;
+    private const int KeyQueueLimit = 32;
+    private static readonly (KeyCode code, KeyboardKey key)[] keys =
+    {
+        (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+        (KeyCode.A, KeyboardKey.A), (KeyCode.D, KeyboardKey.D), (KeyCode.Space, KeyboardKey.Space),
+        (KeyCode.Return, KeyboardKey.Enter), (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
+    };
+
+    private readonly VirtualFinger finger = new();
+    private readonly bool[] pressedSinceLastFrame = new bool[keys.Length];
+    private readonly bool mouseEvents = MouseButtonEvents.Hook();
     private bool pressOnUi;
 
-    public void Read(GameEngine engine)
+    /// <summary>Whether the key was pressed since the last frame, even if it is up again.</summary>
+    public bool Pressed(KeyCode code)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i].code == code) return pressedSinceLastFrame[i];
+        return false;
+    }
+
+    public void Read(GameEngine engine, float dt)
     {
         var input = engine.Input;
         int w = engine.ScreenWidth, h = engine.ScreenHeight;
@@ -23,41 +42,65 @@ internal sealed class InputMapper
         var mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, h - mouse.Y);
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        MouseButtonEvents.Left.Take(!mouseEvents && Raylib.IsMouseButtonPressed(MouseButton.Left),
+            !mouseEvents && Raylib.IsMouseButtonReleased(MouseButton.Left), out bool pressed, out bool released);
         input.pointerPosition = pointer;
         input.pointerHeld = held;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (pressed)
         {
             input.pointerPressed = true;
             pressOnUi = engine.Scene.ui.IsOverUi(pointer);
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.pointerReleased = true;
+        if (released) input.pointerReleased = true;
 
         input.ClearTouches();
-        if (held && !pressOnUi) input.AddTouch(pointer);
-
-        bool pad = Raylib.IsGamepadAvailable(0);
-        bool left = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)
-                    || pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
-        bool right = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)
-                     || pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
-        float mid = h * 0.5f;
-        if (left != right) input.AddTouch(new Vector2(left ? 0f : w - 1, mid));
-        else if (pad)
+        bool steering = held && !pressOnUi;
+        if (steering)
         {
-            float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            if (MathF.Abs(x) > StickDeadZone) input.AddTouch(new Vector2((0.5f + 0.5f * Math.Clamp(x, -1f, 1f)) * (w - 1), mid));
+            input.AddTouch(pointer);
+            finger.LiftAt(pointer.X, w);
         }
 
-        input.SetKey(KeyCode.Escape, Raylib.IsKeyDown(KeyboardKey.Escape)
-                                     || pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft));
-        input.SetKey(KeyCode.LeftArrow, Raylib.IsKeyDown(KeyboardKey.Left));
-        input.SetKey(KeyCode.RightArrow, Raylib.IsKeyDown(KeyboardKey.Right));
-        input.SetKey(KeyCode.A, Raylib.IsKeyDown(KeyboardKey.A));
-        input.SetKey(KeyCode.D, Raylib.IsKeyDown(KeyboardKey.D));
-        input.SetKey(KeyCode.Space, Raylib.IsKeyDown(KeyboardKey.Space));
-        input.SetKey(KeyCode.Return, Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)
-                                     || pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
-        input.SetKey(KeyCode.F11, Raylib.IsKeyDown(KeyboardKey.F11));
-        input.SetKey(KeyCode.F12, Raylib.IsKeyDown(KeyboardKey.F12));
+        ReadKeys(input);
+        bool pad = Raylib.IsGamepadAvailable(0);
+        float direction = 0f;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)
+            || pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) direction -= 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)
+            || pad && Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) direction += 1f;
+        if (direction == 0f && pad)
+        {
+            float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            if (MathF.Abs(x) > StickDeadZone) direction = x;
+        }
+        if (!steering)
+        {
+            finger.Move(direction, dt);
+            if (finger.Touching) input.AddTouch(new Vector2(finger.X(w), h * 0.5f));
+        }
+
+        if (pad)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft)) input.TapKey(KeyCode.Escape);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) input.TapKey(KeyCode.Return);
+        }
+    }
+
+    // Raylib queues every key press of the frame, so a key already up again is still seen.
+    private void ReadKeys(InputState input)
+    {
+        Array.Clear(pressedSinceLastFrame);
+        for (int n = 0; n < KeyQueueLimit; n++)
+        {
+            var key = (KeyboardKey)Raylib.GetKeyPressed();
+            if (key == KeyboardKey.Null) break;
+            for (int i = 0; i < keys.Length; i++)
+                if (keys[i].key == key) pressedSinceLastFrame[i] = true;
+        }
+        for (int i = 0; i < keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(keys[i].key) || keys[i].key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            input.SetKey(keys[i].code, down, pressedSinceLastFrame[i]);
+        }
     }
 }

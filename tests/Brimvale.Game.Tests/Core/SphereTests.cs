@@ -149,6 +149,23 @@ public class SphereTests
         Assert.Equal(1.75f, MathF.Abs(p.Z - s.Z), 4);
     }
 
+    [Theory]
+    [InlineData(2.4f)]
+    [InlineData(-2.4f)]
+    public void Near_the_strip_edge_the_points_text_stands_on_the_inner_side(float z)
+    {
+        var f = new ObstacleFixture(balls: 5);
+        var at = new Vector3(0, 0, z);
+        for (int i = 0; i < 8; i++)
+        {
+            f.sphere.transform.localPosition = at;
+            f.Spawn("BoosterBall", f.sphere.transform.position);
+            f.Step();
+            Assert.Equal(i + 1, f.sphere.boostChallengeCount);
+            Assert.Equal(z - MathF.Sign(z) * 1.75f, f.sphere.boostText!.localPosition.Z, 4);
+        }
+    }
+
     [Fact]
     public void Pickup_sound_rises_in_pitch_with_the_streak()
     {

@@ -55,15 +55,38 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_back_key_on_the_pause_panel_resumes_the_run()
+    {
+        var f = new EndlessFixture().Started();
+        f.snake.currentSpeed = 30f;
+        f.Ticks(5);
+        f.engine.Input.TapKey(KeyCode.Escape);
+        f.Ticks(1);
+        Assert.True(f.mode.pausePanel.activeSelf);
+        f.Seconds(0.5f);
+        int score = f.mode.Score;
+
+        f.engine.Input.TapKey(KeyCode.Escape);
+        f.Ticks(1);
+        Assert.False(f.mode.pausePanel.activeSelf);
+        Assert.Equal(1f, f.engine.Time.timeScale);
+        f.Seconds(0.5f);
+        Assert.True(f.mode.Score > score);
+    }
+
+    [Fact]
     public void The_back_key_does_nothing_while_a_panel_is_shown()
     {
         var f = new EndlessFixture();
         f.Ticks(1);
         f.Lose();
+        int score = f.mode.Score;
         f.engine.Input.TapKey(KeyCode.Escape);
-        f.Ticks(1);
+        f.Seconds(1f);
         Assert.False(f.mode.pausePanel.activeSelf);
         Assert.True(f.mode.gameOverPanel.activeSelf);
+        Assert.Equal(0f, f.engine.Time.timeScale);
+        Assert.Equal(score, f.mode.Score);
     }
 
     [Fact]

@@ -10,9 +10,15 @@ internal static class ThreadAllocations
 {
     public static long During(Action work)
     {
-        GC.Collect();
+        EmptyBuffer();
         long before = GC.GetAllocatedBytesForCurrentThread();
         work();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>After a stretch that was allowed to allocate (<paramref name="allocated"/> bytes), empties the buffer again.</summary>
+    public static void EmptyBuffer(long allocated = 1)
+    {
+        if (allocated != 0) GC.Collect();
     }
 }

@@ -9,10 +9,11 @@ namespace Brimvale.Desktop.Tests.Host;
 internal sealed class EndlessScreen
 {
     public const float Frame = 1f / 60f;
-    public readonly GameEngine engine = new(new ProgressStore(), 1) { GameConfig = new GameOptions() };
+    public readonly GameEngine engine = new(new ProgressStore(), 1);
 
     public EndlessScreen()
     {
+        engine.Services.Set(new GameOptions());
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
         Frames(30);

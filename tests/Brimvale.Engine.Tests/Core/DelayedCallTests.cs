@@ -153,13 +153,15 @@ public class DelayedCallTests
         host.gameObject.SetActive(true);
         host.steps = 0;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 20; round++)
+        long allocated = ThreadAllocations.During(() =>
         {
-            for (int i = 0; i < 3; i++) host.calls.Start(0.05f, 0);
-            engine.Frames(10);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int round = 0; round < 20; round++)
+            {
+                for (int i = 0; i < 3; i++) host.calls.Start(0.05f, 0);
+                engine.Frames(10);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(20 * 3 * 2, host.steps);
     }
 
@@ -172,11 +174,13 @@ public class DelayedCallTests
         host.calls.Start(0.05f, 0);
         engine.Frames(10);   // the scheduler's own records
         host.calls = new DelayedCall<int>(host, (ref int s) => { s++; return false; }, reserve: 2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.calls.Start(0.05f, 0);
-        host.calls.Start(0.05f, 0);
-        engine.Frames(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = ThreadAllocations.During(() =>
+        {
+            host.calls.Start(0.05f, 0);
+            host.calls.Start(0.05f, 0);
+            engine.Frames(10);
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(0, host.calls.Pending);
     }
 }

@@ -46,10 +46,12 @@ public class LabelTextTests
     {
         var label = new UIText();
         label.SetNumber(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int last = 0;
-        for (int v = int.MaxValue - 100_000; v > 0; v += 7) label.SetNumber(last = v);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = ThreadAllocations.During(() =>
+        {
+            for (int v = int.MaxValue - 100_000; v > 0; v += 7) label.SetNumber(last = v);
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(last.ToString(CultureInfo.InvariantCulture), label.chars.ToString());
     }
 }

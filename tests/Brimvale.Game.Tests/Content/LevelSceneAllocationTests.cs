@@ -22,6 +22,7 @@ public class LevelSceneAllocationTests
 
         long allocated = 0;
         int steadyFrames = 0;
+        ThreadAllocations.EmptyBuffer();
         for (int f = 0; f < 120 * 60; f++)
         {
             int before = mode.levelUps;
@@ -30,7 +31,11 @@ public class LevelSceneAllocationTests
             r.engine.Frame(Frame);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             // A level-up makes the text of its bonus lines; an interstitial is asked for and replaced.
-            if (mode.levelUps != before || held || r.ads.IsShowing) continue;
+            if (mode.levelUps != before || held || r.ads.IsShowing)
+            {
+                ThreadAllocations.EmptyBuffer(bytes);
+                continue;
+            }
             allocated += bytes;
             steadyFrames++;
         }

@@ -31,9 +31,10 @@ public class MenuSceneAllocationTests
             if (opener != null) Assert.True(engine.Scene.ui.Click(engine.Scene.Find(opener)!), opener);
             // A panel's first frames may fill it (the leaderboard's rows); then it only stands there.
             for (int f = 0; f < 10; f++) engine.Frame(Frame);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < 10 * 60; f++) engine.Frame(Frame);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = ThreadAllocations.During(() =>
+            {
+                for (int f = 0; f < 10 * 60; f++) engine.Frame(Frame);
+            });
             if (measure) Assert.True(allocated == 0, $"{allocated} bytes with {opener ?? "no panel"} open");
             if (opener == null) continue;
             engine.Input.TapKey(KeyCode.Escape);

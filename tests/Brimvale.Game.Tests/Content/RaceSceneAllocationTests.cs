@@ -17,6 +17,7 @@ public class RaceSceneAllocationTests
 
         long allocated = 0;
         int steadyFrames = 0;
+        ThreadAllocations.EmptyBuffer();
         for (int f = 0; f < 120 * 60; f++)
         {
             bool held = mode.levelUpPanel.activeSelf || mode.gameOverPanel.activeSelf || r.Ads.IsShowing;
@@ -24,7 +25,11 @@ public class RaceSceneAllocationTests
             r.Engine.Frame(Frame);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             // A decided race shows its panel; an interstitial is asked for and replaced.
-            if (held || mode.levelUpPanel.activeSelf || mode.gameOverPanel.activeSelf || r.Ads.IsShowing) continue;
+            if (held || mode.levelUpPanel.activeSelf || mode.gameOverPanel.activeSelf || r.Ads.IsShowing)
+            {
+                ThreadAllocations.EmptyBuffer(bytes);
+                continue;
+            }
             allocated += bytes;
             steadyFrames++;
         }

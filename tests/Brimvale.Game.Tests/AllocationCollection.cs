@@ -1,0 +1,11 @@
+namespace Brimvale.Game.Tests;
+
+/// <summary>
+/// The whole-scene allocation measurements run one after another and alone: run beside other
+/// tests, a scene's measured stretch counted bytes it did not make there.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCollection
+{
+    public const string Name = "Scene allocations";
+}

@@ -1,8 +1,8 @@
 namespace Brimvale.Game.Tests;
 
 /// <summary>
-/// The whole-scene allocation measurements run one after another and alone: run beside other
-/// tests, a scene's measured stretch counted bytes it did not make there.
+/// The allocation measurements run one after another and alone: run beside other tests, a
+/// measured stretch counted bytes it did not make there.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class AllocationCollection

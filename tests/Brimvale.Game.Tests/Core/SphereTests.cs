@@ -297,6 +297,7 @@ public class SphereTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public class ObstacleAllocationTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Brimvale.Engine;
 namespace Brimvale.Game.Tests.Content;
 
 /// <summary>The menu scene as shipped, left open with each of its panels.</summary>
-[Collection(AllocationCollection.Name)]
 public class MenuSceneAllocationTests
 {
     private const float Frame = 1f / 60f;

@@ -297,7 +297,6 @@ public class SphereTests
     }
 }
 
-[Collection(AllocationCollection.Name)]
 public class ObstacleAllocationTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace Brimvale.Game.Tests.Modes;
 
-[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     [Fact]

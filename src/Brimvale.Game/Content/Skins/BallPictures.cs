@@ -11,6 +11,7 @@ public static class BallPictures
 {
     private const int Size = 96;
     private static readonly Vector3 light = Vector3.Normalize(new Vector3(-0.5f, 0.7f, 0.6f));
+    private static readonly Vector3 half = Vector3.Normalize(light + Vector3.UnitZ);
     private static readonly Lazy<Texture2D[]> pictures = new(PaintAll);
 
     public static Texture2D Of(int skin) => pictures.Value[skin];
@@ -18,29 +19,41 @@ public static class BallPictures
     private static Texture2D[] PaintAll()
     {
         var all = new Texture2D[BallSkins.Count];
-        for (int i = 0; i < all.Length; i++) all[i] = Paint(i);
+        // The painters are pure, so the pictures are painted side by side: the menu opens sooner.
+        Parallel.For(0, all.Length, i => all[i] = Paint(i));
         return all;
     }
 
     private static Texture2D Paint(int skin)
     {
         var t = new Texture2D(Size, Size) { name = "Picture " + BallSkins.NameOf(skin), repeat = false };
-        const int n = 2; // samples per axis, for a smooth rim
+        const float radius = 0.95f, pixel = 2f / Size;
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < n; sy++)
-                    for (int sx = 0; sx < n; sx++)
-                    {
-                        float px = (x + (sx + 0.5f) / n) / Size * 2f - 1f, py = (y + (sy + 0.5f) / n) / Size * 2f - 1f;
-                        if (px * px + py * py > 0.9f) continue;
-                        var c = Shade(skin, px / 0.95f, py / 0.95f);
-                        r += c.r; g += c.g; b += c.b; a += 1f;
-                    }
-                t.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / (n * n)) : Color.Clear);
+                float px = (x + 0.5f) / Size * 2f - 1f, py = (y + 0.5f) / Size * 2f - 1f;
+                float r = MathF.Sqrt(px * px + py * py);
+                // Only pixels on the rim need more than one sample, for a smooth edge.
+                if (r < radius - pixel) t.SetPixel(x, y, Shade(skin, px / radius, py / radius));
+                else if (r > radius + pixel) t.SetPixel(x, y, Color.Clear);
+                else t.SetPixel(x, y, Rim(skin, x, y, radius));
             }
         return t;
+    }
+
+    private static Color Rim(int skin, int x, int y, float radius)
+    {
+        const int n = 3;
+        float cr = 0, cg = 0, cb = 0, inside = 0;
+        for (int sy = 0; sy < n; sy++)
+            for (int sx = 0; sx < n; sx++)
+            {
+                float px = (x + (sx + 0.5f) / n) / Size * 2f - 1f, py = (y + (sy + 0.5f) / n) / Size * 2f - 1f;
+                if (px * px + py * py > radius * radius) continue;
+                var c = Shade(skin, px / radius, py / radius);
+                cr += c.r; cg += c.g; cb += c.b; inside++;
+            }
+        return inside > 0 ? new Color(cr / inside, cg / inside, cb / inside, inside / (n * n)) : Color.Clear;
     }
 
     private static Color Shade(int skin, float x, float y)
@@ -53,7 +66,6 @@ public static class BallPictures
         var albedo = BallSkins.Sample(skin, u - MathF.Floor(u), v);
         float gloss = BallSkins.GlossOf(skin);
         float diffuse = 0.35f + 0.75f * MathF.Max(0f, Vector3.Dot(normal, light));
-        var half = Vector3.Normalize(light + Vector3.UnitZ);
         float specular = MathF.Pow(MathF.Max(0f, Vector3.Dot(normal, half)), 8f + 72f * gloss) * (0.15f + 0.6f * gloss);
         return new Color(
             Math.Clamp(albedo.r * diffuse + specular, 0f, 1f),

@@ -80,12 +80,16 @@ public sealed class DesktopSession : IDisposable
         }
         LibraryLogs.RouteTo(log);
         LibraryLogs.SetLevel(TraceLogLevel.Info);
-        // Making the engine and its scene, rasterising the font, compiling the drawing code and
-        // opening the sound device take about as long as opening the window: do all at once.
+        // Making the engine and its scene and compiling the drawing code take about as long as
+        // opening the window: do them while it opens.
         var ready = Task.Run(prepare);
-        var font = TextDrawer.Prepare();
         CodeWarmUp.Start();
+        // The font and the sound device are made with Raylib's own functions, which must not run
+        // while it opens the window: with them alongside, about one start in twenty crashed inside
+        // InitWindow. They go side by side before it instead.
+        var font = TextDrawer.Prepare();
         var audio = SoundPlayer.OpenDevice();
+        Task.WaitAll(font, audio);
         // Raylib would sleep through a minimised window before the game has seen it and paused.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;

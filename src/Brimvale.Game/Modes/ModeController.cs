@@ -39,6 +39,8 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     public GameObject tip = null!;
     public GameObject LoadButton = null!;
     public GameObject adObject = null!;
+    /// <summary>The diamonds the player owns, shown beside the continue price.</summary>
+    public UIText? diamondBalance;
 
     public int diamonds;
     public int contact;
@@ -235,6 +237,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         gameOverPanel.SetActive(true);
         gameOverPanel.GetComponent<Animator>()?.Fire("Appear");
         LoadButton.GetComponent<Animator>()?.Fire("Show");
+        diamondBalance?.SetNumber(diamonds);
     }
 
     /// <summary>The continue button: a rewarded video while it offers one, else 10 diamonds.</summary>

@@ -80,14 +80,17 @@ public class InfiniteSceneAllocationTests
         {
             mode.Score = start;
             mode.ManageScore(0, false);
-            long allocated = 0;
-            for (int f = 0; f < 30 * 60; f++)
+            long allocated = ThreadAllocations.During(() =>
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                Step();
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                Assert.Equal(mode.Score.ToString(CultureInfo.InvariantCulture), mode.ScoreText.chars.ToString());
-            }
+                // Compared in place: a text made for the check would itself be counted.
+                Span<char> digits = stackalloc char[11];
+                for (int f = 0; f < 30 * 60; f++)
+                {
+                    Step();
+                    Assert.True(mode.Score.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)
+                                && digits[..n].SequenceEqual(mode.ScoreText.chars));
+                }
+            });
             Assert.True(mode.Score > start + 100, $"the score only went from {start} to {mode.Score}");
             if (measure) Assert.Equal(0, allocated);
         }

@@ -46,6 +46,20 @@ public class ContinueTests
     }
 
     [Theory]
+    [InlineData(9, false)]
+    [InlineData(10, true)]
+    [InlineData(250, true)]
+    public void The_game_over_card_shows_the_balance_and_greys_a_continue_the_diamonds_do_not_cover(int diamonds, bool affordable)
+    {
+        var f = WithDiamonds(diamonds);
+        LoseAndWaitForDiamondOffer(f, 2);
+
+        Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), f.mode.diamondBalance!.text);
+        var face = f.mode.LoadButton.GetComponent<UIImage>()!;
+        Assert.Equal(affordable ? Ui.ContinueColor : Ui.UnaffordableColor, face.color);
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(3)]
     public void With_nine_diamonds_a_continue_shows_a_tip_and_changes_nothing(int contact)

@@ -30,7 +30,8 @@ public static class AdScreen
         screen.bannerStrip = banner;
 
         var inter = Ui.Stretch(scene, "InterstitialPanel", root);
-        Ui.Image(inter, Color.Html("#0E1430FA"));
+        // Full-screen ads are opaque: nothing of the game shows through them.
+        Ui.Image(inter, Color.Html("#0E1430FF"));
         Ui.Text(scene, "AdTag", inter.transform, "AD", 44f, Ui.Centre, new Vector2(200, 70), new Vector2(-400, 820), new Color(1, 1, 1, 0.6f));
         Ui.Text(scene, "Title", inter.transform, "BRIMVALE", 150f, Ui.Centre, new Vector2(1000, 200), new Vector2(0, 260), Ui.Gold);
         Ui.Text(scene, "Line1", inter.transform, "Try the level mode:", 64f, Ui.Centre, new Vector2(1000, 90), new Vector2(0, 60));
@@ -43,7 +44,7 @@ public static class AdScreen
         screen.interstitialPanel = inter;
 
         var video = Ui.Stretch(scene, "RewardedPanel", root);
-        Ui.Image(video, Color.Html("#1A0F2EFA"));
+        Ui.Image(video, Color.Html("#1A0F2EFF"));
         Ui.Text(scene, "AdTag", video.transform, "REWARDED VIDEO", 44f, Ui.Centre, new Vector2(600, 70), new Vector2(-200, 820), new Color(1, 1, 1, 0.6f));
         Ui.Image(Ui.Rect(scene, "Play", video.transform, Ui.Centre, new Vector2(300, 300), new Vector2(0, 260)),
             Color.White, blocksClicks: false, sprite: UiSprites.Video);

@@ -22,6 +22,7 @@ public static class ModeHud
         public GameObject continueButton = null!;
         public UIButton replayButton = null!, gameOverMenuButton = null!;
         public GameObject tip = null!;
+        public UIText diamondBalance = null!;
     }
 
     /// <summary>Builds the screen with its buttons bound to <paramref name="mode"/>.</summary>
@@ -81,8 +82,20 @@ public static class ModeHud
         screen.AddGameOverTexts(scene, card);
 
         p.continueButton = BuildContinueButton(scene, card, mode);
+        p.diamondBalance = BuildBalance(scene, card);
         p.replayButton = Ui.Button(scene, "ReplayButton", card, "REPLAY", new Vector2(700, 160), new Vector2(0, -330), Ui.ReplayColor, mode.Replay);
         p.gameOverMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 140), new Vector2(0, -520), Ui.MenuColor, mode.ToMainMenu, 56f);
+    }
+
+    /// <summary>What the player owns, just above the continue price.</summary>
+    private static UIText BuildBalance(Scene scene, Transform card)
+    {
+        var row = Ui.Rect(scene, "DiamondBalance", card, Ui.Centre, new Vector2(700, 70), new Vector2(0, 20));
+        Ui.Text(scene, "Caption", row.transform, "YOU HAVE", 44f, Ui.Centre, new Vector2(300, 70), new Vector2(-90, 0), new Color(1, 1, 1, 0.7f));
+        var count = Ui.Text(scene, "Count", row.transform, "0", 48f, Ui.Centre, new Vector2(150, 70), new Vector2(105, 0));
+        Ui.Image(Ui.Rect(scene, "Diamond", row.transform, Ui.Centre, new Vector2(56, 56), new Vector2(195, 0)),
+            Color.White, blocksClicks: false, sprite: UiSprites.Diamond);
+        return count;
     }
 
     private static GameObject BuildContinueButton(Scene scene, Transform card, ModeController mode)
@@ -105,7 +118,7 @@ public static class ModeHud
         var bar = Ui.Rect(scene, "TimeBar", videoLook.transform, Ui.Bottom, new Vector2(600, 14), new Vector2(0, 14));
         var fill = Ui.Image(bar, new Color(1, 1, 1, 0.9f), 0.5f, blocksClicks: false);
 
-        PanelAnimations.ContinueButton(button, face, diamondLook, videoLook, fill);
+        PanelAnimations.ContinueButton(button, face, diamondLook, videoLook, fill, () => mode.diamonds >= ModeController.ContinueCost);
         return button;
     }
 

@@ -48,13 +48,14 @@ public static class PanelAnimations
     /// The continue button: "Show" enters "LoadAnimation", which offers the video for a few
     /// seconds while its bar runs down, then the button offers the diamonds ("Idle").
     /// </summary>
-    public static Animator ContinueButton(GameObject button, UIImage face, GameObject diamondLook, GameObject videoLook, UIImage timeBar)
+    public static Animator ContinueButton(GameObject button, UIImage face, GameObject diamondLook, GameObject videoLook, UIImage timeBar, Func<bool> affordable)
     {
         var a = button.AddComponent<Animator>();
         a.useUnscaledTime = true;
         a.AddState(new AnimatorState("Idle", 0f, apply: (_, _) =>
             {
-                face.color = Ui.ContinueColor;
+                // Greyed while the diamonds do not cover it; pressing it still shows the tip.
+                face.color = affordable() ? Ui.ContinueColor : Ui.UnaffordableColor;
                 diamondLook.SetActive(true);
                 videoLook.SetActive(false);
             }))

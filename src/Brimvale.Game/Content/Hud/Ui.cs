@@ -8,14 +8,17 @@ public static class Ui
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static readonly Color PanelDim = new(0.02f, 0.03f, 0.08f, 0.62f);
-    public static readonly Color CardColor = Color.Html("#1B2340F0");
+    // Opaque: a panel covers everything of the run behind it, the 3D labels too.
+    public static readonly Color CardColor = Color.Html("#1B2340FF");
     public static readonly Color ResumeColor = Color.Html("#2FBF71FF");
     public static readonly Color ReplayColor = Color.Html("#2F80EDFF");
     public static readonly Color MenuColor = Color.Html("#5B6478FF");
     public static readonly Color ContinueColor = Color.Html("#F2994AFF");
+    public static readonly Color UnaffordableColor = Color.Html("#6B6F7AFF");
     public static readonly Color VideoColor = Color.Html("#9B51E0FF");
     public static readonly Color Gold = Color.Html("#FFD76AFF");
 

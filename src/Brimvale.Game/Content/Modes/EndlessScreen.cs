@@ -11,8 +11,10 @@ public sealed class EndlessScreen : ModeScreen<GameManagement>
 
     public override void AddHud(Scene scene, Transform root)
     {
-        // Below the banner strip at the top.
-        score = Ui.Text(scene, "ScoreText", root, "0", 120f, Ui.Top, new Vector2(700, 150), new Vector2(0, -175));
+        // Under the banner, in the window's top-left corner: the middle of the top edge is where
+        // the road comes from, and the next rows must stay readable there, upright or wide.
+        score = Ui.Text(scene, "ScoreText", root, "0", 100f, Ui.TopLeft, new Vector2(520, 130), new Vector2(40, -160));
+        score.alignment = TextAlign.Left;
         PanelAnimations.LabelPulse(score);
     }
 

@@ -37,6 +37,7 @@ public static class ModeKit
         mode.ballMaterials = BallSkins.CreateMaterials();
         mode.tip = hud.tip;
         mode.LoadButton = hud.continueButton;
+        mode.diamondBalance = hud.diamondBalance;
         mode.adObject = adObject;
         screen.Wire(mode);
 

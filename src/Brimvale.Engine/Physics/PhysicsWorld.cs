@@ -248,9 +248,15 @@ public sealed class PhysicsWorld
         var dir = Vector3.Normalize(direction);
         float best = length;
         bool found = false;
+        var end = origin + dir * length;
+        var rayMin = Vector3.Min(origin, end);
+        var rayMax = Vector3.Max(origin, end);
         foreach (var c in engine.Scene.colliders)
         {
             if (!Enabled(c) || (layerMask & (1 << c.layer)) == 0) continue;
+            // A collider not waiting for a shape update has not moved since its exact bounds were
+            // made: a ray whose box misses them misses it, without bringing its shape up to date.
+            if (c.enabledSlot >= 0 && !c.shapeQueued && c.gridState != GridState.None && Apart(c, rayMin, rayMax)) continue;
             if (RayHit(c, origin, dir, out float t) && t <= best)
             {
                 best = t;
@@ -262,6 +268,11 @@ public sealed class PhysicsWorld
         }
         return found;
     }
+
+    private static bool Apart(Collider c, Vector3 min, Vector3 max) =>
+        c.boundsMax.X < min.X || c.boundsMin.X > max.X ||
+        c.boundsMax.Y < min.Y || c.boundsMin.Y > max.Y ||
+        c.boundsMax.Z < min.Z || c.boundsMin.Z > max.Z;
 
     private static bool RayHit(Collider c, Vector3 o, Vector3 dir, out float t)
     {

@@ -95,6 +95,39 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void A_ray_cast_between_physics_ticks_sees_colliders_where_they_are_now()
+    {
+        GameObject still = null!, moved = null!, root = null!, carried = null!;
+        var engine = Started(s =>
+        {
+            still = Box(s, new Vector3(5, 0, 0), Vector3.One, 3);
+            moved = Box(s, new Vector3(5, 0, 40), Vector3.One, 3);
+            root = s.Create("root");
+            root.transform.position = new Vector3(0, 0, -40);
+            carried = Box(s, Vector3.Zero, Vector3.One, 3);
+            carried.transform.SetParent(root.transform, false);
+            carried.transform.localPosition = new Vector3(5, 0, 0);
+        });
+        engine.Frame(TestEngine.Dt);
+        var physics = engine.Physics;
+        var mask = PhysicsWorld.Mask(3);
+        Assert.True(physics.Raycast(new Vector3(5, 0, -3), Vector3.UnitZ, 5, mask, out var hit));
+        Assert.Same(still, hit.gameObject);
+
+        // Moved since the last tick, on its own and with its root: found at the new place.
+        still.transform.position = new Vector3(5, 0, 80);
+        moved.transform.position = new Vector3(5, 0, 0);
+        Assert.True(physics.Raycast(new Vector3(5, 0, -3), Vector3.UnitZ, 5, mask, out hit));
+        Assert.Same(moved, hit.gameObject);
+        moved.transform.position = new Vector3(5, 0, 40);
+        root.transform.position = Vector3.Zero;
+        Assert.True(physics.Raycast(new Vector3(5, 0, -3), Vector3.UnitZ, 5, mask, out hit));
+        Assert.Same(carried, hit.gameObject);
+        root.transform.position = new Vector3(0, 0, -40);
+        Assert.False(physics.Raycast(new Vector3(5, 0, -3), Vector3.UnitZ, 5, mask, out _));
+    }
+
+    [Fact]
     public void Overlap_queries_filter_by_layer_and_fill_the_list()
     {
         var engine = Started(s =>

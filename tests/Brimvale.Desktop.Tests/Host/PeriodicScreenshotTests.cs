@@ -22,7 +22,8 @@ public class PeriodicScreenshotTests
         string shots = Directory.CreateDirectory(Path.Combine(dir["data"], GameOptions.ScreenshotsFolder)).FullName;
         File.WriteAllBytes(Path.Combine(shots, ScreenShot.FileName(0, 1)), [1, 2, 3]);
 
-        var run = ChildProgram.Run([], ["--scene", GameScenes.Infinite, "--screenshots", "--screenshot-after", "5",
+        // Real seconds, with room for a loaded machine on which game time runs behind them.
+        var run = ChildProgram.Run([], ["--scene", GameScenes.Infinite, "--screenshots", "--screenshot-after", "15",
             dir["end.png"], "--data-dir", dir["data"]], timeout: TimeSpan.FromSeconds(120));
         if (run.ExitCode == DesktopHost.NoWindowExitCode)
         {

@@ -74,10 +74,11 @@ internal sealed class ColliderGrid
     }
 
     /// <summary>
-    /// Adds every filed collider not of <paramref name="body"/> whose bounds overlap the box, once
-    /// each. False when the box is too long or not finite: then the caller must look at all.
+    /// Adds every filed collider not of <paramref name="body"/> (any, without one) whose bounds
+    /// overlap the box, once each. False when the box is too long or not finite: then the caller
+    /// must look at all.
     /// </summary>
-    public bool Query(Vector3 min, Vector3 max, Rigidbody body, List<Collider> into)
+    public bool Query(Vector3 min, Vector3 max, Rigidbody? body, List<Collider> into)
     {
         if (!Cells(min.X, max.X, BucketCount, out int lo, out int hi)) return false;
         int s = ++stamp;
@@ -86,14 +87,14 @@ internal sealed class ColliderGrid
         return true;
     }
 
-    private void Walk(int bucket, Vector3 min, Vector3 max, Rigidbody body, int s, List<Collider> into)
+    private void Walk(int bucket, Vector3 min, Vector3 max, Rigidbody? body, int s, List<Collider> into)
     {
         for (int n = heads[bucket]; n >= 0; n = next[n])
         {
             var o = owners[n];
             if (o.gridStamp == s) continue;
             o.gridStamp = s;
-            if (o.body != body && PhysicsWorld.BoundsOverlap(min, max, o.boundsMin, o.boundsMax)) into.Add(o);
+            if ((body == null || o.body != body) && PhysicsWorld.BoundsOverlap(min, max, o.boundsMin, o.boundsMax)) into.Add(o);
         }
     }
 

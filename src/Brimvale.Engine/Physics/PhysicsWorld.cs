@@ -246,33 +246,34 @@ public sealed class PhysicsWorld
     {
         hit = default;
         var dir = Vector3.Normalize(direction);
+        var end = origin + dir * length;
         float best = length;
         bool found = false;
-        var end = origin + dir * length;
-        var rayMin = Vector3.Min(origin, end);
-        var rayMax = Vector3.Max(origin, end);
-        foreach (var c in engine.Scene.colliders)
+        var scene = engine.Scene;
+        candidates.Clear();
+        if (scene.grid.Query(Vector3.Min(origin, end), Vector3.Max(origin, end), null, candidates))
         {
-            if (!Enabled(c) || (layerMask & (1 << c.layer)) == 0) continue;
-            // A collider not waiting for a shape update has not moved since its exact bounds were
-            // made: a ray whose box misses them misses it, without bringing its shape up to date.
-            if (c.enabledSlot >= 0 && !c.shapeQueued && c.gridState != GridState.None && Apart(c, rayMin, rayMax)) continue;
-            if (RayHit(c, origin, dir, out float t) && t <= best)
-            {
-                best = t;
-                hit.collider = c;
-                hit.distance = t;
-                hit.point = origin + dir * t;
-                found = true;
-            }
+            // The grid files colliders by the bounds of the last tick; those moved since wait in
+            // the shape queue, filed where they were, so every one of them is looked at too.
+            var moved = scene.shapeChanges;
+            for (int i = 0; i < moved.Count; i++) candidates.Add(moved[i]);
+            for (int i = 0; i < candidates.Count; i++) Consider(candidates[i], origin, dir, layerMask, ref best, ref found, ref hit);
         }
+        else
+            foreach (var c in scene.colliders) Consider(c, origin, dir, layerMask, ref best, ref found, ref hit);
         return found;
     }
 
-    private static bool Apart(Collider c, Vector3 min, Vector3 max) =>
-        c.boundsMax.X < min.X || c.boundsMin.X > max.X ||
-        c.boundsMax.Y < min.Y || c.boundsMin.Y > max.Y ||
-        c.boundsMax.Z < min.Z || c.boundsMin.Z > max.Z;
+    private static void Consider(Collider c, Vector3 origin, Vector3 dir, int layerMask, ref float best, ref bool found, ref RaycastHit hit)
+    {
+        if (!Enabled(c) || (layerMask & (1 << c.layer)) == 0) return;
+        if (!RayHit(c, origin, dir, out float t) || t > best) return;
+        best = t;
+        hit.collider = c;
+        hit.distance = t;
+        hit.point = origin + dir * t;
+        found = true;
+    }
 
     private static bool RayHit(Collider c, Vector3 o, Vector3 dir, out float t)
     {

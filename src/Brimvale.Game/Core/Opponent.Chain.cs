@@ -13,6 +13,7 @@ public sealed partial class Opponent
 
     public List<Transform> BodyParts = new(ChainLength);
     public List<Transform> shadows = new(ShadowCount);
+    public Transform? prevBodyPart, curBodyPart;
 
     private void ManageBalls()
     {

@@ -74,11 +74,13 @@ public sealed partial class Opponent
     {
         for (int i = 1; i < BodyParts.Count; i++)
         {
-            var cur = BodyParts[i].position;
-            var prev = BodyParts[i - 1].position;
+            curBodyPart = BodyParts[i];
+            prevBodyPart = BodyParts[i - 1];
+            var cur = curBodyPart.position;
+            var prev = prevBodyPart.position;
             float y = Player.Lerp(cur.Y, prev.Y, dt * 10f);
             float z = Player.Lerp(cur.Z, prev.Z, currentSpeed * dt);
-            BodyParts[i].position = new Vector3(cur.X, y, z);
+            curBodyPart.position = new Vector3(cur.X, y, z);
         }
     }
 

@@ -8,6 +8,7 @@ using Brimvale.Game.Track;
 namespace Brimvale.Game.Tests.Content;
 
 /// <summary>The endless scene as shipped, steered by the autopilot, in a long steady stretch.</summary>
+[Collection(MeasuredAlone.Name)]
 public class InfiniteSceneAllocationTests
 {
     private const float Frame = 1f / 60f;
@@ -55,14 +56,6 @@ public class InfiniteSceneAllocationTests
     [Fact]
     public void A_score_past_every_small_number_counts_on_screen_without_allocating()
     {
-        // The first pass makes what the process makes once on first use (cached delegates and
-        // the like, whichever test thread gets there first); the second must make nothing.
-        CountFromHighScores(measure: false);
-        CountFromHighScores(measure: true);
-    }
-
-    private static void CountFromHighScores(bool measure)
-    {
         var engine = new GameEngine(new ProgressStore(), 2);
         engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
@@ -92,7 +85,7 @@ public class InfiniteSceneAllocationTests
                 }
             });
             Assert.True(mode.Score > start + 100, $"the score only went from {start} to {mode.Score}");
-            if (measure) Assert.Equal(0, allocated);
+            Assert.Equal(0, allocated);
         }
     }
 }

@@ -297,6 +297,7 @@ public class SphereTests
     }
 }
 
+[Collection(MeasuredAlone.Name)]
 public class ObstacleAllocationTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace Brimvale.Game.Tests.Modes;
 
+[Collection(MeasuredAlone.Name)]
 public class AllocationTests
 {
     [Fact]

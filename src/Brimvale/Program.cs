@@ -67,6 +67,8 @@ public static class Program
         using var localService = LocalService.StartInBackgroundFor(settings, data.Log);
         GameEngine NewEngine()
         {
+            // The service points the settings at the port it got; the game's services read them from here on.
+            localService.Wait();
             var engine = new GameEngine(data.Store, seed, data.Log);
             engine.Services.Set(new GameOptions
             {
@@ -77,8 +79,6 @@ public static class Program
             string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
             engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
             registerScenes(engine);
-            // Before any scene reads the world clock's address.
-            localService.Wait();
             return engine;
         }
 

@@ -22,8 +22,9 @@ public class PeriodicScreenshotTests
         string shots = Directory.CreateDirectory(Path.Combine(dir["data"], GameOptions.ScreenshotsFolder)).FullName;
         File.WriteAllBytes(Path.Combine(shots, ScreenShot.FileName(0, 1)), [1, 2, 3]);
 
-        // Real seconds, with room for a loaded machine on which game time runs behind them.
-        var run = ChildProgram.Run([], ["--scene", GameScenes.Infinite, "--screenshots", "--screenshot-after", "15",
+        // The menu, which no focus change pauses (other tests' windows come and go on the same
+        // display); real seconds, with room for a loaded machine on which game time runs behind.
+        var run = ChildProgram.Run([], ["--scene", GameScenes.Menu, "--screenshots", "--screenshot-after", "8",
             dir["end.png"], "--data-dir", dir["data"]], timeout: TimeSpan.FromSeconds(120));
         if (run.ExitCode == DesktopHost.NoWindowExitCode)
         {

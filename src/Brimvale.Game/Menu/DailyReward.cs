@@ -260,9 +260,9 @@ public sealed class DailyReward : Component, IPublisher
     {
         if (currentDay < 1 || currentDay > 7 || Store.GetInt(ProgressKeys.RewardDue, 0) != currentDay) return;
         diamonds = Store.GetInt(ProgressKeys.Diamonds, 10);
-        if (currentDay <= 6) diamonds += rewards[currentDay - 1];
+        if (currentDay <= 6) diamonds = DiamondBalance.Add(diamonds, rewards[currentDay - 1]);
         else if (weeklyReward != 0) Store.SetInt(ProgressKeys.OpenBall(weeklyReward), 1);
-        else diamonds += weeklyDiamonds;
+        else diamonds = DiamondBalance.Add(diamonds, weeklyDiamonds);
         Store.SetInt(ProgressKeys.Diamonds, diamonds);
         Store.SetInt(ProgressKeys.RewardDue, 0);
     }

@@ -250,6 +250,15 @@ public sealed class DailyRewardTests : IClassFixture<WorldClockServer>
     }
 
     [Fact]
+    public void A_days_diamonds_stop_at_the_largest_balance_instead_of_wrapping()
+    {
+        var menu = new RewardMenu(server);
+        menu.store.SetInt(ProgressKeys.Diamonds, int.MaxValue - 2);
+        menu.Visit(Monday);
+        Assert.Equal(int.MaxValue, menu.Diamonds);
+    }
+
+    [Fact]
     public void Closing_the_panel_twice_pays_once()
     {
         var menu = new RewardMenu(server);

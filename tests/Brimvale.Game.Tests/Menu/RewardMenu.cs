@@ -3,6 +3,7 @@ using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Menu;
 using Brimvale.Game.Modes;
+using Brimvale.Game.Tests.Services;
 
 namespace Brimvale.Game.Tests.Menu;
 
@@ -12,11 +13,6 @@ namespace Brimvale.Game.Tests.Menu;
 /// </summary>
 public sealed class RewardMenu
 {
-    public sealed class FixedClock : IDeviceClock
-    {
-        public DateTime Now { get; set; }
-    }
-
     public const string Scene = GameScenes.Menu;
     public readonly ProgressStore store;
     public readonly GameEngine engine;

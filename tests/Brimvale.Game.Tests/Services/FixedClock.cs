@@ -2,7 +2,8 @@ using Brimvale.Engine;
 
 namespace Brimvale.Game.Tests.Services;
 
-public sealed class FixedClock(DateTime now) : IDeviceClock
+/// <summary>A device clock that shows what the test sets.</summary>
+public sealed class FixedClock : IDeviceClock
 {
-    public DateTime Now => now;
+    public DateTime Now { get; set; }
 }

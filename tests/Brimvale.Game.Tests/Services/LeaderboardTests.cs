@@ -16,7 +16,7 @@ public sealed class LeaderboardTests : IDisposable
     private static MenuFixture Menu(ProgressStore store)
     {
         var f = new MenuFixture(store);
-        f.engine.Services.Set<IDeviceClock>(new FixedClock(new DateTime(2026, 12, 24, 9, 0, 0)));
+        f.engine.Services.Set<IDeviceClock>(new FixedClock { Now = new DateTime(2026, 12, 24, 9, 0, 0) });
         return f;
     }
 

@@ -17,7 +17,6 @@ public struct RaycastHit
 public sealed class PhysicsWorld
 {
     public const int DefaultLayer = 0;
-    public const string WallLayerName = "Wall";
     public const int WallLayer = 8;
 
     private readonly GameEngine engine;

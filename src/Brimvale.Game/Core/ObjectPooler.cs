@@ -23,6 +23,7 @@ public sealed class ObjectPooler : Component
 
     public List<Pool> pools = new();
     public Dictionary<string, Queue<GameObject>> poolDictionary = new(StringComparer.Ordinal);
+    private IPooledLook? look;
 
     public override void Awake() => Engine.Services.Set(this);
 
@@ -34,6 +35,7 @@ public sealed class ObjectPooler : Component
 
     public override void Start()
     {
+        look = Scene.FindWithTag(Tags.GameController)?.GetComponent<IPooledLook>();
         poolDictionary = new Dictionary<string, Queue<GameObject>>(StringComparer.Ordinal);
         foreach (var pool in pools)
         {
@@ -61,6 +63,7 @@ public sealed class ObjectPooler : Component
         go.transform.position = position;
         go.transform.rotation = rotation;
         go.GetComponent<IpooledObject>()?.OnObjectSpawn();
+        look?.Dress(go);
         queue.Enqueue(go);
         return go;
     }

@@ -10,7 +10,7 @@ namespace Brimvale.Game.Modes;
 /// the game-over panel, the continue after a lost run and leaving the scene. A mode adds its own
 /// score or progress, its physics tick and its leaving rules.
 /// </summary>
-public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublisher, IRunContinued
+public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublisher, IRunContinued, IPooledLook
 {
     public const int ContinueCost = 10;
     public const string NotEnoughDiamondsTip = "You do not have enough diamond to continue ";
@@ -128,12 +128,27 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         propBlock.SetColor(ShaderProperty.Color1B, backgroundColors[t + 10]);
         propBlock.SetColor(ShaderProperty.Color1F, backgroundColors[t + 10]);
         Scene.FindAllWithTag(Tags.Skyscrapers, found);
-        for (int i = 0; i < found.Count; i++)
-        {
-            var building = found[i].transform;
-            for (int c = 0; c < building.childCount; c++)
-                building.GetChild(c).gameObject.GetComponent<MeshRenderer>()?.SetPropertyBlock(propBlock);
-        }
+        for (int i = 0; i < found.Count; i++) Theme(found[i].transform);
+    }
+
+    private void Theme(Transform building)
+    {
+        for (int c = 0; c < building.childCount; c++)
+            building.GetChild(c).gameObject.GetComponent<MeshRenderer>()?.SetPropertyBlock(propBlock);
+    }
+
+    /// <summary>
+    /// A block or ball the pool has just placed takes the present theme or skin. The stage's rule is
+    /// one palette, and a block placed between two rings would otherwise keep the default colours
+    /// until the next ring. Before the controller has started, its start dresses everything.
+    /// </summary>
+    public void Dress(GameObject spawned)
+    {
+        if (propBlock == null) return;
+        if (spawned.CompareTag(Tags.Skyscrapers)) Theme(spawned.transform);
+        else if ((spawned.CompareTag(Tags.Ball) || spawned.CompareTag(Tags.BoostBall))
+                 && spawned.GetComponent<MeshRenderer>() is { } r)
+            r.sharedMaterial = ballMaterials[currentBallMaterial];
     }
 
     /// <summary>Moves on by one or two themes, wrapping, so the theme always changes.</summary>

@@ -1,6 +1,7 @@
 namespace Brimvale.Desktop.Tests;
 
 /// <summary>A window asked for where no display can be reached.</summary>
+[Collection(Host.WindowTests.Name)]
 public class DisplayCheckTests
 {
     [Fact]

@@ -9,6 +9,7 @@ namespace Brimvale.Desktop.Tests.Host;
 /// Captures the game asks for go through the engine's requests to the window host, which saves
 /// them after drawing: the real program in a child process, with the periodic screenshots on.
 /// </summary>
+[Collection(WindowTests.Name)]
 public class PeriodicScreenshotTests
 {
     private readonly ITestOutputHelper output;

@@ -20,6 +20,7 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
 /// The real program in a real window (a child process, so a native crash cannot take the test
 /// runner down): DemoScene for three seconds, then a look at its screenshot.
 /// </summary>
+[Collection(WindowTests.Name)]
 public class SmokeTests
 {
     private readonly ITestOutputHelper output;

@@ -26,6 +26,9 @@ public static class GameScenes
         (Demo, DemoScene.Build),
     };
 
+    /// <summary>Every scene's name, in catalogue order.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(builders, b => b.name);
+
     public static void RegisterAll(GameEngine engine)
     {
         foreach (var (name, build) in builders) engine.RegisterScene(name, build);

@@ -29,17 +29,17 @@ public static class Program
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, ProgramEnvironment env,
         Action<GameEngine>? registerScenes = null)
     {
-        registerScenes ??= GameScenes.RegisterAll;
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } o) return Usage(stderr, parsed.Error!);
         if (o.Help) { stdout.Write(CommandLine.HelpText); stdout.WriteLine(); return 0; }
         if (o.Version) { stdout.WriteLine($"Brimvale {Version}"); return 0; }
 
         string scene = o.Scene ?? GameScenes.Default;
-        var known = new GameEngine(new ProgressStore());
-        registerScenes(known);
-        if (!known.HasScene(scene))
-            return Usage(stderr, $"unknown scene \"{scene}\"; the scenes are: {string.Join(", ", known.SceneNames.Order(StringComparer.Ordinal))}");
+        // The catalogue answers without an engine, which would cost milliseconds before the window.
+        var known = registerScenes == null ? GameScenes.Names : NamesRegisteredBy(registerScenes);
+        registerScenes ??= GameScenes.RegisterAll;
+        if (!known.Contains(scene))
+            return Usage(stderr, $"unknown scene \"{scene}\"; the scenes are: {string.Join(", ", known.Order(StringComparer.Ordinal))}");
 
         int seed = o.Seed ?? (o.Headless ? 1 : Environment.TickCount);
         var folder = DataFolder.Resolve(env, o.DataDir);
@@ -97,6 +97,13 @@ public static class Program
             return OutputFailedExitCode;
         }
         return DesktopLauncher.Run(NewEngine, scene, data, o.ScreenshotAfterSeconds, screenshotPath);
+    }
+
+    private static string[] NamesRegisteredBy(Action<GameEngine> registerScenes)
+    {
+        var engine = new GameEngine(new ProgressStore());
+        registerScenes(engine);
+        return engine.SceneNames.ToArray();
     }
 
     private static int Usage(TextWriter stderr, string message)

@@ -8,7 +8,6 @@ using Brimvale.Game.Track;
 namespace Brimvale.Game.Tests.Content;
 
 /// <summary>The endless scene as shipped, steered by the autopilot, in a long steady stretch.</summary>
-[Collection(MeasuredAlone.Name)]
 public class InfiniteSceneAllocationTests
 {
     private const float Frame = 1f / 60f;

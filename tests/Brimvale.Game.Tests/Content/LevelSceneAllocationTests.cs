@@ -6,7 +6,6 @@ using Brimvale.Game.Tests.Modes;
 namespace Brimvale.Game.Tests.Content;
 
 /// <summary>The level scene as shipped, played by the autopilot through several levels.</summary>
-[Collection(MeasuredAlone.Name)]
 public class LevelSceneAllocationTests
 {
     private const float Frame = 1f / 60f;

@@ -1,7 +1,6 @@
 namespace Brimvale.Game.Tests.Content;
 
 /// <summary>The race scene as shipped, played by the autopilot through several races.</summary>
-[Collection(MeasuredAlone.Name)]
 public class RaceSceneAllocationTests
 {
     private const float Frame = 1f / 60f;

@@ -297,7 +297,6 @@ public class SphereTests
     }
 }
 
-[Collection(MeasuredAlone.Name)]
 public class ObstacleAllocationTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 namespace Brimvale.Game.Tests.Modes;
 
-[Collection(MeasuredAlone.Name)]
 public class AllocationTests
 {
     [Fact]

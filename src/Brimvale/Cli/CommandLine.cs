@@ -23,6 +23,7 @@ public static class CommandLine
           --help                        show this help
           --version                     show the version
 
+        --screenshot-after and --screenshots need a window.
         Relative FILE paths are placed in the data folder and must stay inside it.
         Exit codes: 0 done; 1 an output file could not be written whole; 2 a mistake on the
         command line; 3 no window can be opened; 4 the game is already running with this
@@ -95,6 +96,8 @@ public static class CommandLine
         }
         else if (o.ScreenshotFile != null)
             throw new UsageException("--screenshot-after needs a window; it cannot be used with --headless");
+        else if (o.Screenshots)
+            throw new UsageException("--screenshots needs a window; it cannot be used with --headless");
         return o;
     }
 

@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData("--seconds 5", "--seconds only applies with --headless")]
     [InlineData("--trace t.jsonl", "--trace only applies with --headless")]
     [InlineData("--headless --screenshot-after 1 shot.png", "cannot be used with --headless")]
+    [InlineData("--headless --screenshots", "--screenshots needs a window")]
     [InlineData("--screenshot-after 3", "--screenshot-after needs a value")]
     [InlineData("--screenshot-after soon shot.png", "\"soon\" is not a number of seconds")]
     [InlineData("--scene Nowhere", "unknown scene \"Nowhere\"; the scenes are: DemoScene, ")]
@@ -68,7 +69,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         foreach (var option in new[] { "--headless", "--scene", "--seconds", "--seed", "--data-dir", "--trace",
-                     "--screenshot-after", "--autopilot", "--help", "--version" })
+                     "--screenshot-after", "--autopilot", "--screenshots", "--help", "--version" })
             Assert.Contains(option, run.Stdout);
         Assert.False(Directory.Exists(dir["data"]));
     }

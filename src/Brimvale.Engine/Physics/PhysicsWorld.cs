@@ -335,7 +335,7 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// How much of a move of a sphere may be made before it runs into a solid box on the masked
-    /// layers. A sphere that already overlaps a wall may still move out of it.
+    /// layers. A sphere that already overlaps a wall may still move out of it (see <see cref="WallExit"/>).
     /// </summary>
     public Vector3 LimitMove(Vector3 center, float radius, Vector3 delta, int layerMask)
     {
@@ -357,9 +357,7 @@ public sealed class PhysicsWorld
             var c = enabled[i];
             if (c.isTrigger || c is not BoxCollider b || (layerMask & (1 << c.layer)) == 0) continue;
             if (!SphereBox(p, radius, b)) continue;
-            // Moving away from a wall we already touch is allowed.
-            var q = ClosestPointOnBox(p, b);
-            if (Vector3.DistanceSquared(q, p) >= Vector3.DistanceSquared(ClosestPointOnBox(from, b), from) - 1e-6f) continue;
+            if (WallExit.Leaves(from, p, b)) continue;
             return true;
         }
         return false;

@@ -164,6 +164,38 @@ public class PhysicsQueryTests
         Assert.Equal(delta, engine.Physics.LimitMove(new Vector3(0, 0, 1.55f), 0.5f, delta, PhysicsWorld.Mask(PhysicsWorld.WallLayer)));
     }
 
+    // The wall stands x −5 … 5, z 2 … 3; a head run into its end from the front is inside it.
+    [Theory]
+    [InlineData(-4.9f, 2.45f, 0.3f, 0f)]    // nearer the z = 2 side, asking across: held
+    [InlineData(-4.9f, 2.45f, -0.3f, -0.3f)] // out on its own side
+    [InlineData(-5.3f, 2.4f, 0.3f, 0f)]     // in front of the end, overlapping it: held too
+    [InlineData(-4.9f, 2.5f, 0.1f, 0f)]     // right on the middle: held either way
+    [InlineData(-4.9f, 2.5f, -0.1f, 0f)]
+    [InlineData(-4.6f, 2.9f, -0.4f, 0f)]    // nearer the z = 3 side, asking back across
+    [InlineData(-4.6f, 2.9f, 0.4f, 0.4f)]
+    public void Limit_move_holds_a_sphere_that_ran_into_a_wall_from_its_end(float x, float z, float dz, float allowed)
+    {
+        var engine = WallScene();
+        var move = engine.Physics.LimitMove(new Vector3(x, 0, z), 0.5f, new Vector3(0, 0, dz), PhysicsWorld.Mask(PhysicsWorld.WallLayer));
+        Assert.Equal(allowed, move.Z, 3);
+    }
+
+    [Fact]
+    public void A_sphere_steered_across_a_wall_end_while_running_forward_ends_on_the_side_it_came_from()
+    {
+        var engine = WallScene();
+        var walls = PhysicsWorld.Mask(PhysicsWorld.WallLayer);
+        // Forward along x a step at a time, steered towards z = 5 the whole way, reaching the wall's line at its end.
+        var p = new Vector3(-6.5f, 0, 1.2f);
+        for (int i = 0; i < 160; i++)
+        {
+            p.X += 0.1f;
+            p += engine.Physics.LimitMove(p, 0.5f, new Vector3(0, 0, 0.1f), walls);
+            if (p.X > -4.5f && p.X < 4.5f) Assert.True(p.Z < 2.5f, $"at x {p.X} the head is at z {p.Z}, through the wall");
+        }
+        Assert.True(p.Z > 3.4f, "past the wall the head goes on to its target");
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(PhysicsWorld.WallLayer, true)]

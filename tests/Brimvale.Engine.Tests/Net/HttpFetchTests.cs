@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Brimvale.Engine.Tests.Net;
@@ -7,75 +6,30 @@ namespace Brimvale.Engine.Tests.Net;
 /// <summary>A small HTTP server on 127.0.0.1 with a few fixed answers.</summary>
 public sealed class LocalServer : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly CancellationTokenSource stop = new();
-    public readonly string Root;
+    private readonly TestHttpServer server = new(Answer);
+    public string Root => server.Root;
 
-    public LocalServer()
-    {
-        Root = $"http://127.0.0.1:{FreePort()}/";
-        listener.Prefixes.Add(Root);
-        listener.Start();
-        _ = Task.Run(Serve);
-    }
+    public static int FreePort() => TestHttpServer.FreePort();
 
-    public static int FreePort()
+    private static async Task Answer(string path, HttpListenerResponse res, CancellationToken stopping)
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    private async Task Serve()
-    {
-        while (!stop.IsCancellationRequested)
+        switch (path)
         {
-            HttpListenerContext ctx;
-            try { ctx = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Answer(ctx));
+            case "/missing": await TestHttpServer.Write(res, 404, "nope"); break;
+            case "/error": await TestHttpServer.Write(res, 500, "broken"); break;
+            case "/big": await TestHttpServer.Write(res, 200, new string('x', 100_000)); break;
+            case "/big-chunked":
+                // No length said up front: the cap must be found while reading.
+                res.SendChunked = true;
+                for (int i = 0; i < 10; i++) await res.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(new string('y', 10_000)));
+                res.Close();
+                break;
+            case "/slow": await Task.Delay(Timeout.Infinite, stopping); break;
+            default: await TestHttpServer.Write(res, 200, "hello"); break;
         }
     }
 
-    private async Task Answer(HttpListenerContext ctx)
-    {
-        try
-        {
-            var res = ctx.Response;
-            switch (ctx.Request.Url!.AbsolutePath)
-            {
-                case "/missing": await Write(res, 404, "nope"); break;
-                case "/error": await Write(res, 500, "broken"); break;
-                case "/big": await Write(res, 200, new string('x', 100_000)); break;
-                case "/big-chunked":
-                    // No length said up front: the cap must be found while reading.
-                    res.SendChunked = true;
-                    for (int i = 0; i < 10; i++) await res.OutputStream.WriteAsync(Encoding.UTF8.GetBytes(new string('y', 10_000)));
-                    res.Close();
-                    break;
-                case "/slow": await Task.Delay(Timeout.Infinite, stop.Token); break;
-                default: await Write(res, 200, "hello"); break;
-            }
-        }
-        catch (Exception) { /* the client went away or the server stopped */ }
-    }
-
-    private static async Task Write(HttpListenerResponse res, int status, string body)
-    {
-        res.StatusCode = status;
-        var bytes = Encoding.UTF8.GetBytes(body);
-        res.ContentLength64 = bytes.Length;
-        await res.OutputStream.WriteAsync(bytes);
-        res.Close();
-    }
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Close();
-    }
+    public void Dispose() => server.Dispose();
 }
 
 public sealed class HttpFetchTests : IClassFixture<LocalServer>, IDisposable

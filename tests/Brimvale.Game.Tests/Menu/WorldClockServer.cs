@@ -1,6 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
-using System.Text;
 
 namespace Brimvale.Game.Tests.Menu;
 
@@ -11,84 +9,39 @@ namespace Brimvale.Game.Tests.Menu;
 public sealed class WorldClockServer : IDisposable
 {
     public const string ClockPath = "/api/json/est/now";
-    private readonly HttpListener listener = new();
-    private readonly CancellationTokenSource stop = new();
-    public readonly string Root;
+    private readonly TestHttpServer server;
     /// <summary>The Eastern date the world clock answers.</summary>
     public volatile string Date = "2026-12-24";
-    private int requests;
 
-    public WorldClockServer()
-    {
-        Root = $"http://127.0.0.1:{FreePort()}/";
-        listener.Prefixes.Add(Root);
-        listener.Start();
-        _ = Task.Run(Serve);
-    }
+    public WorldClockServer() => server = new TestHttpServer(Answer);
 
+    public string Root => server.Root;
     public string Clock => Root + ClockPath.TrimStart('/');
     public string Url(string path) => Root + path;
-    public int Requests => Volatile.Read(ref requests);
+    public int Requests => server.Requests;
 
     /// <summary>A port nothing listens on, so a request there is refused.</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    public static int FreePort() => TestHttpServer.FreePort();
 
-    private async Task Serve()
+    private async Task Answer(string path, HttpListenerResponse res, CancellationToken stopping)
     {
-        while (!stop.IsCancellationRequested)
+        switch (path)
         {
-            HttpListenerContext ctx;
-            try { ctx = await listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            Interlocked.Increment(ref requests);
-            _ = Task.Run(() => Answer(ctx));
+            case ClockPath:
+                await TestHttpServer.Write(res, 200, $"{{\"$id\":\"1\",\"currentDateTime\":\"{Date}T05:31-05:00\",\"utcOffset\":\"-05:00:00\",\"isDayLightSavingsTime\":false}}");
+                break;
+            case "/error": await TestHttpServer.Write(res, 500, "<h1>Internal Server Error</h1>"); break;
+            case "/nomarker": await TestHttpServer.Write(res, 200, "{\"$id\":\"1\",\"utcOffset\":\"-05:00:00\"}"); break;
+            case "/short": await TestHttpServer.Write(res, 200, "{\"currentDateTime\":\"2026-12\"}"); break;
+            case "/html": await TestHttpServer.Write(res, 200, "<!DOCTYPE html><html><body>Please sign in to this network</body></html>"); break;
+            case "/big":
+                // A readable date at the start: cut short, it would pass for an answer.
+                await TestHttpServer.Write(res, 200, $"{{\"currentDateTime\":\"{Date}T05:31-05:00\",\"pad\":\"" + new string('x', 10 * 1024 * 1024) + "\"}");
+                break;
+            case "/silent": await Task.Delay(Timeout.Infinite, stopping); break;
+            default: await TestHttpServer.Write(res, 200, "ok"); break;
         }
     }
 
-    private async Task Answer(HttpListenerContext ctx)
-    {
-        try
-        {
-            var res = ctx.Response;
-            switch (ctx.Request.Url!.AbsolutePath)
-            {
-                case ClockPath:
-                    await Write(res, 200, $"{{\"$id\":\"1\",\"currentDateTime\":\"{Date}T05:31-05:00\",\"utcOffset\":\"-05:00:00\",\"isDayLightSavingsTime\":false}}");
-                    break;
-                case "/error": await Write(res, 500, "<h1>Internal Server Error</h1>"); break;
-                case "/nomarker": await Write(res, 200, "{\"$id\":\"1\",\"utcOffset\":\"-05:00:00\"}"); break;
-                case "/short": await Write(res, 200, "{\"currentDateTime\":\"2026-12\"}"); break;
-                case "/html": await Write(res, 200, "<!DOCTYPE html><html><body>Please sign in to this network</body></html>"); break;
-                case "/big":
-                    // A readable date at the start: cut short, it would pass for an answer.
-                    await Write(res, 200, $"{{\"currentDateTime\":\"{Date}T05:31-05:00\",\"pad\":\"" + new string('x', 10 * 1024 * 1024) + "\"}");
-                    break;
-                case "/silent": await Task.Delay(Timeout.Infinite, stop.Token); break;
-                default: await Write(res, 200, "ok"); break;
-            }
-        }
-        catch (Exception) { /* the client went away or the server stopped */ }
-    }
-
-    private static async Task Write(HttpListenerResponse res, int status, string body)
-    {
-        res.StatusCode = status;
-        var bytes = Encoding.UTF8.GetBytes(body);
-        res.ContentLength64 = bytes.Length;
-        await res.OutputStream.WriteAsync(bytes);
-        res.Close();
-    }
-
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Close();
-    }
+    public void Dispose() => server.Dispose();
 }

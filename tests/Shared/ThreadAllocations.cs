@@ -1,4 +1,4 @@
-namespace Brimvale.Game.Tests;
+namespace Brimvale.Tests;
 
 /// <summary>
 /// Bytes the test's thread allocates while some work runs. The thread's counter also takes in the

@@ -146,17 +146,9 @@ public sealed class BallMenu : Component, IFixedUpdate, IPublisher
         SendBallMenu();
     }
 
-    public void CallBallMenu()
-    {
-        ballMenu.SetActive(true);
-        foreach (var b in generalButtons) b.SetActive(false);
-    }
+    public void CallBallMenu() => PanelOverMenu.Open(ballMenu, generalButtons);
 
-    public void SendBallMenu()
-    {
-        ballMenu.SetActive(false);
-        foreach (var b in generalButtons) b.SetActive(true);
-    }
+    public void SendBallMenu() => PanelOverMenu.Close(ballMenu, generalButtons);
 
     public void SpawnConfetti() => Scene.Instantiate(confetti, new Vector3(0f, -3f, 0f), Quaternion.Identity);
 

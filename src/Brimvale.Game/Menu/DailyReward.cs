@@ -241,17 +241,12 @@ public sealed class DailyReward : Component, IPublisher
         SendRewardPanel();
     }
 
-    public void CallRewardPanel()
-    {
-        rewardPanel.SetActive(true);
-        foreach (var b in generalButtons) b.SetActive(false);
-    }
+    public void CallRewardPanel() => PanelOverMenu.Open(rewardPanel, generalButtons);
 
     /// <summary>The reward panel's close control.</summary>
     public void SendRewardPanel()
     {
-        rewardPanel.SetActive(false);
-        foreach (var b in generalButtons) b.SetActive(true);
+        PanelOverMenu.Close(rewardPanel, generalButtons);
         Reward();
     }
 

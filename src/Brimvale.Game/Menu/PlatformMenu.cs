@@ -10,17 +10,9 @@ public sealed class PlatformMenu : Component, IPublisher
     public int choosenPlatform;
     public GameObject[] generalButtons = Array.Empty<GameObject>();
 
-    public void CallPlatformMenu()
-    {
-        platformMenu.SetActive(true);
-        foreach (var b in generalButtons) b.SetActive(false);
-    }
+    public void CallPlatformMenu() => PanelOverMenu.Open(platformMenu, generalButtons);
 
-    public void SendPlatformMenu()
-    {
-        platformMenu.SetActive(false);
-        foreach (var b in generalButtons) b.SetActive(true);
-    }
+    public void SendPlatformMenu() => PanelOverMenu.Close(platformMenu, generalButtons);
 
     public void SetPlatform_0() { choosenPlatform = 0; SavePlatform(); }
     public void SetPlatform_1() { choosenPlatform = 1; SavePlatform(); }

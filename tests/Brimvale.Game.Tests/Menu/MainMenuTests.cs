@@ -96,30 +96,18 @@ public class MainMenuTests
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Style, 0);
-        var endless = new MenuFixture(store, withLevelScene: true);
+        var endless = new MenuFixture(store);
         endless.Ticks(1);
         endless.Click("StartButton");
         endless.Ticks(1);
         Assert.Equal(GameScenes.Infinite, endless.scene.name);
 
         store.SetInt(ProgressKeys.Style, 1);
-        var level = new MenuFixture(store, withLevelScene: true);
+        var level = new MenuFixture(store);
         level.Ticks(1);
         level.Click("StartButton");
         level.Ticks(1);
         Assert.Equal(GameScenes.Level, level.scene.name);
-    }
-
-    [Fact]
-    public void While_the_level_scene_is_missing_start_in_level_mode_logs_it_and_stays_in_the_menu()
-    {
-        var f = new MenuFixture();
-        f.Ticks(1);
-        f.Click("StartButton");
-        f.Ticks(2);
-
-        Assert.Equal(GameScenes.Menu, f.scene.name);
-        Assert.Contains(f.engine.Log.Recent, l => l.Contains($"\"{GameScenes.Level}\" does not exist"));
     }
 
     [Theory]
@@ -130,7 +118,7 @@ public class MainMenuTests
     {
         var store = new ProgressStore();
         store.SetInt(key, damaged);
-        var f = new MenuFixture(store, withLevelScene: true);
+        var f = new MenuFixture(store);
         f.Ticks(3);
 
         Assert.Equal(1, key == ProgressKeys.Style ? f.menu.gameStyle : f.menu.sound);

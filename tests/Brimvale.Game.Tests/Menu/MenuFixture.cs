@@ -7,8 +7,8 @@ using Brimvale.Game.Services;
 namespace Brimvale.Game.Tests.Menu;
 
 /// <summary>
-/// The real menu scene and the real endless and race scenes on an engine, as the program sets them up
-/// (services, the first-run balance). The level mode's scene is only there when a test asks.
+/// The real menu scene and the real game scenes on an engine, as the program sets them up
+/// (services, the first-run balance).
 /// </summary>
 public sealed class MenuFixture
 {
@@ -16,14 +16,14 @@ public sealed class MenuFixture
     public readonly GameEngine engine;
     public ProgressStore store => engine.Store;
 
-    public MenuFixture(ProgressStore? store = null, int seed = 1, bool withLevelScene = false)
+    public MenuFixture(ProgressStore? store = null, int seed = 1)
     {
         engine = new GameEngine(store ?? new ProgressStore(), seed);
         GameServices.AddTo(engine);
         engine.RegisterScene(GameScenes.Menu, MenuScene.Build);
         engine.RegisterScene(GameScenes.Infinite, InfiniteScene.Build);
+        engine.RegisterScene(GameScenes.Level, LevelScene.Build);
         engine.RegisterScene(GameScenes.Race, RaceScene.Build);
-        if (withLevelScene) engine.RegisterScene(GameScenes.Level, s => s.Create("Level stand-in"));
         FirstRun.EnsureStartingProgress(engine.Store);
         // The daily reward has tests of its own over a real server; here it stays out of the way.
         engine.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);

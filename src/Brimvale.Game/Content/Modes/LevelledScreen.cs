@@ -29,8 +29,7 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
 
     public override void AddHud(Scene scene, Transform root)
     {
-        // Below the banner strip.
-        // A light rim keeps the dark track readable over the sky and the buildings alike.
+        // Below the banner strip; a light rim keeps the dark track readable over the sky and the buildings alike.
         var rim = Ui.Rect(scene, "LevelBarRim", root, Ui.Top, new Vector2(732, 58), new Vector2(0, -209));
         Ui.Image(rim, new Color(1f, 1f, 1f, 0.6f), 0.5f, blocksClicks: false);
         var track = Ui.Rect(scene, "LevelBar", root, Ui.Top, new Vector2(720, 46), new Vector2(0, -215));

@@ -36,7 +36,7 @@ public class LocalServiceTests
     public async Task It_answers_over_http_and_stops_when_disposed()
     {
         using var fetch = new HttpFetch();
-        var service = LocalService.Start(FreePort(), new Log(), () => new DateTime(2026, 12, 24, 10, 31, 0, DateTimeKind.Utc));
+        var service = LocalService.Start(TestHttpServer.FreePort(), new Log(), () => new DateTime(2026, 12, 24, 10, 31, 0, DateTimeKind.Utc));
         var check = await fetch.Get(service.Root, Patient);
         var clock = await fetch.Get(service.Root + LocalService.WorldClockPath.TrimStart('/'), Patient);
         Assert.True(check.Answered);
@@ -85,14 +85,5 @@ public class LocalServiceTests
         Assert.Null(LocalService.StartFor(settings, new Log()));
         Assert.Equal(check, settings.ConnectivityUrl);
         Assert.Equal(clock, settings.WorldClockUrl);
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }

@@ -31,6 +31,8 @@ public sealed class ParticleSystem : Component, IUpdate
     public float shapeRadius = 0.2f;
     /// <summary>Stretch along velocity, as a fraction of speed.</summary>
     public float velocityScale;
+    /// <summary>Length of a stretched particle in sizes, before its speed adds to it.</summary>
+    public float lengthScale = 1f;
     public bool playOnAwake;
     public bool loop;
     public bool useUnscaledTime;

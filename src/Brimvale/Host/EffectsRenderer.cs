@@ -50,7 +50,7 @@ internal static class EffectsRenderer
                     var across = Vector3.Cross(dir, eyeGl - g);
                     if (across.LengthSquared() < 1e-8f) across = right;
                     side = Vector3.Normalize(across) * half;
-                    axis = dir * (half + speed * ps.velocityScale * 0.5f);
+                    axis = dir * (half * ps.lengthScale + speed * ps.velocityScale * 0.5f);
                 }
                 else
                 {

@@ -79,19 +79,22 @@ public static class SnakeContent
         return go;
     }
 
-    // Speed lines streaming past the snake; the snake sets their speed and stretch.
+    // Speed lines streaming past the snake; the snake sets their speed and stretch. They start
+    // on a ring around a point above the strip, so they pass beside and over the snake as thin
+    // streaks instead of lying on the road like debris.
     private static GameObject Stars(Scene scene, Transform parent)
     {
         var go = scene.Create("Stars", parent);
-        go.transform.localPosition = new Vector3(14f, 1.5f, 0f);
+        go.transform.localPosition = new Vector3(22f, 4.5f, 0f);
         go.transform.localRotation = Euler.ToQuaternion(0f, -90f, 0f);
-        go.AddComponent(new ParticleSystem(96)
+        go.AddComponent(new ParticleSystem(128)
         {
             shape = ParticleShape.Cone,
-            coneAngle = 12f,
+            coneAngle = 6f,
             shapeRadius = 5f,
-            startSize = 0.07f,
-            startLifetime = 0.7f,
+            startSize = 0.05f,
+            lengthScale = 30f,
+            startLifetime = 2.2f,
             startColor = new Color(1f, 1f, 1f, 0.8f),
             startColorB = new Color(1f, 0.95f, 0.6f, 0.6f),
             burstCount = 0,

@@ -51,15 +51,20 @@ public static class PlatformStyles
         return t;
     }
 
-    // Grey road with grit, solid white edges and dashed lane lines.
+    /// <summary>How much of a pixel a shape covers, from the pixel centre's signed distance to its edge (negative inside).</summary>
+    private static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
+
+    // Grey road with grit, solid white edges and dashed lane lines; the marks' edges are
+    // blended over a pixel, so the strip shows no stair steps where the camera magnifies it.
     private static Texture2D Asphalt() => Make("Asphalt", (x, y) =>
     {
         float n = 0.23f + 0.06f * TextureNoise.Smooth(x, y, 4, W / 4, H / 4, 11) + 0.05f * TextureNoise.Hash(x, y, 12);
-        float v = (y + 0.5f) / H;
-        bool edge = v < 0.05f || v > 0.95f;
-        bool lane = (MathF.Abs(v - 1f / 3) < 0.025f || MathF.Abs(v - 2f / 3) < 0.025f) && x < W / 2;
-        if (edge || lane) return Rgb(0.93f, 0.93f, 0.88f);
-        return Rgb(n, n, n * 1.05f);
+        float v = (y + 0.5f) / H, u = x + 0.5f;
+        float edge = MathF.Min(v - 0.05f, 0.95f - v) * H;
+        float across = MathF.Min(MathF.Abs(v - 1f / 3), MathF.Abs(v - 2f / 3)) * H - 0.025f * H;
+        float along = MathF.Max(-u, u - W / 2f);
+        float mark = MathF.Max(Coverage(edge), Coverage(MathF.Max(across, along)));
+        return Rgb(n + (0.93f - n) * mark, n + (0.93f - n) * mark, n * 1.05f + (0.88f - n * 1.05f) * mark);
     });
 
     // Pink and cream tiles, one tile per lane, two per texture length.
@@ -98,20 +103,25 @@ public static class PlatformStyles
         return Rgb(0.72f * k, 0.46f * k, 0.24f * k);
     });
 
-    // Yellow chevrons on a clear background, pointing towards +u.
+    // Yellow chevrons on a clear background, pointing towards +u, their edges blended over a
+    // pixel; the clear texels keep the chevrons' colour, so filtering brings no dark fringe.
     private static Texture2D Arrows()
     {
-        var t = new Texture2D(64, 64) { name = "RampArrows" };
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++)
+        const int size = 128;
+        // c grows by this much per pixel, across the chevrons' slanted edges.
+        const float perPixel = 2f * 1.2806f / size;
+        var t = new Texture2D(size, size) { name = "RampArrows" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
-                float v = (y + 0.5f) / 64f - 0.5f;
-                float u = (x + 0.5f) / 64f;
+                float v = (y + 0.5f) / size - 0.5f;
+                float u = (x + 0.5f) / size;
                 // Two chevrons, tips at the centre line towards +u.
                 float c = (u + MathF.Abs(v) * 0.8f) * 2f;
                 float f = c - MathF.Floor(c);
-                bool on = f > 0.25f && f < 0.55f && MathF.Abs(v) < 0.42f && c < 2f;
-                t.SetPixel(x, y, on ? new Color32(255, 214, 40, 235) : new Color32(0, 0, 0, 0));
+                float inside = MathF.Min(MathF.Min(f - 0.25f, 0.55f - f) / perPixel, (0.42f - MathF.Abs(v)) * size);
+                if (c >= 2f) inside = MathF.Min(inside, (2f - c) / perPixel);
+                t.SetPixel(x, y, new Color32(255, 214, 40, (byte)(235 * Coverage(-inside))));
             }
         return t;
     }

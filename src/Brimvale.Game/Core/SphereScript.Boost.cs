@@ -88,7 +88,9 @@ public sealed partial class SphereScript
             var p = transform.localPosition;
             float side = Random.value > 0.5f ? 1.75f : -1.75f;
             // Near the strip's edge the text goes to the inner side, where the screen still shows it.
-            if (MathF.Abs(p.Z + side) > BoostTextReach) side = -side;
+            // The sphere rides on the head, which steers across the snake: its offset is the head's.
+            float across = p.Z + (transform.parent?.localPosition.Z ?? 0f);
+            if (MathF.Abs(across + side) > BoostTextReach) side = -side;
             boostText.localPosition = new System.Numerics.Vector3(p.X, p.Y + 1.5f, p.Z + side);
             if (boostLabel != null) boostLabel.text = NumberTexts.BoostPoints(c);
             if (boostTextAnimator != null)

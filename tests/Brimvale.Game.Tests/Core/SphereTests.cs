@@ -155,14 +155,15 @@ public class SphereTests
     public void Near_the_strip_edge_the_points_text_stands_on_the_inner_side(float z)
     {
         var f = new ObstacleFixture(balls: 5);
-        var at = new Vector3(0, 0, z);
+        // The head steers across the snake's root; the sphere rides on it.
+        var head = f.sphere.transform.parent!;
         for (int i = 0; i < 8; i++)
         {
-            f.sphere.transform.localPosition = at;
+            head.localPosition = new Vector3(0, 0, z);
             f.Spawn("BoosterBall", f.sphere.transform.position);
             f.Step();
             Assert.Equal(i + 1, f.sphere.boostChallengeCount);
-            Assert.Equal(z - MathF.Sign(z) * 1.75f, f.sphere.boostText!.localPosition.Z, 4);
+            Assert.Equal(z - MathF.Sign(z) * 1.75f, f.sphere.boostText!.position.Z, 4);
         }
     }
 

@@ -19,9 +19,6 @@ internal static class DisplayCheck
                 : null;
         try
         {
-            // Xlib must be made thread-safe before its first call, and this connection comes before
-            // the window library's own.
-            XInitThreads();
             nint connection = XOpenDisplay(display);
             if (connection == 0)
                 return $"No display could be opened: DISPLAY is \"{display}\", but no X server there accepts a connection (--headless runs without one)";
@@ -33,9 +30,6 @@ internal static class DisplayCheck
             return "No display could be opened: the X11 library libX11.so.6 is not installed (--headless runs without one)";
         }
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern int XInitThreads();
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);

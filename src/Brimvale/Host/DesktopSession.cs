@@ -84,12 +84,11 @@ public sealed class DesktopSession : IDisposable
         // opening the window: do them while it opens.
         var ready = Task.Run(prepare);
         CodeWarmUp.Start();
-        // The font and the sound device are made with Raylib's own functions, which must not run
-        // while it opens the window: with them alongside, about one start in twenty crashed inside
-        // InitWindow. They go side by side before it instead.
         var font = TextDrawer.Prepare();
+        // The sound device must not be opened while the window opens: with the two side by side
+        // about one start in twenty crashed inside InitWindow. It is opened first instead.
         var audio = SoundPlayer.OpenDevice();
-        Task.WaitAll(font, audio);
+        audio.Wait();
         // Raylib would sleep through a minimised window before the game has seen it and paused.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;

@@ -17,7 +17,7 @@ namespace Brimvale.Bench;
 /// the snake's forward step per physics tick that the rounding at its position caused; then how
 /// heap and speed moved over the run.
 /// Usage: Brimvale.Bench soak [--scenes A,B] [--minutes M] [--every N] [--seed S]
-///        (default: InfiniteScene, LevelScene and RaceScene, 120 minutes, a report every 10)
+///        (default: InfiniteScene, LevelScene and RaceScene, 120 minutes, a report every 10, or at the end of a shorter soak)
 /// </summary>
 public static class SoakBench
 {
@@ -27,7 +27,8 @@ public static class SoakBench
     {
         string scenes = Option(args, "--scenes", $"{GameScenes.Infinite},{GameScenes.Level},{GameScenes.Race}");
         int minutes = int.Parse(Option(args, "--minutes", "120"), CultureInfo.InvariantCulture);
-        int every = int.Parse(Option(args, "--every", "10"), CultureInfo.InvariantCulture);
+        // A short soak reports at its end rather than never.
+        int every = Math.Clamp(int.Parse(Option(args, "--every", "10"), CultureInfo.InvariantCulture), 1, Math.Max(1, minutes));
         int seed = int.Parse(Option(args, "--seed", "1"), CultureInfo.InvariantCulture);
         foreach (var scene in scenes.Split(','))
             Soak(scene, minutes, every, seed);
@@ -79,12 +80,12 @@ public static class SoakBench
                 $"{report * every,7}   {speed,12:F0}   {heap,12:F2}   {rss,6:F0}   {objects.Count,7}   {largest,20:F0}   {MathF.BitIncrement(largest) - largest,16:G3}   {steps.TakeLargestError(),17:P2}"));
             if (report == 1) firstHeap = heap;
             // The first stretch also pays for the runtime's warm-up.
-            if (report == 2) firstSpeed = speed;
+            if (report <= 2) firstSpeed = speed;
             lastHeap = heap;
             lastSpeed = speed;
         }
         Console.WriteLine(FormattableString.Invariant(
-            $"{scene}: live heap {firstHeap:F2} MB at the first report, {lastHeap:F2} MB at the end ({Signed(lastHeap - firstHeap)} MB); speed {firstSpeed:F0} at the second report, {lastSpeed:F0} at the end ({lastSpeed / firstSpeed - 1:+0%;-0%})"));
+            $"{scene}: live heap {firstHeap:F2} MB at the first report, {lastHeap:F2} MB at the end ({Signed(lastHeap - firstHeap)} MB); speed {firstSpeed:F0} at the second report (the first, if only one), {lastSpeed:F0} at the end ({lastSpeed / firstSpeed - 1:+0%;-0%})"));
         Console.WriteLine();
     }
 

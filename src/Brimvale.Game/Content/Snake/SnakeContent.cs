@@ -85,15 +85,15 @@ public static class SnakeContent
     private static GameObject Stars(Scene scene, Transform parent)
     {
         var go = scene.Create("Stars", parent);
-        go.transform.localPosition = new Vector3(22f, 4.5f, 0f);
+        go.transform.localPosition = new Vector3(22f, 5.5f, 0f);
         go.transform.localRotation = Euler.ToQuaternion(0f, -90f, 0f);
         go.AddComponent(new ParticleSystem(128)
         {
             shape = ParticleShape.Cone,
             coneAngle = 6f,
-            shapeRadius = 5f,
+            shapeRadius = 4.5f,
             startSize = 0.05f,
-            lengthScale = 30f,
+            lengthScale = 24f,
             startLifetime = 2.2f,
             startColor = new Color(1f, 1f, 1f, 0.8f),
             startColorB = new Color(1f, 0.95f, 0.6f, 0.6f),

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brimvale.Engine;
+using Brimvale.Game;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
-using Brimvale.Game;
 using Brimvale.Game.Tools;
 
 namespace Brimvale.Bench;
@@ -90,7 +90,7 @@ public static class SimulationBench
         double ratio = engine.Time.time / sw.Elapsed.TotalSeconds;
         if (label != null)
             Console.WriteLine(FormattableString.Invariant(
-                $"{label}: {engine.Time.time:F0} s simulated in {sw.Elapsed.TotalSeconds:F3} s wall = {ratio:F0}x real time, snake at x = {engine.Scene.FindWithTag("Player")!.transform.position.X:F0}"));
+                $"{label}: {engine.Time.time:F0} s simulated in {sw.Elapsed.TotalSeconds:F3} s wall = {ratio:F0}x real time, snake at x = {engine.Scene.FindWithTag(Tags.Player)!.transform.position.X:F0}"));
         return ratio;
     }
 
@@ -169,7 +169,7 @@ public static class SimulationBench
         return seeds;
     }
 
-    private static Player Snake(GameEngine engine) => engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
+    private static Player Snake(GameEngine engine) => engine.Scene.FindWithTag(Tags.Player)!.GetComponent<Player>()!;
 
     private static GameEngine NewEngine(bool autopilot, int seed)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Engine;
 
 namespace Brimvale.Game.Core;
@@ -8,21 +7,11 @@ namespace Brimvale.Game.Core;
 /// count the cube loses, crushes the cube at zero, and adds a ball per booster. No sound, streak
 /// or boost run.
 /// </summary>
-public sealed class SphereOpponent : Component, IFixedUpdate, ITriggerHandler, IPublisher
+public sealed class SphereOpponent : FrontSphere, IFixedUpdate, IPublisher
 {
-    private static readonly Quaternion explosionRotation = Euler.ToQuaternion(-90, -90, 0);
-
     public GameObject? opponent;
-    public ObjectPooler objectPooler = null!;
-    public int CollStuation;
-    public float CollStayTimer;
-    public GameObject? ContactedCube;
-    public bool CubeContact;
 
     private Opponent rival = null!;
-    private CubeScript? contactedCubeScript;
-    // Counters for the summary and trace.
-    private int cubesCrushed, ballsPaid, boostersTaken;
 
     public override void Start()
     {
@@ -34,7 +23,7 @@ public sealed class SphereOpponent : Component, IFixedUpdate, ITriggerHandler, I
             ?? throw new InvalidOperationException($"The opponent's sphere needs an object tagged \"{Tags.Opponent}\" with an Opponent component");
     }
 
-    public void OnTriggerEnter(Collider other)
+    public override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
         if (go.CompareTag(Tags.Cube))
@@ -50,28 +39,6 @@ public sealed class SphereOpponent : Component, IFixedUpdate, ITriggerHandler, I
             boostersTaken++;
             go.transform.position = SphereScript.ParkingPosition;
         }
-    }
-
-    public void OnTriggerStay(Collider other)
-    {
-        if (!other.gameObject.CompareTag(Tags.Cube)) return;
-        CollStuation = 2;
-        Hold(other.gameObject);
-        CubeContact = true;
-    }
-
-    public void OnTriggerExit(Collider other)
-    {
-        if (!other.gameObject.CompareTag(Tags.Cube)) return;
-        Hold(null);
-        CollStuation = 3;
-        CubeContact = false;
-    }
-
-    private void Hold(GameObject? cube)
-    {
-        if (cube != ContactedCube) contactedCubeScript = cube?.GetComponent<CubeScript>();
-        ContactedCube = cube;
     }
 
     public void FixedUpdate()
@@ -121,18 +88,7 @@ public sealed class SphereOpponent : Component, IFixedUpdate, ITriggerHandler, I
         cube.cubeValue -= 1;
         rival.BallNumber -= 1;
         ballsPaid++;
-        var explosion = objectPooler.SpawnfromPool(PoolTags.Explosion, transform.position, explosionRotation);
-        // The bits take the colour of the cube they come from.
-        var bits = explosion.GetComponent<ParticleSystem>();
-        if (bits != null) bits.startColor = cube.BandColour();
-    }
-
-    /// <summary>Recolours the held cube and shows its value (or nothing once it is 0).</summary>
-    public void ManageContactedCube()
-    {
-        if (contactedCubeScript == null) return;
-        contactedCubeScript.ManageColour();
-        contactedCubeScript.ShowCubeValue();
+        ThrowBits(cube);
     }
 
     public void Publish(Telemetry into)

@@ -8,19 +8,13 @@ namespace Brimvale.Game.Core;
 /// trades one ball per point, crushes the cube at zero, and collects boosters into a streak whose
 /// tenth pickup starts a boost run.
 /// </summary>
-public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITriggerHandler, IPublisher
+public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, IPublisher
 {
     public static readonly Vector3 ParkingPosition = new(30, 30, 30);
 
     private static readonly string[] partyColorTexts = { "#7F99FFFF", "#FFE97FFF", "#FFB47FFF", "#FF7F7FFF" };
-    private static readonly Quaternion explosionRotation = Euler.ToQuaternion(-90, -90, 0);
 
     public GameObject? player;
-    public ObjectPooler objectPooler = null!;
-    public int CollStuation;
-    public float CollStayTimer;
-    public GameObject? ContactedCube;
-    public bool CubeContact;
     public AudioClip? cubeSound;
     public AudioClip? boostSound;
     public AudioSource? source;
@@ -39,12 +33,8 @@ public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITr
     public int runCounter;
 
     private Player snake = null!;
-    private CubeScript? contactedCubeScript;
     private Animator? ballLabelAnimator, challengeAnimator, boostTextAnimator, crushAnimator;
     private TextMesh? boostLabel;
-
-    // Counters for the summary and trace.
-    private int cubesCrushed, ballsPaid, boostersTaken;
 
     public override void Awake()
     {
@@ -92,7 +82,7 @@ public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITr
     // The snake stands still, even in mid-air, while the sphere touches a cube.
     public void Update() => snake.movePlayerBool = !CubeContact;
 
-    public void OnTriggerEnter(Collider other)
+    public override void OnTriggerEnter(Collider other)
     {
         var go = other.gameObject;
         if (go.CompareTag(Tags.Cube))
@@ -112,28 +102,6 @@ public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITr
             var controller = Scene.FindWithTag(Tags.GameController);
             controller?.GetComponent<IBoosterPoints>()?.ManageScore(boostChallengeCount, true);
         }
-    }
-
-    public void OnTriggerStay(Collider other)
-    {
-        if (!other.gameObject.CompareTag(Tags.Cube)) return;
-        CollStuation = 2;
-        Hold(other.gameObject);
-        CubeContact = true;
-    }
-
-    public void OnTriggerExit(Collider other)
-    {
-        if (!other.gameObject.CompareTag(Tags.Cube)) return;
-        Hold(null);
-        CollStuation = 3;
-        CubeContact = false;
-    }
-
-    private void Hold(GameObject? cube)
-    {
-        if (cube != ContactedCube) contactedCubeScript = cube?.GetComponent<CubeScript>();
-        ContactedCube = cube;
     }
 
     private void NormalStep()
@@ -196,24 +164,13 @@ public sealed partial class SphereScript : Component, IFixedUpdate, IUpdate, ITr
 
     private void CubePoint()
     {
-        var explosion = objectPooler.SpawnfromPool(PoolTags.Explosion, transform.position, explosionRotation);
-        // The bits take the colour of the cube they come from.
-        var bits = explosion.GetComponent<ParticleSystem>();
-        if (bits != null && contactedCubeScript != null) bits.startColor = contactedCubeScript.BandColour();
+        ThrowBits(contactedCubeScript);
         if (source != null)
         {
             source.pitch = 1f;
             source.clip = cubeSound;
             source.Play();
         }
-    }
-
-    /// <summary>Recolours the held cube and shows its value (or nothing once it is 0).</summary>
-    public void ManageContactedCube()
-    {
-        if (contactedCubeScript == null) return;
-        contactedCubeScript.ManageColour();
-        contactedCubeScript.ShowCubeValue();
     }
 
     private void SetSkyIntensity(float value) => Scene.render.skybox?.SetFloat(ShaderProperty.Intensity, value);

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Core;
+
+/// <summary>
+/// What both snakes' front contact spheres share: holding the numbered cube they touch, the
+/// contact state, and the bits a point throws off.
+/// </summary>
+public abstract class FrontSphere : Component, ITriggerHandler
+{
+    private static readonly Quaternion explosionRotation = Euler.ToQuaternion(-90, -90, 0);
+
+    public ObjectPooler objectPooler = null!;
+    public int CollStuation;
+    public float CollStayTimer;
+    public GameObject? ContactedCube;
+    public bool CubeContact;
+
+    protected CubeScript? contactedCubeScript;
+    // Counters for the summary and trace.
+    protected int cubesCrushed, ballsPaid, boostersTaken;
+
+    public abstract void OnTriggerEnter(Collider other);
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!other.gameObject.CompareTag(Tags.Cube)) return;
+        CollStuation = 2;
+        Hold(other.gameObject);
+        CubeContact = true;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!other.gameObject.CompareTag(Tags.Cube)) return;
+        Hold(null);
+        CollStuation = 3;
+        CubeContact = false;
+    }
+
+    protected void Hold(GameObject? cube)
+    {
+        if (cube != ContactedCube) contactedCubeScript = cube?.GetComponent<CubeScript>();
+        ContactedCube = cube;
+    }
+
+    /// <summary>Recolours the held cube and shows its value (or nothing once it is 0).</summary>
+    public void ManageContactedCube()
+    {
+        if (contactedCubeScript == null) return;
+        contactedCubeScript.ManageColour();
+        contactedCubeScript.ShowCubeValue();
+    }
+
+    // The bits take the colour of the cube they come from.
+    protected void ThrowBits(CubeScript? cube)
+    {
+        var explosion = objectPooler.SpawnfromPool(PoolTags.Explosion, transform.position, explosionRotation);
+        var bits = explosion.GetComponent<ParticleSystem>();
+        if (bits != null && cube != null) bits.startColor = cube.BandColour();
+    }
+}

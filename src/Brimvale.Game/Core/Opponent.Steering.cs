@@ -31,7 +31,8 @@ public sealed partial class Opponent
             currentWP = waypoints[0];
             if (currentWP != null) SteerTowards(currentWP.transform.position, first, dt);
         }
-        Follow(dt);
+        // The sideways follow takes the forward speed as its factor.
+        Follow(dt, currentSpeed * dt);
     }
 
     private void SteerTowards(Vector3 wp, Transform first, float dt)
@@ -53,7 +54,7 @@ public sealed partial class Opponent
         // Chasing 100 times the offset would settle the head at 100/101 of the waypoint's z, but in
         // whole steps it overshoots that point by up to a step and swings the head across the lanes
         // on every tick; so it heads straight for that point, at the same speed, and stops there.
-        HeadBall.position = Player.MoveTowards(head, new Vector3(head.X, head.Y, wp.Z * SettleFraction), dt * horizontalSpeed);
+        HeadBall.position = MoveTowards(head, new Vector3(head.X, head.Y, wp.Z * SettleFraction), dt * horizontalSpeed);
         var local = HeadBall.localPosition;
         if (local.Z > SideLimit) HeadBall.localPosition = local with { Z = SideLimit };
         else if (local.Z < -SideLimit) HeadBall.localPosition = local with { Z = -SideLimit };
@@ -67,21 +68,6 @@ public sealed partial class Opponent
         if (line == null) return;
         line.positions[0] = from;
         line.positions[1] = to;
-    }
-
-    // Every ball follows the one before it; sideways with the forward speed as its factor.
-    private void Follow(float dt)
-    {
-        for (int i = 1; i < BodyParts.Count; i++)
-        {
-            curBodyPart = BodyParts[i];
-            prevBodyPart = BodyParts[i - 1];
-            var cur = curBodyPart.position;
-            var prev = prevBodyPart.position;
-            float y = Player.Lerp(cur.Y, prev.Y, dt * 10f);
-            float z = Player.Lerp(cur.Z, prev.Z, currentSpeed * dt);
-            curBodyPart.position = new Vector3(cur.X, y, z);
-        }
     }
 
     /// <summary>Drops the first waypoint once the root has reached its x; one per tick at most.</summary>

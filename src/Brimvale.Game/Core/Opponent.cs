@@ -8,31 +8,18 @@ namespace Brimvale.Game.Core;
 /// the race track lays at its cube rows, stops at cubes through its own front sphere, and loses
 /// its tail where the player's snake runs into it.
 /// </summary>
-public sealed partial class Opponent : Component, IFixedUpdate, IUpdate, ICollisionHandler, IPublisher
+public sealed partial class Opponent : Snake, IFixedUpdate, IUpdate, IPublisher
 {
-    public Transform HeadBall = null!;
     public List<GameObject> waypoints = new();
     public GameObject? currentWP;
     public GameObject GameManager = null!;
-    public GameObject? TextOfBall;
-    public SphereCollider spColl = null!;
-    public float speed;
-    public float currentSpeed;
-    public float speedV;
-    public float currentSpeedV;
-    public float horizontalSpeed;
-    public int BallNumber;
-    public bool ballsEnabled;
-    public ObjectPooler objectPooler = null!;
     public bool opponentMoveBool;
-    public GameObject? contactedPlatform;
-    public int platformContact;
     public LineRenderer? linetoWP;
     public LineRenderer? linetoObj;
 
     private IRaceLevel race = null!;
-    private TextMesh? label;
-    private int labelNumber = int.MinValue;
+
+    public Opponent() : base(ChainLength, ShadowCount) { }
 
     public override void Start()
     {
@@ -66,17 +53,9 @@ public sealed partial class Opponent : Component, IFixedUpdate, IUpdate, ICollis
 
     public void Update() => SlideToSlots(Time.deltaTime);
 
-    private void ShowBallNumber()
-    {
-        if (label == null || BallNumber == labelNumber) return;
-        labelNumber = BallNumber;
-        if (BallNumber > 0) label.SetNumber(BallNumber);
-        else label.text = "";
-    }
-
     // Unlike the player's snake: every platform contact that begins counts as a landing, and
     // nothing bounces, swings or shows.
-    public void OnCollisionEnter(Collider other)
+    public override void OnCollisionEnter(Collider other)
     {
         var go = other.gameObject;
         if (go.CompareTag(Tags.Platform))
@@ -85,28 +64,6 @@ public sealed partial class Opponent : Component, IFixedUpdate, IUpdate, ICollis
             platformContact = 1;
         }
         if (go.CompareTag(Tags.Ramp)) platformContact = 4;
-    }
-
-    public void OnCollisionStay(Collider other)
-    {
-        var go = other.gameObject;
-        if (go.CompareTag(Tags.Platform))
-        {
-            platformContact = 2;
-            contactedPlatform = go;
-        }
-        if (go.CompareTag(Tags.Ramp)) platformContact = 5;
-    }
-
-    public void OnCollisionExit(Collider other)
-    {
-        var go = other.gameObject;
-        if (go.CompareTag(Tags.Platform))
-        {
-            platformContact = 3;
-            contactedPlatform = go;
-        }
-        if (go.CompareTag(Tags.Ramp)) platformContact = 6;
     }
 
     public void Publish(Telemetry into)

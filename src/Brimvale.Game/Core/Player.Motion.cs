@@ -50,7 +50,7 @@ public sealed partial class Player
         }
     }
 
-    public void OnCollisionEnter(Collider other)
+    public override void OnCollisionEnter(Collider other)
     {
         var go = other.gameObject;
         if (go.CompareTag(Tags.Platform))
@@ -70,27 +70,5 @@ public sealed partial class Player
             camMotionBool = true;
         }
         if (go.CompareTag(Tags.OpponentBall)) go.GetComponentInParent<Opponent>()?.DeleteTrail(go);
-    }
-
-    public void OnCollisionStay(Collider other)
-    {
-        var go = other.gameObject;
-        if (go.CompareTag(Tags.Platform))
-        {
-            platformContact = 2;
-            contactedPlatform = go;
-        }
-        if (go.CompareTag(Tags.Ramp)) platformContact = 5;
-    }
-
-    public void OnCollisionExit(Collider other)
-    {
-        var go = other.gameObject;
-        if (go.CompareTag(Tags.Platform))
-        {
-            platformContact = 3;
-            contactedPlatform = go;
-        }
-        if (go.CompareTag(Tags.Ramp)) platformContact = 6;
     }
 }

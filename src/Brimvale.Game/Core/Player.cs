@@ -4,28 +4,12 @@ using Brimvale.Engine;
 namespace Brimvale.Game.Core;
 
 /// <summary>The player's snake: speed model, forward motion, steering, label, stars, camera swing, ball chain.</summary>
-public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisionHandler, IPublisher
+public sealed partial class Player : Snake, IFixedUpdate, IUpdate, IPublisher
 {
     public GameObject? Stars;
-    public Transform HeadBall = null!;
-    public GameObject? TextOfBall;
-    public SphereCollider spColl = null!;
-    public float speed;
-    public float currentSpeed;
-    public float speedV;
-    public float currentSpeedV;
-    public float horizontalSpeed;
-    public int BallNumber;
-    public List<Transform> BodyParts = new();
-    public List<Transform> shadows = new();
-    public Transform? prevBodyPart, curBodyPart;
     public float screenWidth;
-    public bool ballsEnabled;
-    public ObjectPooler objectPooler = null!;
     public bool movePlayerBool = true;
-    public GameObject? contactedPlatform;
     public GameObject? oldContactedPlatform;
-    public int platformContact;
     public float fakeJumpDistance = 0.75f;
     public Transform? shield;
     public GameObject? contactEffect;
@@ -34,14 +18,12 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
     public float camMotionTimer;
 
     private ParticleSystem? stars;
-    private TextMesh? label;
     private Animator? contactAnimator;
-    private int labelNumber = int.MinValue;
+
+    public Player() : base(ChainLength, ChainLength) { }
 
     public override void Awake()
     {
-        BodyParts = new List<Transform>(10);
-        shadows = new List<Transform>(10);
         fakeJumpDistance = 0.75f;
         bounces = new DelayedCall<bool>(this, Bounce);
     }
@@ -74,12 +56,12 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
         float dt = Time.deltaTime;
         SpeedStep(dt);
         StarParticles();
-        BallLabelText();
+        ShowBallNumber();
         ManageBalls();
         FollowWindowWidth();
         if (movePlayerBool) transform.Translate(new Vector3(currentSpeed * dt, currentSpeedV * dt, 0f));
         ChainStep(dt);
-        PlaceShadows();
+        MoveShadows();
         CameraSwing(dt);
     }
 
@@ -116,25 +98,4 @@ public sealed partial class Player : Component, IFixedUpdate, IUpdate, ICollisio
         into.Set("BallNumber", BallNumber);
     }
 
-    private void BallLabelText()
-    {
-        if (label == null || BallNumber == labelNumber) return;
-        labelNumber = BallNumber;
-        if (BallNumber > 0) label.SetNumber(BallNumber);
-        else label.text = "";
-    }
-
-    /// <summary>a + (b − a) × f with f clamped to [0, 1].</summary>
-    internal static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
-
-    internal static Vector3 Lerp(Vector3 a, Vector3 b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
-
-    /// <summary>Steps from <paramref name="from"/> straight towards <paramref name="to"/> by at most <paramref name="maxStep"/>.</summary>
-    internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float len = d.Length();
-        if (len <= maxStep || len == 0f) return to;
-        return from + d / len * maxStep;
-    }
 }

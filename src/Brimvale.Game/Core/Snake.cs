@@ -1,0 +1,75 @@
+using System.Numerics;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Core;
+
+/// <summary>
+/// What the player's snake and the race opponent share: the speed fields, the ground-contact
+/// codes a continuing contact or its end sets, the ball-count label and the ball chain
+/// (Snake.Chain.cs).
+/// </summary>
+public abstract partial class Snake : Component, ICollisionHandler
+{
+    public Transform HeadBall = null!;
+    public GameObject? TextOfBall;
+    public SphereCollider spColl = null!;
+    public float speed;
+    public float currentSpeed;
+    public float speedV;
+    public float currentSpeedV;
+    public float horizontalSpeed;
+    public int BallNumber;
+    public bool ballsEnabled;
+    public ObjectPooler objectPooler = null!;
+    public GameObject? contactedPlatform;
+    public int platformContact;
+
+    protected TextMesh? label;
+    private int labelNumber = int.MinValue;
+
+    public abstract void OnCollisionEnter(Collider other);
+
+    public void OnCollisionStay(Collider other)
+    {
+        var go = other.gameObject;
+        if (go.CompareTag(Tags.Platform))
+        {
+            platformContact = 2;
+            contactedPlatform = go;
+        }
+        if (go.CompareTag(Tags.Ramp)) platformContact = 5;
+    }
+
+    public void OnCollisionExit(Collider other)
+    {
+        var go = other.gameObject;
+        if (go.CompareTag(Tags.Platform))
+        {
+            platformContact = 3;
+            contactedPlatform = go;
+        }
+        if (go.CompareTag(Tags.Ramp)) platformContact = 6;
+    }
+
+    protected void ShowBallNumber()
+    {
+        if (label == null || BallNumber == labelNumber) return;
+        labelNumber = BallNumber;
+        if (BallNumber > 0) label.SetNumber(BallNumber);
+        else label.text = "";
+    }
+
+    /// <summary>a + (b − a) × f with f clamped to [0, 1].</summary>
+    internal static float Lerp(float a, float b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
+
+    internal static Vector3 Lerp(Vector3 a, Vector3 b, float f) => a + (b - a) * Math.Clamp(f, 0f, 1f);
+
+    /// <summary>Steps from <paramref name="from"/> straight towards <paramref name="to"/> by at most <paramref name="maxStep"/>.</summary>
+    internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= maxStep || len == 0f) return to;
+        return from + d / len * maxStep;
+    }
+}

@@ -25,10 +25,7 @@ public abstract class FrontSphere : Component, ITriggerHandler
 
     public void OnTriggerStay(Collider other)
     {
-        if (!other.gameObject.CompareTag(Tags.Cube)) return;
-        CollStuation = 2;
-        Hold(other.gameObject);
-        CubeContact = true;
+        if (other.gameObject.CompareTag(Tags.Cube)) Touch(other.gameObject, 2);
     }
 
     public void OnTriggerExit(Collider other)
@@ -37,6 +34,29 @@ public abstract class FrontSphere : Component, ITriggerHandler
         Hold(null);
         CollStuation = 3;
         CubeContact = false;
+    }
+
+    protected void Touch(GameObject cube, int situation)
+    {
+        CollStuation = situation;
+        Hold(cube);
+        CubeContact = true;
+    }
+
+    /// <summary>A booster adds a ball to <paramref name="snake"/> and is parked out of the way.</summary>
+    protected void TakeBooster(Snake snake, GameObject booster)
+    {
+        snake.BallNumber += 1;
+        boostersTaken++;
+        booster.transform.position = SphereScript.ParkingPosition;
+    }
+
+    // While the sphere stays in a cube, a point falls due each time the stay timer runs down to 0.
+    protected bool StayTimerRanOut()
+    {
+        if (CollStayTimer < 0) return false;
+        CollStayTimer -= Time.deltaTime;
+        return CollStayTimer <= 0;
     }
 
     protected void Hold(GameObject? cube)

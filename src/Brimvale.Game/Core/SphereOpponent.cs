@@ -29,16 +29,9 @@ public sealed class SphereOpponent : FrontSphere, IFixedUpdate, IPublisher
         if (go.CompareTag(Tags.Cube))
         {
             // The stay timer goes on from where the last cube left it.
-            CollStuation = 1;
-            Hold(go);
-            CubeContact = true;
+            Touch(go, 1);
         }
-        else if (go.CompareTag(Tags.BoostBall))
-        {
-            rival.BallNumber += 1;
-            boostersTaken++;
-            go.transform.position = SphereScript.ParkingPosition;
-        }
+        else if (go.CompareTag(Tags.BoostBall)) TakeBooster(rival, go);
     }
 
     public void FixedUpdate()
@@ -66,15 +59,11 @@ public sealed class SphereOpponent : FrontSphere, IFixedUpdate, IPublisher
                 CollStuation = 0;
                 break;
             case 2:
-                if (CollStayTimer >= 0)
+                if (StayTimerRanOut())
                 {
-                    CollStayTimer -= Time.deltaTime;
-                    if (CollStayTimer <= 0)
-                    {
-                        Point(cube);
-                        rival.Hit();
-                        CollStayTimer = 0.1f;
-                    }
+                    Point(cube);
+                    rival.Hit();
+                    CollStayTimer = 0.1f;
                 }
                 break;
             case 1:

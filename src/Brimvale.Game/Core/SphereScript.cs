@@ -87,17 +87,13 @@ public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, I
         var go = other.gameObject;
         if (go.CompareTag(Tags.Cube))
         {
-            CollStuation = 1;
-            Hold(go);
-            CubeContact = true;
+            Touch(go, 1);
             CollStayTimer = 0;
         }
         else if (go.CompareTag(Tags.BoostBall))
         {
-            snake.BallNumber += 1;
+            TakeBooster(snake, go);
             boostChallengeCount += 1;
-            boostersTaken++;
-            go.transform.position = ParkingPosition;
             BoostChallengeShow();
             var controller = Scene.FindWithTag(Tags.GameController);
             controller?.GetComponent<IBoosterPoints>()?.ManageScore(boostChallengeCount, true);
@@ -117,11 +113,7 @@ public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, I
                     CollStuation = 0;
                     break;
                 case 2:
-                    if (CollStayTimer >= 0)
-                    {
-                        CollStayTimer -= Time.deltaTime;
-                        if (CollStayTimer <= 0) StayPoint(cube);
-                    }
+                    if (StayTimerRanOut()) StayPoint(cube);
                     break;
                 case 1:
                     cube.cubeValue -= 1;

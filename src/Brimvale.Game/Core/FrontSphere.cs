@@ -9,6 +9,9 @@ namespace Brimvale.Game.Core;
 /// </summary>
 public abstract class FrontSphere : Component, ITriggerHandler
 {
+    /// <summary>Where crushed cubes and taken boosters are put out of the way.</summary>
+    public static readonly Vector3 ParkingPosition = new(30, 30, 30);
+
     private static readonly Quaternion explosionRotation = Euler.ToQuaternion(-90, -90, 0);
 
     public ObjectPooler objectPooler = null!;
@@ -48,7 +51,7 @@ public abstract class FrontSphere : Component, ITriggerHandler
     {
         snake.BallNumber += 1;
         boostersTaken++;
-        booster.transform.position = SphereScript.ParkingPosition;
+        booster.transform.position = ParkingPosition;
     }
 
     // While the sphere stays in a cube, a point falls due each time the stay timer runs down to 0.

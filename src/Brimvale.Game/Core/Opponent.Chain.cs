@@ -3,7 +3,7 @@ using Brimvale.Engine;
 
 namespace Brimvale.Game.Core;
 
-// The opponent's body: fifty pooled balls with fifteen shadows, visibility, hits and a cut tail.
+// The opponent's body: fifty pooled balls with fifteen shadows, its placing and a cut tail.
 public sealed partial class Opponent
 {
     public const int ChainLength = 50;

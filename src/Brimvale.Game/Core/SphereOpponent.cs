@@ -47,7 +47,7 @@ public sealed class SphereOpponent : FrontSphere, IFixedUpdate, IPublisher
         // The value is tested before this tick's point, so a cube goes one tick after reaching 0.
         if (cube.cubeValue <= 0)
         {
-            ContactedCube.transform.position = SphereScript.ParkingPosition;
+            ContactedCube.transform.position = ParkingPosition;
             Hold(null);
             CollStuation = 0;
             cubesCrushed++;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Engine;
 
 namespace Brimvale.Game.Core;
@@ -10,8 +9,6 @@ namespace Brimvale.Game.Core;
 /// </summary>
 public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, IPublisher
 {
-    public static readonly Vector3 ParkingPosition = new(30, 30, 30);
-
     private static readonly string[] partyColorTexts = { "#7F99FFFF", "#FFE97FFF", "#FFB47FFF", "#FF7F7FFF" };
 
     public GameObject? player;

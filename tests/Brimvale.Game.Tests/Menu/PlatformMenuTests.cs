@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Core;
 using Brimvale.Game.Track;
@@ -19,6 +20,11 @@ public class PlatformMenuTests
         Assert.Equal(2, store.GetInt(ProgressKeys.Platform, -1));
         Assert.Null(f.scene.Find("PlatformMenu"));
         Assert.NotNull(f.scene.Find("StartButton"));
+        // The menu's own strip shows the pick at once, with its tiling kept.
+        f.Ticks(1);
+        var menuStrip = f.Named("MenuStrip").GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Equal("PlatformNeon", menuStrip.name);
+        Assert.Equal(new Vector2(4f, 1f), menuStrip.mainTextureScale);
 
         f.Click("StartButton");
         f.Ticks(30);

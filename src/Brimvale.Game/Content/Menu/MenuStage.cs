@@ -7,8 +7,8 @@ namespace Brimvale.Game.Content;
 
 /// <summary>
 /// What the menu shows in the world: the snake's balls curling towards the camera on a short strip
-/// of the saved platform style (the shop puts the chosen skin on them). The confetti bursts in
-/// front of the head.
+/// of the saved platform style, which follows a new pick (the shop puts the chosen skin on the balls).
+/// The confetti bursts in front of the head.
 /// </summary>
 public static class MenuStage
 {
@@ -50,9 +50,7 @@ public static class MenuStage
         var mesh = new Mesh { name = "MenuStrip" };
         mesh.SetData(StripMesh.Vertices(StripCells), StripMesh.Uvs(StripCells), StripMesh.Triangles(StripCells, fromBelow: false));
         strip.AddComponent<MeshFilter>().mesh = mesh;
-        var styles = PlatformStyles.CreateMaterials();
-        var renderer = strip.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = styles[PlatformStyle.Saved(scene.engine.Store, styles.Length)];
-        renderer.material.mainTextureScale = new Vector2(StripCells / 2f, 1f);
+        strip.AddComponent<MeshRenderer>();
+        strip.AddComponent(new MenuStripStyle { styles = PlatformStyles.CreateMaterials(), textureScale = new Vector2(StripCells / 2f, 1f) });
     }
 }

@@ -115,20 +115,26 @@ internal sealed class UiRenderer
         {
             if (i < s.Length && s[i] != '\n') continue;
             var line = s.Slice(start, i - start);
-            float width = text.Measure(line, size);
+            float lineSize = size, width = text.Measure(line, size);
+            // A line wider than its box is drawn smaller to fit, never past the box's sides.
+            if (width > box.Width && width > 0f)
+            {
+                lineSize = size * box.Width / width;
+                width = box.Width;
+            }
             float x = label.alignment switch
             {
                 TextAlign.Left => box.X,
                 TextAlign.Right => box.X + box.Width - width,
                 _ => box.X + (box.Width - width) * 0.5f,
             };
-            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + (size - lineSize) * 0.575f));
             if (label.shadow is { } shadow && shadow.a > 0f)
             {
-                float d = MathF.Max(1f, size * 0.05f);
-                text.Draw(line, at + new Vector2(d, d), size, ToRl(shadow));
+                float d = MathF.Max(1f, lineSize * 0.05f);
+                text.Draw(line, at + new Vector2(d, d), lineSize, ToRl(shadow));
             }
-            text.Draw(line, at, size, color);
+            text.Draw(line, at, lineSize, color);
             y += lineHeight;
             start = i + 1;
         }

@@ -86,7 +86,10 @@ public sealed class DesktopSession : IDisposable
         CodeWarmUp.Start();
         var font = TextDrawer.Prepare();
         // The sound device must not be opened while the window opens: with the two side by side
-        // about one start in twenty crashed inside InitWindow. It is opened first instead.
+        // about one start in twenty crashed inside InitWindow. It is opened first instead, and
+        // that wait is load-bearing: with the device opened only after the first frame, the font's
+        // Raylib calls start beside InitWindow's GL set-up and about one start in four crashes
+        // there (a null GL function in rlglInit); waiting for the font instead also prevents it.
         var audio = SoundPlayer.OpenDevice();
         audio.Wait();
         // Raylib would sleep through a minimised window before the game has seen it and paused.

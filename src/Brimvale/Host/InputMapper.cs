@@ -38,6 +38,7 @@ internal sealed class InputMapper
     {
         var input = engine.Input;
         int w = engine.ScreenWidth, h = engine.ScreenHeight;
+        finger.Follow(engine.Scene);
 
         var mouse = Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, h - mouse.Y);

@@ -34,6 +34,20 @@ internal sealed class VirtualFinger
         if (width > 0) at = Math.Clamp(x / width, Margin, 1f - Margin);
     }
 
+    /// <summary>
+    /// A new scene starts with no finger down, in the middle: a key finger carried over would
+    /// steer the next run to one side and count as its first touch, hiding its hint at once.
+    /// </summary>
+    public void Follow(object scene)
+    {
+        if (ReferenceEquals(scene, this.scene)) return;
+        this.scene = scene;
+        Touching = false;
+        at = 0.5f;
+    }
+
+    private object? scene;
+
     /// <summary>Pixels from the left edge in a window <paramref name="width"/> wide.</summary>
     public float X(int width) => at * width;
 }

@@ -47,4 +47,20 @@ public class VirtualFingerTests
         finger.LiftAt(2f, 540);
         Assert.Equal(VirtualFinger.Margin * 540, finger.X(540), 2);
     }
+
+    [Fact]
+    public void A_new_scene_starts_with_the_finger_lifted_in_the_middle()
+    {
+        var finger = new VirtualFinger();
+        object first = new(), next = new();
+        finger.Follow(first);
+        finger.Move(1f, 0.3f);
+        finger.Follow(first);
+        Assert.True(finger.Touching);
+
+        finger.Follow(next);
+
+        Assert.False(finger.Touching);
+        Assert.Equal(270f, finger.X(540), 2);
+    }
 }

@@ -12,12 +12,15 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
 {
     public const string EarnDiamondsTip = "Earn 25 points in endless mode to win 5 diamonds";
     public const string WonByLeadText = "100 AHEAD\nOF YOUR RIVAL", WonByBallsText = "YOUR RIVAL\nRAN OUT OF BALLS";
+    public const string LostByLeadText = "YOUR RIVAL GOT 100 AHEAD", LostByBallsText = "YOU RAN OUT OF BALLS";
 
     public int snakeLevel { get; set; }
     public float distanceWithOppo;
     public GameObject opponent = null!;
     /// <summary>How the race was won, on the race-won panel.</summary>
     public UIText wonText = null!;
+    /// <summary>How the race was lost, on the game-over card: a snake with balls left would not know why.</summary>
+    public UIText lostText = null!;
 
     /// <summary>Races decided in this scene, by rule (for the summary).</summary>
     public int wonByLead, wonByBalls, lostByLead, lostByBalls;
@@ -90,8 +93,10 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
 
     public override void GameOver()
     {
-        if (snake.BallNumber <= 0) lostByBalls++;
+        bool byBalls = snake.BallNumber <= 0;
+        if (byBalls) lostByBalls++;
         else lostByLead++;
+        lostText.text = byBalls ? LostByBallsText : LostByLeadText;
         base.GameOver();
     }
 

@@ -63,6 +63,7 @@ public class RaceControllerTests
         Assert.Equal("3", r.Mode.yourLevelTextGo.text);
         Assert.Equal(3, r.Engine.Store.GetInt(ProgressKeys.SnakeLevel, -1));
         Assert.Equal(0f, r.Mode.bar.fillAmount);
+        Assert.Equal(GameManagementRace.LostByLeadText, r.Mode.lostText.text);
     }
 
     [Fact]
@@ -82,6 +83,7 @@ public class RaceControllerTests
         lost.Ticks(1);
         Assert.True(lost.Mode.gameOverPanel.activeSelf);
         Assert.Equal(1, lost.Mode.lostByBalls);
+        Assert.Equal(GameManagementRace.LostByBallsText, lost.Mode.lostText.text);
     }
 
     [Fact]

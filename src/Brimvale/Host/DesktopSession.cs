@@ -96,25 +96,30 @@ public sealed class DesktopSession : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         bool multisampled = options.AntiAliasing == true;
-        if (!OpenWindow(options, multisampled ? flags | ConfigFlags.Msaa4xHint : flags))
+        string? renderer;
+        try
         {
-            log.Error("The window could not be opened (no display or no OpenGL 3.3)");
-            SoundPlayer.CloseUnused(audio);
-            return null;
-        }
-        string? renderer = LibraryLogs.Renderer;
-        // Multisampling is fixed when the window is made, and only then is the renderer known.
-        if (!multisampled && renderer != null && Renderers.WantsAntiAliasing(options.AntiAliasing, renderer))
-        {
-            Raylib.CloseWindow();
-            multisampled = OpenWindow(options, flags | ConfigFlags.Msaa4xHint);
-            if (!multisampled && !OpenWindow(options, flags))
+            if (!OpenWindow(options, multisampled ? flags | ConfigFlags.Msaa4xHint : flags))
             {
-                log.Error("The window could not be opened again with anti-aliasing, nor without");
+                log.Error("The window could not be opened (no display or no OpenGL 3.3)");
                 SoundPlayer.CloseUnused(audio);
                 return null;
             }
+            renderer = LibraryLogs.Renderer;
+            // Multisampling is fixed when the window is made, and only then is the renderer known.
+            if (!multisampled && renderer != null && Renderers.WantsAntiAliasing(options.AntiAliasing, renderer))
+            {
+                Raylib.CloseWindow();
+                multisampled = OpenWindow(options, flags | ConfigFlags.Msaa4xHint);
+                if (!multisampled && !OpenWindow(options, flags))
+                {
+                    log.Error("The window could not be opened again with anti-aliasing, nor without");
+                    SoundPlayer.CloseUnused(audio);
+                    return null;
+                }
+            }
         }
+        finally { DisplayCheck.Release(); }
         log.Info($"Renderer: {renderer ?? "not named"}; anti-aliasing {(multisampled ? "on" : "off")}");
         LibraryLogs.SetLevel(TraceLogLevel.Warning);
         WindowIcon.Apply();

@@ -8,7 +8,9 @@ namespace Brimvale.Host;
 /// </summary>
 internal static class DisplayCheck
 {
-    /// <summary>Why no display can be opened, or null.</summary>
+    private static nint held;
+
+    /// <summary>Why no display can be opened, or null; the connection stays open until <see cref="Release"/>.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -22,13 +24,25 @@ internal static class DisplayCheck
             nint connection = XOpenDisplay(display);
             if (connection == 0)
                 return $"No display could be opened: DISPLAY is \"{display}\", but no X server there accepts a connection (--headless runs without one)";
-            XCloseDisplay(connection);
+            Release();
+            held = connection;
             return null;
         }
         catch (DllNotFoundException)
         {
             return "No display could be opened: the X11 library libX11.so.6 is not installed (--headless runs without one)";
         }
+    }
+
+    /// <summary>
+    /// Closes the check's connection; call it once the window holds its own. An X server left with
+    /// no client resets itself, and a window opened meanwhile waits ~15 ms for that.
+    /// </summary>
+    public static void Release()
+    {
+        if (held == 0) return;
+        XCloseDisplay(held);
+        held = 0;
     }
 
     [DllImport("libX11.so.6")]

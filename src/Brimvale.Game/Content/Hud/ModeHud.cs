@@ -52,11 +52,11 @@ public static class ModeHud
         Ui.Image(p.hand, Color.White, blocksClicks: false, sprite: UiSprites.Hand);
     }
 
-    /// <summary>A hidden full-screen panel: a dimmed backdrop and a centred card that appear together.</summary>
-    public static (GameObject panel, Transform card) Panel(Scene scene, Transform root, string name, Vector2 cardSize, Vector2 cardPosition = default)
+    /// <summary>A hidden full-screen panel: a dimmed backdrop (<see cref="Ui.PanelDim"/> unless given) and a centred card that appear together.</summary>
+    public static (GameObject panel, Transform card) Panel(Scene scene, Transform root, string name, Vector2 cardSize, Vector2 cardPosition = default, Color? dimColor = null)
     {
         var panel = Ui.Stretch(scene, name, root);
-        var dim = Ui.Image(panel, Ui.PanelDim);
+        var dim = Ui.Image(panel, dimColor ?? Ui.PanelDim);
         var card = Ui.Rect(scene, "Card", panel.transform, Ui.Centre, cardSize, cardPosition);
         Ui.Image(card, Ui.CardColor, 0.08f);
         PanelAnimations.PanelAppear(panel, dim, card.transform);

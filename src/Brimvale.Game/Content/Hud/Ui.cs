@@ -12,6 +12,8 @@ public static class Ui
     public static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static readonly Color PanelDim = new(0.02f, 0.03f, 0.08f, 0.62f);
+    // Lighter behind a celebration, so the confetti over the card keeps its colours.
+    public static readonly Color CelebrationDim = PanelDim with { a = 0.25f };
     // Opaque: a panel covers everything of the run behind it, the 3D labels too.
     public static readonly Color CardColor = Color.Html("#1B2340FF");
     public static readonly Color ResumeColor = Color.Html("#2FBF71FF");

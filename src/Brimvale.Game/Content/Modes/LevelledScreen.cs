@@ -60,7 +60,7 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
     public override void AddPanels(Scene scene, Transform root, TMode mode)
     {
         // Low on the screen, so the celebration above it stays in view.
-        var (panel, card) = ModeHud.Panel(scene, root, "LevelUpPanel", new Vector2(880, 1100), new Vector2(0, -330));
+        var (panel, card) = ModeHud.Panel(scene, root, "LevelUpPanel", new Vector2(880, 1100), new Vector2(0, -330), Ui.CelebrationDim);
         levelUpPanel = panel;
         Ui.Text(scene, "LevelCaption", card, LevelCaption, 60f, Ui.Centre, new Vector2(600, 80), new Vector2(0, 480), new Color(1, 1, 1, 0.75f));
         levelDone = Ui.Text(scene, "YourLevelText", card, "1", 160f, Ui.Centre, new Vector2(700, 180), new Vector2(0, 370), Ui.Gold);

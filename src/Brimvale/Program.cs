@@ -67,8 +67,6 @@ public static class Program
         using var localService = LocalService.StartInBackgroundFor(settings, data.Log);
         GameEngine NewEngine()
         {
-            // The service points the settings at the port it got; the game's services read them from here on.
-            localService.Wait();
             var engine = new GameEngine(data.Store, seed, data.Log);
             engine.Services.Set(new GameOptions
             {
@@ -79,6 +77,9 @@ public static class Program
             string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
             engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
             registerScenes(engine);
+            // The service points the settings at the port it got; scenes read the addresses when
+            // they are built, so the engine is made meanwhile and only handed over once it is up.
+            localService.Wait();
             return engine;
         }
 

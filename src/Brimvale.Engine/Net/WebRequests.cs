@@ -46,8 +46,9 @@ public sealed class WebRequests : IDisposable
 
     public WebRequest Get(string url)
     {
-        fetch ??= new HttpFetch();
-        var task = Send(fetch, url);
+        var http = fetch ??= new HttpFetch();
+        // Even the start of a send builds and compiles much of the HTTP stack: not on the frame's thread.
+        var task = Task.Run(() => Send(http, url));
         lock (inFlight)
         {
             inFlight.RemoveAll(static t => t.IsCompleted);

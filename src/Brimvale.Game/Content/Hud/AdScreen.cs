@@ -53,7 +53,7 @@ public static class AdScreen
         var bar = Ui.Rect(scene, "ProgressBack", video.transform, Ui.Centre, new Vector2(800, 40), new Vector2(0, -260));
         Ui.Image(bar, new Color(1, 1, 1, 0.2f), 0.5f, blocksClicks: false);
         var fill = Ui.Stretch(scene, "Progress", bar.transform);
-        screen.rewardedProgress = Ui.Image(fill, Color.Html("#9B51E0FF"), 0.5f, blocksClicks: false);
+        screen.rewardedProgress = Ui.Image(fill, Ui.Purple, 0.5f, blocksClicks: false);
         Ui.Text(scene, "Hint", video.transform, "closing early forfeits the reward", 40f, Ui.Centre, new Vector2(1000, 60), new Vector2(0, -360), new Color(1, 1, 1, 0.6f));
         Ui.Button(scene, "CloseButton", video.transform, "X", new Vector2(130, 130), new Vector2(420, 820), Ui.MenuColor, screen.CloseAd, 70f);
         video.SetActive(false);

@@ -16,12 +16,17 @@ public static class Ui
     public static readonly Color CelebrationDim = PanelDim with { a = 0.25f };
     // Opaque: a panel covers everything of the run behind it, the 3D labels too.
     public static readonly Color CardColor = Color.Html("#1B2340FF");
-    public static readonly Color ResumeColor = Color.Html("#2FBF71FF");
-    public static readonly Color ReplayColor = Color.Html("#2F80EDFF");
+    // The button palette every screen draws from.
+    public static readonly Color Green = Color.Html("#2FBF71FF");
+    public static readonly Color Blue = Color.Html("#2F80EDFF");
+    public static readonly Color Orange = Color.Html("#F2994AFF");
+    public static readonly Color Purple = Color.Html("#9B51E0FF");
+    public static readonly Color ResumeColor = Green;
+    public static readonly Color ReplayColor = Blue;
     public static readonly Color MenuColor = Color.Html("#5B6478FF");
-    public static readonly Color ContinueColor = Color.Html("#F2994AFF");
+    public static readonly Color ContinueColor = Orange;
     public static readonly Color UnaffordableColor = Color.Html("#6B6F7AFF");
-    public static readonly Color VideoColor = Color.Html("#9B51E0FF");
+    public static readonly Color VideoColor = Purple;
     public static readonly Color Gold = Color.Html("#FFD76AFF");
 
     public static GameObject Canvas(Scene scene, string name, int sortingOrder)

@@ -20,7 +20,7 @@ public static class DailyRewardContent
 
     public static readonly Color DayColor = Color.Html("#6C5CE7FF");
     public static readonly Color WeekColor = Color.Html("#E17055FF");
-    public static readonly Color CollectColor = Color.Html("#2FBF71FF");
+    public static readonly Color CollectColor = Ui.Green;
 
     /// <summary>
     /// Builds the daily reward on <paramref name="root"/>, with the pictures of the weekly skins

@@ -5,10 +5,10 @@ namespace Brimvale.Game.Content;
 /// <summary>Colours of the menu's controls.</summary>
 public static class MenuColors
 {
-    public static readonly Color StartColor = Color.Html("#2FBF71FF");
-    public static readonly Color ShopColor = Color.Html("#F2994AFF");
-    public static readonly Color StyleColor = Color.Html("#2F80EDFF");
-    public static readonly Color RanksColor = Color.Html("#9B51E0FF");
+    public static readonly Color StartColor = Ui.Green;
+    public static readonly Color ShopColor = Ui.Orange;
+    public static readonly Color StyleColor = Ui.Blue;
+    public static readonly Color RanksColor = Ui.Purple;
     public static readonly Color SwitchColor = Color.Html("#1B2340E0");
     public static readonly Color PillColor = Color.Html("#0E1430B0");
     /// <summary>The race control wears the opponent's turquoise, with dark text on it.</summary>

@@ -7,7 +7,7 @@ public enum FramePace
 {
     /// <summary>At the display's rate.</summary>
     Full,
-    /// <summary>Game time has stood still for a moment (paused, a panel, a full-screen ad): a few frames a second keep panels alive.</summary>
+    /// <summary>Game time has stood still for a moment (paused, a panel, a full-screen ad) and no effect plays on real time: a few frames a second keep panels alive.</summary>
     Slow,
     /// <summary>Minimised: no frame until the window has an event again.</summary>
     Asleep,
@@ -48,6 +48,16 @@ public sealed class WindowWatch
         if (time.timeScale != 0f) stillSince = -1f;
         else if (stillSince < 0f) stillSince = time.unscaledTime;
         if (window.IsMinimized) return FramePace.Asleep;
-        return stillSince >= 0f && time.unscaledTime - stillSince >= SettleSeconds ? FramePace.Slow : FramePace.Full;
+        bool settled = stillSince >= 0f && time.unscaledTime - stillSince >= SettleSeconds;
+        return settled && !PlaysOnRealTime(engine.Scene) ? FramePace.Slow : FramePace.Full;
+    }
+
+    // Effects that move while the game stands still (the level-up confetti) keep the full rate.
+    private static bool PlaysOnRealTime(Scene scene)
+    {
+        var effects = scene.particles;
+        for (int i = 0; i < effects.Count; i++)
+            if (effects[i].useUnscaledTime && effects[i].isPlaying && effects[i].gameObject.activeInHierarchy) return true;
+        return false;
     }
 }

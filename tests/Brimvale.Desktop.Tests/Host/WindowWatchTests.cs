@@ -1,3 +1,4 @@
+using Brimvale.Engine;
 using Brimvale.Host;
 
 namespace Brimvale.Desktop.Tests.Host;
@@ -60,5 +61,34 @@ public class WindowWatchTests
         watch.BeforeFrame(screen.engine);
         screen.Frames(1);
         Assert.True(screen.mode.pausePanel.activeSelf);
+    }
+
+    [Fact]
+    public void An_effect_playing_on_real_time_keeps_the_full_rate_while_the_game_stands_still()
+    {
+        var screen = new EndlessScreen();
+        var watch = new WindowWatch(new FakeWindow());
+        var confetti = screen.engine.Scene.Create("Confetti").AddComponent(
+            new ParticleSystem { useUnscaledTime = true, burstCount = 8, startLifetime = 1.5f });
+        FramePace Frames(int n)
+        {
+            var pace = FramePace.Full;
+            for (int i = 0; i < n; i++)
+            {
+                screen.Frames(1);
+                pace = watch.Pace(screen.engine);
+            }
+            return pace;
+        }
+        Frames(1);
+        screen.mode.CallPauseMenu();
+        Assert.Equal(FramePace.Slow, Frames(50));
+
+        confetti.Play();
+        Assert.Equal(FramePace.Full, Frames(1));
+
+        // Its particles gone, the still game drops back to a few frames a second.
+        Assert.Equal(FramePace.Slow, Frames(150));
+        Assert.Equal(0, confetti.aliveCount);
     }
 }

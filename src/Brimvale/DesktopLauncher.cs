@@ -7,6 +7,9 @@ namespace Brimvale;
 /// <summary>The windowed path, kept apart so a headless run never loads the window library.</summary>
 public static class DesktopLauncher
 {
+    /// <summary>Starts what the window needs and takes a while (the font), as soon as a window run is certain.</summary>
+    public static void Prepare() => TextDrawer.StartEarly();
+
     /// <summary>Opens the window while <paramref name="newEngine"/> and the first scene are made on a worker thread.</summary>
     public static int Run(Func<GameEngine> newEngine, string scene, PlayerData data, float? screenshotAfter, string? screenshotFile)
     {

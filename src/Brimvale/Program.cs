@@ -46,6 +46,7 @@ public static class Program
         string started = $"Brimvale {Version} started: {(o.Headless ? "headless" : "window")}, scene {scene}, seed {seed}, data folder {folder.Path ?? "(none)"}";
         using var data = PlayerData.Open(folder, stderr, started);
         if (data == null) return AlreadyRunningExitCode;
+        if (!o.Headless) DesktopLauncher.Prepare();
         string? screenshotPath = null;
         if (o.ScreenshotFile != null)
         {

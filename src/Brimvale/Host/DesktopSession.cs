@@ -84,14 +84,13 @@ public sealed class DesktopSession : IDisposable
         // opening the window: do them while it opens.
         var ready = Task.Run(prepare);
         CodeWarmUp.Start();
+        // Raylib's own set-up work must be done before it opens the window: the sound device
+        // opened beside InitWindow crashed about one start in twenty, and the font rasterised
+        // beside it about one in four (a null GL function in rlglInit). The font was started as
+        // the program began (see DesktopLauncher), so waiting for it here mostly costs nothing.
         var font = TextDrawer.Prepare();
-        // The sound device must not be opened while the window opens: with the two side by side
-        // about one start in twenty crashed inside InitWindow. It is opened first instead, and
-        // that wait is load-bearing: with the device opened only after the first frame, the font's
-        // Raylib calls start beside InitWindow's GL set-up and about one start in four crashes
-        // there (a null GL function in rlglInit); waiting for the font instead also prevents it.
         var audio = SoundPlayer.OpenDevice();
-        audio.Wait();
+        Task.WaitAll(font, audio);
         // Raylib would sleep through a minimised window before the game has seen it and paused.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;

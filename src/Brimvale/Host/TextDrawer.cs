@@ -56,7 +56,17 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>Finds and rasterises the font in the background (no GL is touched).</summary>
-    public static Task<Prepared?> Prepare() => Task.Run(PrepareNow);
+    public static Task<Prepared?> Prepare()
+    {
+        var started = early ?? Task.Run(PrepareNow);
+        early = null;
+        return started;
+    }
+
+    /// <summary>Starts <see cref="Prepare"/>'s work now, for the window opened a little later to take it over.</summary>
+    public static void StartEarly() => early ??= Task.Run(PrepareNow);
+
+    private static Task<Prepared?>? early;
 
     private static unsafe Prepared? PrepareNow()
     {

@@ -27,7 +27,7 @@ namespace Brimvale.Bench;
 ///        Brimvale.Bench soak [--scenes A,B] [--minutes M] [--every N] [--seed S]   (hours of play: speed, heap, memory, objects, far positions)
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window)
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder; the store must survive)
-///        Brimvale.Bench sim [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
+///        Brimvale.Bench sim [--scene NAME] [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
 public static class Program
 {

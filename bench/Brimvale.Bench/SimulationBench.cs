@@ -4,12 +4,13 @@ using Brimvale.Engine;
 using Brimvale.Game;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
+using Brimvale.Game.Services;
 using Brimvale.Game.Tools;
 
 namespace Brimvale.Bench;
 
 /// <summary>
-/// Headless "InfiniteScene": simulated seconds per wall-clock second at the headless runner's 60
+/// One headless scene ("InfiniteScene" unless --scene names another): simulated seconds per wall-clock second at the headless runner's 60
 /// frames per second, first in this fresh process (what a single headless run sees), then, after
 /// warm-up runs repeated until their speed settles, in the runtime's steady state; and bytes
 /// allocated per physics tick in steady state, split into ticks
@@ -18,14 +19,20 @@ namespace Brimvale.Bench;
 /// --checksum also plays each seed once more and prints a hash of every object's active flag and
 /// world position after every physics tick, so a change meant only for speed can be checked to
 /// leave the simulation exactly as it was.
-/// Usage: Brimvale.Bench sim [--seconds S] [--no-autopilot] [--seeds A-B | --seeds A,B,C] [--checksum]
+/// --scene builds the named scene with the game's own autopilot option (the autopilot and the
+/// panel presser, as the program's --autopilot does), so a level or race won goes on to the next;
+/// without it "InfiniteScene" gets the autopilot alone, added after the scene, as it always has.
+/// Usage: Brimvale.Bench sim [--scene NAME] [--seconds S] [--no-autopilot] [--seeds A-B | --seeds A,B,C] [--checksum]
 /// </summary>
 public static class SimulationBench
 {
     private const float FrameTime = 1f / 60f;
+    private static string? sceneName;
 
     public static int Run(string[] args)
     {
+        int ni = Array.IndexOf(args, "--scene");
+        sceneName = ni >= 0 && ni + 1 < args.Length ? args[ni + 1] : null;
         int si = Array.IndexOf(args, "--seconds");
         double seconds = si >= 0 && si + 1 < args.Length ? double.Parse(args[si + 1], CultureInfo.InvariantCulture) : 600;
         bool autopilot = Array.IndexOf(args, "--no-autopilot") < 0;
@@ -174,6 +181,14 @@ public static class SimulationBench
     private static GameEngine NewEngine(bool autopilot, int seed)
     {
         var engine = new GameEngine(new ProgressStore(), seed);
+        if (sceneName != null)
+        {
+            engine.Services.Set(new GameOptions { Autopilot = autopilot });
+            engine.Services.Set(new LocalGameServices(engine, null, "sim"));
+            GameScenes.RegisterAll(engine);
+            engine.LoadSceneNow(sceneName);
+            return engine;
+        }
         GameScenes.RegisterAll(engine);
         engine.LoadSceneNow(GameScenes.Infinite);
         if (autopilot)

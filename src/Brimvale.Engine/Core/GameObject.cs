@@ -26,6 +26,8 @@ public sealed class GameObject
     private bool activeInHierarchyFlag = true;
     internal bool born;
     internal bool destroyed;
+    /// <summary>A component here takes contact reports; components are never taken off, so it stays so.</summary>
+    internal bool hasContactHandler;
 
     internal GameObject(Scene scene, string name)
     {
@@ -45,6 +47,7 @@ public sealed class GameObject
     {
         component.gameObject = this;
         components.Add(component);
+        if (component is ITriggerHandler or ICollisionHandler) hasContactHandler = true;
         scene.Register(component);
         if (born)
         {

@@ -26,6 +26,11 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty = true;
+    // The inverse of the world matrix, kept for the world version it was made at: a chain of
+    // children placed in world space one after another inverts their parent once, not once each.
+    private Matrix4x4 inverseMatrix;
+    private uint inverseVersion;
+    private bool inverseKnown;
     /// <summary>Bumped whenever the world values go stale, so caches built on them can tell.</summary>
     private uint worldVersion;
     /// <summary>
@@ -92,11 +97,7 @@ public sealed class Transform
         set
         {
             if (parentTransform == null) localPosition = value;
-            else
-            {
-                Matrix4x4.Invert(parentTransform.localToWorld, out var inv);
-                localPosition = Vector3.Transform(value, inv);
-            }
+            else localPosition = Vector3.Transform(value, parentTransform.worldToLocal);
         }
     }
 
@@ -114,6 +115,22 @@ public sealed class Transform
     public Matrix4x4 localToWorld
     {
         get { Refresh(); return worldMatrix; }
+    }
+
+    /// <summary>The inverse of <see cref="localToWorld"/> (NaN where that has none).</summary>
+    public Matrix4x4 worldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (!inverseKnown || inverseVersion != worldVersion)
+            {
+                Matrix4x4.Invert(worldMatrix, out inverseMatrix);
+                inverseVersion = worldVersion;
+                inverseKnown = true;
+            }
+            return inverseMatrix;
+        }
     }
 
     /// <summary>True while the world values are those seen at <paramref name="version"/> (from <see cref="WorldVersion"/>).</summary>
@@ -149,11 +166,7 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(localToWorld, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocal);
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {

@@ -39,8 +39,9 @@ public abstract class Collider : Component
     private Vector3 anchorPosition, exactMin, exactMax;
     private uint anchorEpochs;
     private float anchorSpread;
-    // Where the root was when the loose bounds were made, and how far it may move before they are made anew.
-    private Vector3 loosePosition;
+    // Where the root was when the loose bounds were made, and how far it may move before they are
+    // made anew; where it was when last looked at.
+    private Vector3 loosePosition, looseSeen;
     private const float LooseSlack = 2f;
 
     public int layer => gameObject.layer;
@@ -120,21 +121,59 @@ public abstract class Collider : Component
         }
         if (root != anchor || epochs != anchorEpochs) return false;
         var at = root.localPosition;
-        if (loose && MaxAbs(at - loosePosition) <= LooseSlack) return true;
-        // Moving a root changes the world rotations and scales of nothing below it, so the exact
-        // bounds shift by the move up to rounding; the margin is far wider than that rounding.
-        var d = at - anchorPosition;
-        var lo = exactMin + d;
-        var hi = exactMax + d;
-        float margin = 1e-4f * (1f + anchorSpread + depth * MaxAbs(d) + MathF.Max(MaxAbs(lo), MaxAbs(hi)));
-        if (!float.IsFinite(margin)) return false;
+        if (loose)
+        {
+            // A root that stood still since the last tick gets the exact shape, which takes the
+            // collider off the queue until something moves it again; loose bounds are for movers.
+            if (at == looseSeen) return false;
+            looseSeen = at;
+            if (MaxAbs(at - loosePosition) <= LooseSlack) return true;
+        }
+        if (!Shifted(at, depth, out var lo, out var hi, out float margin)) return false;
         var m = new Vector3(margin + LooseSlack);
         boundsMin = lo - m;
         boundsMax = hi + m;
-        loosePosition = at;
+        loosePosition = looseSeen = at;
         loose = true;
         refiled = true;
         return true;
+    }
+
+    /// <summary>
+    /// Bounds that enclose the shape as it is now, when only the root has moved since the last
+    /// exact shape; false when only the exact shape can tell. Changes nothing, so a query can pass
+    /// over a moved collider far from it without making its shape.
+    /// </summary>
+    internal bool TryPresentBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = default;
+        if (anchor == null || !SameSize()) return false;
+        uint epochs = 0;
+        int depth = 0;
+        var root = transform;
+        for (var p = root; p != null; p = p.parent)
+        {
+            epochs += p.shiftEpoch;
+            root = p;
+            depth++;
+        }
+        if (root != anchor || epochs != anchorEpochs) return false;
+        if (!Shifted(root.localPosition, depth, out var lo, out var hi, out float margin)) return false;
+        var m = new Vector3(margin);
+        min = lo - m;
+        max = hi + m;
+        return true;
+    }
+
+    // Moving a root changes the world rotations and scales of nothing below it, so the exact
+    // bounds shift by the move up to rounding; the margin is far wider than that rounding.
+    private bool Shifted(Vector3 rootAt, int depth, out Vector3 lo, out Vector3 hi, out float margin)
+    {
+        var d = rootAt - anchorPosition;
+        lo = exactMin + d;
+        hi = exactMax + d;
+        margin = 1e-4f * (1f + anchorSpread + depth * MaxAbs(d) + MathF.Max(MaxAbs(lo), MaxAbs(hi)));
+        return float.IsFinite(margin);
     }
 
     private protected abstract bool SameSize();

@@ -123,11 +123,13 @@ public sealed class PhysicsWorld
             }
         }
         // Deterministic order: begins, continues and ends together, by the objects' stable ids.
+        // A pair with no handler on either side is still tracked, but reports to no one (a snake's
+        // balls resting on the road make most pairs).
         reports.Clear();
         foreach (var (a, b) in currentPairs)
-            reports.Add((a, b, previous.Contains(PairKey(a, b)) ? 1 : 0));
+            if (Heard(a, b)) reports.Add((a, b, previous.Contains(PairKey(a, b)) ? 1 : 0));
         foreach (var (a, b) in previousPairs)
-            if (!current.Contains(PairKey(a, b))) reports.Add((a, b, 2));
+            if (Heard(a, b) && !current.Contains(PairKey(a, b))) reports.Add((a, b, 2));
         reports.Sort(static (p, q) =>
         {
             int c = p.a.gameObject.id.CompareTo(q.a.gameObject.id);
@@ -140,6 +142,8 @@ public sealed class PhysicsWorld
         (previous, current) = (current, previous);
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
     }
+
+    private static bool Heard(Collider a, Collider b) => a.gameObject.hasContactHandler || b.gameObject.hasContactHandler;
 
     private static long PairKey(Collider a, Collider b) => ((long)a.uid << 32) | (uint)b.uid;
 
@@ -250,12 +254,21 @@ public sealed class PhysicsWorld
         bool found = false;
         var scene = engine.Scene;
         candidates.Clear();
-        if (scene.grid.Query(Vector3.Min(origin, end), Vector3.Max(origin, end), null, candidates))
+        Vector3 lo = Vector3.Min(origin, end), hi = Vector3.Max(origin, end);
+        if (scene.grid.Query(lo, hi, null, candidates))
         {
             // The grid files colliders by the bounds of the last tick; those moved since wait in
-            // the shape queue, filed where they were, so every one of them is looked at too.
+            // the shape queue, filed where they were, so each of them is looked at too, unless
+            // bounds shifted with its root show it far from the ray (a track full of moving
+            // obstacles would otherwise have every one of their shapes made for each cast).
             var moved = scene.shapeChanges;
-            for (int i = 0; i < moved.Count; i++) candidates.Add(moved[i]);
+            for (int i = 0; i < moved.Count; i++)
+            {
+                var c = moved[i];
+                if (!Enabled(c) || (layerMask & (1 << c.layer)) == 0) continue;
+                if (c.TryPresentBounds(out var min, out var max) && !BoundsOverlap(lo, hi, min, max)) continue;
+                candidates.Add(c);
+            }
             for (int i = 0; i < candidates.Count; i++) Consider(candidates[i], origin, dir, layerMask, ref best, ref found, ref hit);
         }
         else

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Brimvale.Engine;
@@ -209,6 +210,14 @@ public sealed class SphereCollider : Collider
         get { UpdateShape(); return worldRadius; }
     }
 
+    /// <summary>The world centre and radius as last made, for a caller that knows the shape is current.</summary>
+    internal void GetCurrent(out Vector3 c, out float r)
+    {
+        Debug.Assert(ShapeCurrent(), "the shape was not brought up to date");
+        c = worldCenter;
+        r = worldRadius;
+    }
+
     private protected override bool SameSize() => shapeCenter == center && shapeRadius == radius;
 
     internal override void UpdateShape()
@@ -254,6 +263,17 @@ public sealed class BoxCollider : Collider
     public void GetWorldBox(out Vector3 c, out Vector3 ax, out Vector3 ay, out Vector3 az, out Vector3 half)
     {
         UpdateShape();
+        c = worldCenter;
+        ax = axisX;
+        ay = axisY;
+        az = axisZ;
+        half = halfExtents;
+    }
+
+    /// <summary>The world box as last made, for a caller that knows the shape is current.</summary>
+    internal void GetCurrent(out Vector3 c, out Vector3 ax, out Vector3 ay, out Vector3 az, out Vector3 half)
+    {
+        Debug.Assert(ShapeCurrent(), "the shape was not brought up to date");
         c = worldCenter;
         ax = axisX;
         ay = axisY;

@@ -115,7 +115,7 @@ public sealed class PhysicsWorld
                     if (o.body != null && o.uid < d.uid) continue;
                     if (o.loose) o.UpdateShape();
                     if (!BoundsOverlap(dmin, dmax, o.boundsMin, o.boundsMax)) continue;
-                    if (!Overlaps(d, o)) continue;
+                    if (!OverlapsCurrent(d, o)) continue;
                     var (a, b) = d.gameObject.id <= o.gameObject.id ? (d, o) : (o, d);
                     long key = PairKey(a, b);
                     if (current.Add(key)) currentPairs.Add((a, b));
@@ -204,12 +204,49 @@ public sealed class PhysicsWorld
         _ => false,
     };
 
+    // In the contact search every shape is current: the queue has just been worked off and a loose
+    // candidate is made exact before its test, so the shapes are read without being checked again.
+    private static bool OverlapsCurrent(Collider a, Collider b)
+    {
+        if (a is SphereCollider s1)
+        {
+            s1.GetCurrent(out var c1, out float r1);
+            if (b is SphereCollider s2)
+            {
+                s2.GetCurrent(out var c2, out float r2);
+                return SphereSphere(c1, r1, c2, r2);
+            }
+            return b is BoxCollider bx && SphereBoxCurrent(c1, r1, bx);
+        }
+        if (a is BoxCollider b1)
+        {
+            if (b is SphereCollider s)
+            {
+                s.GetCurrent(out var c, out float r);
+                return SphereBoxCurrent(c, r, b1);
+            }
+            return b is BoxCollider b2 && BoxBox(b1, b2);
+        }
+        return false;
+    }
+
+    private static bool SphereBoxCurrent(Vector3 center, float radius, BoxCollider box)
+    {
+        box.GetCurrent(out var c, out var ax, out var ay, out var az, out var h);
+        return Vector3.DistanceSquared(ClosestPoint(center, c, ax, ay, az, h), center) <= radius * radius;
+    }
+
     private static bool SphereSphere(Vector3 c1, float r1, Vector3 c2, float r2) =>
         Vector3.DistanceSquared(c1, c2) <= (r1 + r2) * (r1 + r2);
 
     public static Vector3 ClosestPointOnBox(Vector3 p, BoxCollider box)
     {
         box.GetWorldBox(out var c, out var ax, out var ay, out var az, out var h);
+        return ClosestPoint(p, c, ax, ay, az, h);
+    }
+
+    private static Vector3 ClosestPoint(Vector3 p, Vector3 c, Vector3 ax, Vector3 ay, Vector3 az, Vector3 h)
+    {
         var d = p - c;
         float x = Math.Clamp(Vector3.Dot(d, ax), -h.X, h.X);
         float y = Math.Clamp(Vector3.Dot(d, ay), -h.Y, h.Y);

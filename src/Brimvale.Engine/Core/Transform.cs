@@ -26,6 +26,9 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty = true;
+    // The world rotation is made when asked for: most refreshes (a chain of balls, every collider's
+    // shape) only need the matrix. The parent cannot change meanwhile without making this stale.
+    private bool worldRotKnown;
     // The inverse of the world matrix, kept for the world version it was made at: a chain of
     // children placed in world space one after another inverts their parent once, not once each.
     private Matrix4x4 inverseMatrix;
@@ -103,7 +106,16 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get { Refresh(); return worldRot; }
+        get
+        {
+            Refresh();
+            if (!worldRotKnown)
+            {
+                worldRot = parentTransform == null ? localRot : parentTransform.rotation * localRot;
+                worldRotKnown = true;
+            }
+            return worldRot;
+        }
         set
         {
             localRotation = parentTransform == null
@@ -255,17 +267,8 @@ public sealed class Transform
             localMatrix = scaleRotation * Matrix4x4.CreateTranslation(localPos);
             localDirty = false;
         }
-        var local = localMatrix;
-        if (parentTransform == null)
-        {
-            worldMatrix = local;
-            worldRot = localRot;
-        }
-        else
-        {
-            worldMatrix = local * parentTransform.localToWorld;
-            worldRot = parentTransform.rotation * localRot;
-        }
+        worldMatrix = parentTransform == null ? localMatrix : localMatrix * parentTransform.localToWorld;
+        worldRotKnown = false;
         dirty = false;
     }
 }

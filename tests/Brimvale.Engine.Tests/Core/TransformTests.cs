@@ -146,12 +146,31 @@ public class TransformTests
                     for (var q = p; q != null; q = q.parent) if (q == t) cycle = true;
                     if (!cycle) t.SetParent(p, rng.Next(2) == 0);
                     break;
-                case 4: t.position = V(); break;
+                case 4:
+                    var to = V();
+                    t.position = to;
+                    Near(to, t.position, 1e-3f);
+                    break;
             }
-            // Read a random transform's world value (filling caches), then check all against a fresh computation.
-            _ = all[rng.Next(all.Count)].position;
+            // Read a random transform's world values (filling caches), then check all against a fresh computation.
+            var r = all[rng.Next(all.Count)];
+            _ = r.position;
+            _ = r.rotation;
+            _ = r.InverseTransformPoint(Vector3.One);
+            var point = V();
             foreach (var x in all)
+            {
                 Near(Expected(x), x.position, 1e-3f);
+                Near(ExpectedRotation(x), x.rotation);
+                Near(point, x.InverseTransformPoint(x.TransformPoint(point)), 1e-2f);
+            }
+        }
+
+        static Quaternion ExpectedRotation(Transform t)
+        {
+            var q = Quaternion.Identity;
+            for (var p = t; p != null; p = p.parent) q = p.localRotation * q;
+            return q;
         }
 
         static Vector3 Expected(Transform t)

@@ -103,6 +103,58 @@ public class ColliderCacheTests
         Assert.Equal(new[] { "Enter:Late", "Stay:Late" }, l.ball.Runs());
     }
 
+    [Theory]
+    [InlineData(1.5f)]  // within the slack of its loose bounds
+    [InlineData(9f)]    // well past it
+    public void A_cast_finds_a_box_whose_holder_keeps_moving_where_it_now_is_and_not_where_it_was(float jump)
+    {
+        var l = Build();
+        // On a layer of its own, so the casts do not meet the ball at the origin.
+        l.box.layer = 3;
+        int mask = PhysicsWorld.Mask(3);
+        // Ticks of steady motion give the box loose bounds; it stays queued, not filed where it is.
+        var mover = l.holder.AddComponent<Mover>();
+        mover.velocity = new Vector3(0, 0, 1);
+        l.engine.Frames(6);
+        mover.velocity = Vector3.Zero;
+        var world = l.engine.Physics;
+        float boxZ = l.box.transform.position.Z;
+        // A cast across the box's x (2) at its z hits its face 0.5 before its centre.
+        Assert.True(world.Raycast(new Vector3(-1, 0, boxZ), Vector3.UnitX, 5, mask, out var hit));
+        Assert.Same(l.collider, hit.collider);
+        Assert.Equal(2.5f, hit.distance, 3);
+
+        l.holder.transform.position += new Vector3(0, 0, jump);
+        // First where it now is: a cast that met it where it was would bring its shape up to date.
+        Assert.True(world.Raycast(new Vector3(-1, 0, boxZ + jump), Vector3.UnitX, 5, mask, out hit));
+        Assert.Same(l.collider, hit.collider);
+        Assert.False(world.Raycast(new Vector3(-1, 0, boxZ), Vector3.UnitX, 5, mask, out _));
+        // Along the motion too: from beside the box, towards it.
+        Assert.True(world.Raycast(new Vector3(2, 0, boxZ + jump - 3), Vector3.UnitZ, 5, mask, out hit));
+        Assert.Equal(2.5f, hit.distance, 3);
+    }
+
+    [Fact]
+    public void A_box_that_moved_and_stood_still_is_met_when_it_moves_again()
+    {
+        var l = Build();
+        l.box.layer = 3;
+        var mover = l.holder.AddComponent<Mover>();
+        mover.velocity = new Vector3(0, 0, 1);
+        l.engine.Frames(6);
+        mover.velocity = Vector3.Zero;
+        l.engine.Frames(6);
+        Assert.Empty(l.ball.log);
+        var world = l.engine.Physics;
+        float z = l.box.transform.position.Z;
+        Assert.True(world.Raycast(new Vector3(-1, 0, z), Vector3.UnitX, 5, PhysicsWorld.Mask(3), out _));
+
+        // Back over the ball in one step: the contact begins on the next tick.
+        l.holder.transform.position = new Vector3(8, 0, 0);
+        l.engine.Frames(3);
+        Assert.Equal(new[] { "Enter:Box", "Stay:Box" }, l.ball.Runs());
+    }
+
     [Fact]
     public void Queries_see_a_wall_where_its_holder_moved_it()
     {

@@ -28,6 +28,29 @@ public class ContactTests
         return go;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_contact_nobody_listened_to_goes_on_as_a_continue_once_someone_does(bool onTheBall)
+    {
+        GameObject ball = null!, box = null!;
+        var engine = TestEngine.WithScene(s =>
+        {
+            box = Box(s, "box", Vector3.Zero, Vector3.One, log: false);
+            ball = s.Create("ball");
+            ball.transform.position = new Vector3(0.8f, 0, 0);
+            ball.AddComponent<Rigidbody>();
+            ball.AddComponent<SphereCollider>().radius = 0.5f;
+        });
+        engine.Frames(4);
+        var log = (onTheBall ? ball : box).AddComponent<ContactLog>();
+        engine.Frames(3);
+        ball.transform.position = new Vector3(5, 0, 0);
+        engine.Frames(3);
+        var other = onTheBall ? "box" : "ball";
+        Assert.Equal(new[] { "Stay:" + other, "Exit:" + other }, log.Runs());
+    }
+
     [Fact]
     public void A_ball_runs_along_a_strip_and_off_its_end_onto_a_tilted_ramp()
     {

@@ -7,27 +7,39 @@ namespace Brimvale;
 /// <summary>The windowed path, kept apart so a headless run never loads the window library.</summary>
 public static class DesktopLauncher
 {
-    /// <summary>Starts what the window needs and takes a while (the font), as soon as a window run is certain.</summary>
-    public static void Prepare() => TextDrawer.StartEarly();
-
-    /// <summary>Opens the window while <paramref name="newEngine"/> and the first scene are made on a worker thread.</summary>
-    public static int Run(Func<GameEngine> newEngine, string scene, PlayerData data, float? screenshotAfter, string? screenshotFile)
+    /// <summary>
+    /// Starts, on worker threads, what the window needs and takes a while: its settings read from
+    /// the claimed folder, the display check, the font and the sound device.
+    /// </summary>
+    public static Task<DesktopOptions> Prepare(DataFolderClaim claim)
     {
-        var options = Options(data, screenshotAfter, screenshotFile);
-        // A player who starts the game from a terminal sees the log there too.
-        if (data.Dir != null) data.Log.echoToConsole = true;
+        WindowHeadStart.Start();
+        return Task.Run(() => Options(claim));
+    }
+
+    /// <summary>
+    /// Opens the window <paramref name="window"/> describes, while <paramref name="newEngine"/>
+    /// (which opens the folder's data) and the first scene are made on a worker thread.
+    /// </summary>
+    public static int Run(Func<GameEngine> newEngine, string scene, Task<DesktopOptions> window, float? screenshotAfter, string? screenshotFile)
+    {
+        var options = window.GetAwaiter().GetResult();
+        options.ScreenshotAfterSeconds = screenshotAfter;
+        options.ScreenshotFile = screenshotFile;
         return DesktopHost.Run(() =>
         {
             var engine = newEngine();
+            // A player who starts the game from a terminal sees the log there too.
+            if (options.DataDir.Length > 0) engine.Log.echoToConsole = true;
             engine.LoadSceneNow(scene);
             return engine;
-        }, options, data.Log);
+        }, options);
     }
 
-    /// <summary>The window as the settings describe it; size and fullscreen changes are saved back.</summary>
-    public static DesktopOptions Options(PlayerData data, float? screenshotAfter, string? screenshotFile)
+    /// <summary>The window as the claimed folder's settings describe it; size and fullscreen changes are saved back once the folder is open.</summary>
+    public static DesktopOptions Options(DataFolderClaim claim)
     {
-        var s = data.Settings.Values;
+        var s = claim.PeekWindow();
         return new DesktopOptions
         {
             Width = s.Width,
@@ -35,10 +47,9 @@ public static class DesktopLauncher
             Fullscreen = s.Fullscreen,
             AntiAliasing = s.AntiAliasing,
             Volume = s.Volume,
-            DataDir = data.Dir ?? "",
-            ScreenshotAfterSeconds = screenshotAfter,
-            ScreenshotFile = screenshotFile,
-            WindowChanged = data.Settings.SetWindow,
+            DataDir = claim.Dir ?? "",
+            // The window reports changes only once its first scene, and so the folder, is ready.
+            WindowChanged = (width, height, fullscreen) => claim.Data?.Settings.SetWindow(width, height, fullscreen),
         };
     }
 }

@@ -43,49 +43,54 @@ public static class Program
 
         int seed = o.Seed ?? (o.Headless ? 1 : Environment.TickCount);
         var folder = DataFolder.Resolve(env, o.DataDir);
-        string started = $"Brimvale {Version} started: {(o.Headless ? "headless" : "window")}, scene {scene}, seed {seed}, data folder {folder.Path ?? "(none)"}";
-        using var data = PlayerData.Open(folder, stderr, started);
-        if (data == null) return AlreadyRunningExitCode;
-        if (!o.Headless) DesktopLauncher.Prepare();
+        // Taken first, so a second copy leaves before any window shows; the folder's log,
+        // settings and save are opened after, on a worker thread while a window opens.
+        using var claim = DataFolderClaim.Take(folder, stderr);
+        if (claim == null) return AlreadyRunningExitCode;
+        // The window's own preparations need nothing of the folder but its settings: they start now.
+        var window = o.Headless ? null : DesktopLauncher.Prepare(claim);
         string? screenshotPath = null;
         if (o.ScreenshotFile != null)
         {
-            var (path, problem) = data.PathFor(o.ScreenshotFile);
+            var (path, problem) = claim.PathFor(o.ScreenshotFile);
             if ((problem ??= OutputFile.Problem(path!)) != null) return Usage(stderr, $"--screenshot-after: {o.ScreenshotFile}: {problem}");
             screenshotPath = path;
         }
         StreamWriter? trace = null;
         if (o.TraceFile != null)
         {
-            var (path, problem) = data.PathFor(o.TraceFile);
+            var (path, problem) = claim.PathFor(o.TraceFile);
             if (problem != null) return Usage(stderr, $"--trace {o.TraceFile}: {problem}");
             try { trace = OutputFile.Create(path!); }
             catch (IOException e) { return Usage(stderr, $"--trace {o.TraceFile}: {e.Message}"); }
         }
 
-        var settings = data.Settings.Values.Game;
-        if (o.Screenshots) settings.Screenshots = true;
-        using var localService = LocalService.StartInBackgroundFor(settings, data.Log);
-        GameEngine NewEngine()
+        LocalService.Starting? localService = null;
+        try
         {
-            var engine = new GameEngine(data.Store, seed, data.Log);
-            engine.Services.Set(new GameOptions
+            GameEngine NewEngine()
             {
-                Autopilot = o.Autopilot,
-                Settings = settings,
-                ScreenshotsDir = data.Dir == null ? null : Path.Combine(data.Dir, GameOptions.ScreenshotsFolder),
-            });
-            string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
-            engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
-            registerScenes(engine);
-            // The service points the settings at the port it got; scenes read the addresses when
-            // they are built, so the engine is made meanwhile and only handed over once it is up.
-            localService.Wait();
-            return engine;
-        }
+                var data = claim.Open(stderr, $"Brimvale {Version} started: {(o.Headless ? "headless" : "window")}, scene {scene}, seed {seed}, data folder {folder.Path ?? "(none)"}");
+                var settings = data.Settings.Values.Game;
+                if (o.Screenshots) settings.Screenshots = true;
+                localService = LocalService.StartInBackgroundFor(settings, data.Log);
+                var engine = new GameEngine(data.Store, seed, data.Log);
+                engine.Services.Set(new GameOptions
+                {
+                    Autopilot = o.Autopilot,
+                    Settings = settings,
+                    ScreenshotsDir = data.Dir == null ? null : Path.Combine(data.Dir, GameOptions.ScreenshotsFolder),
+                });
+                string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
+                engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
+                registerScenes(engine);
+                // The service points the settings at the port it got; scenes read the addresses when
+                // they are built, so the engine is made meanwhile and only handed over once it is up.
+                localService.Wait();
+                return engine;
+            }
 
-        if (o.Headless)
-        {
+            if (window != null) return DesktopLauncher.Run(NewEngine, scene, window, o.ScreenshotAfterSeconds, screenshotPath);
             var engine = NewEngine();
             string? traceFailure = HeadlessRunner.Run(engine, scene, seed, o.Seconds ?? 10, stdout, trace);
             if (trace != null)
@@ -94,11 +99,11 @@ public static class Program
                 catch (IOException e) { traceFailure ??= e.Message; }
             }
             if (traceFailure == null) return 0;
-            data.Log.Error($"The trace {o.TraceFile} could not be written whole: {traceFailure}");
+            engine.Log.Error($"The trace {o.TraceFile} could not be written whole: {traceFailure}");
             stderr.WriteLine($"brimvale: the trace {o.TraceFile} could not be written whole: {traceFailure}");
             return OutputFailedExitCode;
         }
-        return DesktopLauncher.Run(NewEngine, scene, data, o.ScreenshotAfterSeconds, screenshotPath);
+        finally { localService?.Dispose(); }
     }
 
     private static string[] NamesRegisteredBy(Action<GameEngine> registerScenes)

@@ -78,10 +78,10 @@ internal sealed class ProgressFile
         {
             w.WriteStartObject();
             w.WriteStartObject(IntsField);
-            foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+            foreach (var k in SortedKeys(ints)) w.WriteNumber(k, ints[k]);
             w.WriteEndObject();
             w.WriteStartObject(TextsField);
-            foreach (var (k, v) in texts.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+            foreach (var k in SortedKeys(texts)) w.WriteString(k, texts[k]);
             w.WriteEndObject();
             foreach (var (k, v) in others)
             {
@@ -91,5 +91,15 @@ internal sealed class ProgressFile
             w.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
+    }
+
+    // Sorting the keys alone, not the pairs, keeps the first save from compiling a sort over
+    // key-value pairs on the spot (~4 ms in the menu's first frame).
+    private static string[] SortedKeys<T>(Dictionary<string, T> values)
+    {
+        var keys = new string[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        return keys;
     }
 }

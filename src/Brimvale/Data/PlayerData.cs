@@ -34,35 +34,21 @@ public sealed class PlayerData : IDisposable
     /// Opens the data folder and logs <paramref name="firstLine"/>; returns null, having said so on
     /// <paramref name="stderr"/>, when another copy of the game holds the folder.
     /// </summary>
-    public static PlayerData? Open(DataFolder.Choice choice, TextWriter stderr, string firstLine)
+    public static PlayerData? Open(DataFolder.Choice choice, TextWriter stderr, string firstLine) =>
+        DataFolderClaim.Take(choice, stderr)?.Open(stderr, firstLine);
+
+    internal static PlayerData OpenClaimed(string? dir, bool created, FileStream? folderLock, string? withoutFolder, string? notSaving,
+        TextWriter stderr, string firstLine)
     {
-        if (choice.Path == null) return WithoutFolder(stderr, firstLine, $"{choice.Error}; running without saving", "there is no data folder");
-        string dir = choice.Path;
-        bool created;
-        try
-        {
-            created = !Directory.Exists(dir);
-            Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return WithoutFolder(stderr, firstLine, $"The data folder {dir} cannot be used ({e.Message}); running without saving", "the data folder cannot be used");
-        }
-        var taken = DataFolderLock.Take(dir);
-        if (taken.HeldElsewhere)
-        {
-            stderr.WriteLine($"brimvale: the game is already running with the data folder {dir}; close that copy first, or pass --data-dir to use another folder");
-            return null;
-        }
+        if (dir == null) return WithoutFolder(stderr, firstLine, withoutFolder!, notSaving!);
         var opened = LogFiles.Open(dir, stderr, firstLine);
-        string? notSaving = null;
         if (opened.CannotCreate != null)
         {
             opened.Log.Error($"The data folder {dir} cannot be written ({opened.CannotCreate}): progress and settings are read but nothing is saved, and the log goes here");
             notSaving = "the data folder cannot be written";
         }
         if (created) opened.Log.Info($"Created the data folder {dir}");
-        return new PlayerData(dir, opened.Log, opened.File, taken.Lock, notSaving);
+        return new PlayerData(dir, opened.Log, opened.File, folderLock, notSaving);
     }
 
     private static PlayerData WithoutFolder(TextWriter stderr, string firstLine, string error, string notSaving)
@@ -77,14 +63,16 @@ public sealed class PlayerData : IDisposable
     /// Where a file named on the command line goes: absolute as given, relative inside the data
     /// folder. Null with the reason when a relative path has no folder or climbs out of it.
     /// </summary>
-    public (string? Path, string? Problem) PathFor(string file)
+    public (string? Path, string? Problem) PathFor(string file) => PathIn(Dir, file);
+
+    internal static (string? Path, string? Problem) PathIn(string? dir, string file)
     {
         if (Path.IsPathFullyQualified(file)) return (file, null);
-        if (Dir == null) return (null, "a relative path needs a data folder; give an absolute path");
-        string full = Path.GetFullPath(Path.Combine(Dir, file));
-        string inside = Path.EndsInDirectorySeparator(Dir) ? Dir : Dir + Path.DirectorySeparatorChar;
+        if (dir == null) return (null, "a relative path needs a data folder; give an absolute path");
+        string full = Path.GetFullPath(Path.Combine(dir, file));
+        string inside = Path.EndsInDirectorySeparator(dir) ? dir : dir + Path.DirectorySeparatorChar;
         if (!full.StartsWith(inside, StringComparison.Ordinal))
-            return (null, $"a relative path must stay inside the data folder {Dir}; give an absolute path to write elsewhere");
+            return (null, $"a relative path must stay inside the data folder {dir}; give an absolute path to write elsewhere");
         return (full, null);
     }
 

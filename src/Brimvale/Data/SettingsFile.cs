@@ -44,12 +44,7 @@ public sealed class SettingsFile
         string? problem = reading.Problem;
         if (reading.Outcome == StoredFile.Outcome.Read)
         {
-            try
-            {
-                root = JsonNode.Parse(reading.Bytes) as JsonObject
-                    ?? throw new JsonException("the file does not hold a JSON object");
-            }
-            catch (JsonException e) { problem = e.Message; }
+            if (Parse(reading.Bytes!, out problem) is { } read) root = read;
         }
         if (reading.Outcome == StoredFile.Outcome.Unopenable)
         {
@@ -77,15 +72,36 @@ public sealed class SettingsFile
         return settings;
     }
 
+    /// <summary>
+    /// The window's values (size, fullscreen, anti-aliasing, volume) as <see cref="Load"/> would
+    /// give them, read without a word in the log or a write: the window opens from these while
+    /// the settings are loaded for good elsewhere.
+    /// </summary>
+    public static ProgramSettings PeekWindow(string? dataDir)
+    {
+        var root = dataDir != null && StoredFile.Read(Path.Combine(dataDir, Name)) is { Outcome: StoredFile.Outcome.Read } reading
+            ? Parse(reading.Bytes!, out _) : null;
+        return new SettingsFile(null, new Log(), root ?? new JsonObject()).ReadWindow().Values;
+    }
+
+    private static JsonObject? Parse(byte[] bytes, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the file does not hold a JSON object");
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
     private SettingsFile Read()
     {
-        var v = Values;
-        var g = v.Game;
-        v.Width = Int("width", v.Width, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
-        v.Height = Int("height", v.Height, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
-        v.Fullscreen = Bool("fullscreen", v.Fullscreen);
-        v.AntiAliasing = BoolOrAuto("antiAliasing", v.AntiAliasing);
-        v.Volume = Volume("volume", v.Volume);
+        ReadWindow();
+        var g = Values.Game;
         g.AdAppId = Text("adAppId", g.AdAppId);
         g.BannerUnitId = Text("bannerUnitId", g.BannerUnitId);
         g.InterstitialUnitId = Text("interstitialUnitId", g.InterstitialUnitId);
@@ -95,6 +111,17 @@ public sealed class SettingsFile
         g.WorldClockUrl = Url("worldClockUrl", g.WorldClockUrl);
         g.OpponentLines = Bool("opponentLines", g.OpponentLines);
         g.Screenshots = Bool("screenshots", g.Screenshots);
+        return this;
+    }
+
+    private SettingsFile ReadWindow()
+    {
+        var v = Values;
+        v.Width = Int("width", v.Width, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
+        v.Height = Int("height", v.Height, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
+        v.Fullscreen = Bool("fullscreen", v.Fullscreen);
+        v.AntiAliasing = BoolOrAuto("antiAliasing", v.AntiAliasing);
+        v.Volume = Volume("volume", v.Volume);
         return this;
     }
 

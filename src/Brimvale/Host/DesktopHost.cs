@@ -17,9 +17,9 @@ public static class DesktopHost
     }
 
     /// <summary>Runs until the window closes, with the engine <paramref name="prepare"/> makes while the window opens.</summary>
-    public static int Run(Func<GameEngine> prepare, DesktopOptions options, Log log)
+    public static int Run(Func<GameEngine> prepare, DesktopOptions options)
     {
-        using var session = DesktopSession.Open(prepare, options, log);
+        using var session = DesktopSession.Open(prepare, options);
         return RunUntilClosed(session);
     }
 

@@ -63,33 +63,28 @@ public sealed class DesktopSession : IDisposable
         {
             buildScene?.Invoke();
             return engine;
-        }, options, engine.Log);
+        }, options);
 
     /// <summary>
     /// Opens the window while <paramref name="prepare"/> makes the engine and its first scene on a
-    /// worker thread (it must not touch the window); null, said in <paramref name="log"/>, when no
-    /// window can be had.
+    /// worker thread (it must not touch the window); null, said in the engine's log, when no
+    /// window can be had. Raylib's lines go to that log once the engine is made.
     /// </summary>
-    public static DesktopSession? Open(Func<GameEngine> prepare, DesktopOptions options, Log log)
+    public static DesktopSession? Open(Func<GameEngine> prepare, DesktopOptions options)
     {
-        // Raylib crashes rather than fail when GLFW finds no display, so look first.
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            log.Error(noDisplay);
-            return null;
-        }
-        LibraryLogs.RouteTo(log);
-        LibraryLogs.SetLevel(TraceLogLevel.Info);
+        var early = WindowHeadStart.Take();
         // Making the engine and its scene and compiling the drawing code take about as long as
         // opening the window: do them while it opens.
         var ready = Task.Run(prepare);
+        // Raylib crashes rather than fail when GLFW finds no display, so look first.
+        if (early.display.GetAwaiter().GetResult() is { } noDisplay) return Refused(ready, early.audio, noDisplay);
         CodeWarmUp.Start();
         // Raylib's own set-up work must be done before it opens the window: the sound device
         // opened beside InitWindow crashed about one start in twenty, and the font rasterised
-        // beside it about one in four (a null GL function in rlglInit). The font was started as
-        // the program began (see DesktopLauncher), so waiting for it here mostly costs nothing.
-        var font = TextDrawer.Prepare();
-        var audio = SoundPlayer.OpenDevice();
+        // beside it about one in four (a null GL function in rlglInit). Both were started as the
+        // program began (see DesktopLauncher), so waiting for them here mostly costs nothing.
+        var font = early.font;
+        var audio = early.audio;
         Task.WaitAll(font, audio);
         // Raylib would sleep through a minimised window before the game has seen it and paused.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
@@ -98,12 +93,9 @@ public sealed class DesktopSession : IDisposable
         string? renderer;
         try
         {
+            LibraryLogs.SetLevel(TraceLogLevel.Info);
             if (!OpenWindow(options, multisampled ? flags | ConfigFlags.Msaa4xHint : flags))
-            {
-                log.Error("The window could not be opened (no display or no OpenGL 3.3)");
-                SoundPlayer.CloseUnused(audio);
-                return null;
-            }
+                return Refused(ready, audio, "The window could not be opened (no display or no OpenGL 3.3)");
             renderer = LibraryLogs.Renderer;
             // Multisampling is fixed when the window is made, and only then is the renderer known.
             if (!multisampled && renderer != null && Renderers.WantsAntiAliasing(options.AntiAliasing, renderer))
@@ -111,24 +103,22 @@ public sealed class DesktopSession : IDisposable
                 Raylib.CloseWindow();
                 multisampled = OpenWindow(options, flags | ConfigFlags.Msaa4xHint);
                 if (!multisampled && !OpenWindow(options, flags))
-                {
-                    log.Error("The window could not be opened again with anti-aliasing, nor without");
-                    SoundPlayer.CloseUnused(audio);
-                    return null;
-                }
+                    return Refused(ready, audio, "The window could not be opened again with anti-aliasing, nor without");
             }
         }
         finally { DisplayCheck.Release(); }
-        log.Info($"Renderer: {renderer ?? "not named"}; anti-aliasing {(multisampled ? "on" : "off")}");
         LibraryLogs.SetLevel(TraceLogLevel.Warning);
-        WindowIcon.Apply();
+        WindowIcon.Apply(early.icon.GetAwaiter().GetResult());
         Raylib.SetExitKey(KeyboardKey.Null);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (hz <= 0) hz = 60;
         if (!options.Uncapped) Raylib.SetTargetFPS(hz);
         try
         {
-            return new DesktopSession(ready.GetAwaiter().GetResult(), options, hz, font, audio);
+            var engine = ready.GetAwaiter().GetResult();
+            LibraryLogs.RouteTo(engine.Log);
+            engine.Log.Info($"Renderer: {renderer ?? "not named"}; anti-aliasing {(multisampled ? "on" : "off")}");
+            return new DesktopSession(engine, options, hz, font, audio);
         }
         catch
         {
@@ -136,6 +126,16 @@ public sealed class DesktopSession : IDisposable
             Raylib.CloseWindow();
             throw;
         }
+    }
+
+    // No window: said in the engine's log once the worker has made it, so nothing it opened is left half made.
+    private static DesktopSession? Refused(Task<GameEngine> ready, Task<bool> audio, string problem)
+    {
+        SoundPlayer.CloseUnused(audio);
+        var log = ready.GetAwaiter().GetResult().Log;
+        LibraryLogs.RouteTo(log);
+        log.Error(problem);
+        return null;
     }
 
     private static bool OpenWindow(DesktopOptions options, ConfigFlags flags)

@@ -12,13 +12,31 @@ namespace Brimvale.Host;
 /// </summary>
 internal static unsafe class LibraryLogs
 {
+    private static readonly object gate = new();
+    private static readonly List<(string level, string text)> held = new();
     private static Log? target;
+    private static bool hooked;
 
-    public static void RouteTo(Log log)
+    /// <summary>Takes Raylib's lines from now on at info level, keeping them until <see cref="RouteTo"/> names the log.</summary>
+    public static void Hold()
     {
-        target = log;
+        lock (gate) target = null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        if (hooked) return;
+        hooked = true;
         Raylib.SetTraceLogCallback(&OnRaylibLine);
         if (OperatingSystem.IsLinux()) SilenceAlsa();
+    }
+
+    /// <summary>Sends Raylib's lines to <paramref name="log"/>, the held ones first.</summary>
+    public static void RouteTo(Log log)
+    {
+        lock (gate)
+        {
+            target = log;
+            foreach (var (level, text) in held) log.Quiet(level, text);
+            held.Clear();
+        }
     }
 
     /// <summary>Raylib's level for a line: info while the window opens (it names the renderer), then only warnings.</summary>
@@ -34,8 +52,12 @@ internal static unsafe class LibraryLogs
         const string rendererLine = "> Renderer:";
         int at = text.IndexOf(rendererLine, StringComparison.Ordinal);
         if (at >= 0) Renderer = text[(at + rendererLine.Length)..].Trim();
-        target?.Quiet(level >= (int)TraceLogLevel.Error ? "error" : level == (int)TraceLogLevel.Warning ? "warn" : "info",
-            "raylib: " + text);
+        string kind = level >= (int)TraceLogLevel.Error ? "error" : level == (int)TraceLogLevel.Warning ? "warn" : "info";
+        lock (gate)
+        {
+            if (target != null) target.Quiet(kind, "raylib: " + text);
+            else held.Add((kind, "raylib: " + text));
+        }
     }
 
     private static string Format(sbyte* format, sbyte* args)

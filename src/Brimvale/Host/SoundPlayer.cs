@@ -25,14 +25,14 @@ internal sealed class SoundPlayer : IDisposable
     private readonly float volume;
     private bool paused;
 
-    /// <summary>Opens the audio device on a worker thread (it needs no window); true once it is ready.</summary>
-    public static Task<bool> OpenDevice() => Task.Run(() =>
+    /// <summary>Opens the audio device (it needs no window, so a worker can); true when it is ready.</summary>
+    public static bool OpenDeviceNow()
     {
         Raylib.InitAudioDevice();
-        return (bool)Raylib.IsAudioDeviceReady();
-    });
+        return Raylib.IsAudioDeviceReady();
+    }
 
-    /// <summary>Closes a device opened by <see cref="OpenDevice"/> when no player came to own it.</summary>
+    /// <summary>Closes a device opened by <see cref="OpenDeviceNow"/> when no player came to own it.</summary>
     public static void CloseUnused(Task<bool> device)
     {
         if (device.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();

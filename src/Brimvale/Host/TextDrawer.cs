@@ -55,20 +55,8 @@ internal sealed class TextDrawer : IDisposable
         public required int count;
     }
 
-    /// <summary>Finds and rasterises the font in the background (no GL is touched).</summary>
-    public static Task<Prepared?> Prepare()
-    {
-        var started = early ?? Task.Run(PrepareNow);
-        early = null;
-        return started;
-    }
-
-    /// <summary>Starts <see cref="Prepare"/>'s work now, for the window opened a little later to take it over.</summary>
-    public static void StartEarly() => early ??= Task.Run(PrepareNow);
-
-    private static Task<Prepared?>? early;
-
-    private static unsafe Prepared? PrepareNow()
+    /// <summary>Finds and rasterises the font; touches no GL, so it can run on a worker while the window opens.</summary>
+    public static unsafe Prepared? PrepareNow()
     {
         var file = FindFont();
         if (file == null) return null;

@@ -29,9 +29,8 @@ public static class WindowIcon
         return pixels;
     }
 
-    public static unsafe void Apply()
+    public static unsafe void Apply(Color32[] pixels)
     {
-        var pixels = Pixels();
         fixed (Color32* data = pixels)
             Raylib.SetWindowIcon(new Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }

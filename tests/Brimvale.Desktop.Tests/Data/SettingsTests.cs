@@ -134,4 +134,24 @@ public class SettingsTests
         Assert.Empty(dir.Files());
         Assert.Single(log.Recent, l => l.Contains("could not be opened"));
     }
+
+    [Theory]
+    [InlineData("""{ "width": 720, "height": 1280, "fullscreen": true, "antiAliasing": false, "volume": 0.25 }""")]
+    [InlineData("""{ "width": "huge", "height": 720.5, "fullscreen": "yes", "antiAliasing": "sometimes", "volume": 3 }""")]
+    [InlineData("""{ "width": 10, "mystery": [1, 2] }""")]
+    [InlineData("not json at all")]
+    [InlineData(null)]
+    public void The_window_values_peeked_before_loading_are_those_the_load_gives_and_nothing_is_written(string? file)
+    {
+        using var dir = new TempDir();
+        if (file != null) File.WriteAllText(dir["settings.json"], file);
+
+        var peeked = SettingsFile.PeekWindow(dir.Path);
+
+        Assert.Equal(file == null ? [] : ["settings.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+        if (file != null) Assert.Equal(file, File.ReadAllText(dir["settings.json"]));
+        var loaded = SettingsFile.Load(dir.Path, new Log()).Values;
+        Assert.Equal((loaded.Width, loaded.Height, loaded.Fullscreen, loaded.AntiAliasing, loaded.Volume),
+            (peeked.Width, peeked.Height, peeked.Fullscreen, peeked.AntiAliasing, peeked.Volume));
+    }
 }

@@ -7,49 +7,42 @@ namespace Brimvale;
 /// <summary>The windowed path, kept apart so a headless run never loads the window library.</summary>
 public static class DesktopLauncher
 {
-    /// <summary>
-    /// Starts, on worker threads, what the window needs and takes a while: its settings read from
-    /// the claimed folder, the display check, the font and the sound device.
-    /// </summary>
-    public static Task<DesktopOptions> Prepare(DataFolderClaim claim)
-    {
-        WindowHeadStart.Start();
-        return Task.Run(() => Options(claim));
-    }
+    /// <summary>Starts reading the window's settings from <paramref name="dataDir"/> on a worker thread (see <see cref="SettingsFile.PeekWindow"/>).</summary>
+    public static Task<ProgramSettings> ReadWindowSettings(string? dataDir) => Task.Run(() => SettingsFile.PeekWindow(dataDir));
+
+    /// <summary>Starts, on worker threads, what the window needs and takes a while: the display check, the font, the sound device.</summary>
+    public static void Prepare() => WindowHeadStart.Start();
 
     /// <summary>
-    /// Opens the window <paramref name="window"/> describes, while <paramref name="newEngine"/>
-    /// (which opens the folder's data) and the first scene are made on a worker thread.
+    /// Opens the window <paramref name="settings"/> describe, while <paramref name="newEngine"/>
+    /// (which opens the claimed folder's data) and the first scene are made on a worker thread.
     /// </summary>
-    public static int Run(Func<GameEngine> newEngine, string scene, Task<DesktopOptions> window, float? screenshotAfter, string? screenshotFile)
+    public static int Run(Func<GameEngine> newEngine, string scene, DataFolderClaim claim, Task<ProgramSettings> settings,
+        float? screenshotAfter, string? screenshotFile)
     {
-        var options = window.GetAwaiter().GetResult();
+        var options = Options(claim, settings.GetAwaiter().GetResult());
         options.ScreenshotAfterSeconds = screenshotAfter;
         options.ScreenshotFile = screenshotFile;
         return DesktopHost.Run(() =>
         {
             var engine = newEngine();
             // A player who starts the game from a terminal sees the log there too.
-            if (options.DataDir.Length > 0) engine.Log.echoToConsole = true;
+            if (claim.Dir != null) engine.Log.echoToConsole = true;
             engine.LoadSceneNow(scene);
             return engine;
         }, options);
     }
 
-    /// <summary>The window as the claimed folder's settings describe it; size and fullscreen changes are saved back once the folder is open.</summary>
-    public static DesktopOptions Options(DataFolderClaim claim)
+    /// <summary>The window as <paramref name="s"/> describe it; size and fullscreen changes are saved in the claimed folder once it is open.</summary>
+    public static DesktopOptions Options(DataFolderClaim claim, ProgramSettings s) => new()
     {
-        var s = claim.PeekWindow();
-        return new DesktopOptions
-        {
-            Width = s.Width,
-            Height = s.Height,
-            Fullscreen = s.Fullscreen,
-            AntiAliasing = s.AntiAliasing,
-            Volume = s.Volume,
-            DataDir = claim.Dir ?? "",
-            // The window reports changes only once its first scene, and so the folder, is ready.
-            WindowChanged = (width, height, fullscreen) => claim.Data?.Settings.SetWindow(width, height, fullscreen),
-        };
-    }
+        Width = s.Width,
+        Height = s.Height,
+        Fullscreen = s.Fullscreen,
+        AntiAliasing = s.AntiAliasing,
+        Volume = s.Volume,
+        DataDir = claim.Dir ?? "",
+        // The window reports changes only once its first scene, and so the folder, is ready.
+        WindowChanged = (width, height, fullscreen) => claim.Data?.Settings.SetWindow(width, height, fullscreen),
+    };
 }

@@ -43,12 +43,14 @@ public static class Program
 
         int seed = o.Seed ?? (o.Headless ? 1 : Environment.TickCount);
         var folder = DataFolder.Resolve(env, o.DataDir);
-        // Taken first, so a second copy leaves before any window shows; the folder's log,
-        // settings and save are opened after, on a worker thread while a window opens.
+        // The window's settings are read on a worker from here on, as the folder is claimed.
+        var window = o.Headless ? null : DesktopLauncher.ReadWindowSettings(folder.Path);
+        // Taken before anything else of the folder, so a second copy leaves before any window
+        // shows; the folder's log, settings and save are opened later, on the worker thread that
+        // makes the engine while the window opens.
         using var claim = DataFolderClaim.Take(folder, stderr);
         if (claim == null) return AlreadyRunningExitCode;
-        // The window's own preparations need nothing of the folder but its settings: they start now.
-        var window = o.Headless ? null : DesktopLauncher.Prepare(claim);
+        if (window != null) DesktopLauncher.Prepare();
         string? screenshotPath = null;
         if (o.ScreenshotFile != null)
         {
@@ -90,7 +92,7 @@ public static class Program
                 return engine;
             }
 
-            if (window != null) return DesktopLauncher.Run(NewEngine, scene, window, o.ScreenshotAfterSeconds, screenshotPath);
+            if (window != null) return DesktopLauncher.Run(NewEngine, scene, claim, window, o.ScreenshotAfterSeconds, screenshotPath);
             var engine = NewEngine();
             string? traceFailure = HeadlessRunner.Run(engine, scene, seed, o.Seconds ?? 10, stdout, trace);
             if (trace != null)

@@ -2,8 +2,8 @@ namespace Brimvale.Data;
 
 /// <summary>
 /// The data folder taken for this run: made if missing and locked against a second copy, before
-/// its log, settings and save are opened. A window run opens its window from the claim's
-/// settings while the rest is opened on a worker thread. Disposing it closes what was opened.
+/// its log, settings and save are opened, which a window run does on a worker thread while its
+/// window opens. Disposing it closes what was opened.
 /// </summary>
 public sealed class DataFolderClaim : IDisposable
 {
@@ -50,9 +50,6 @@ public sealed class DataFolderClaim : IDisposable
         }
         return new DataFolderClaim(dir, created, taken.Lock, null, null);
     }
-
-    /// <summary>The window's settings as the folder's file holds them, read without a word or a write; <see cref="Open"/> reads them for good.</summary>
-    public ProgramSettings PeekWindow() => SettingsFile.PeekWindow(Dir);
 
     /// <summary>The log, settings and saved progress of the folder, opened once; the claim keeps them until it is disposed.</summary>
     public PlayerData Open(TextWriter stderr, string firstLine)

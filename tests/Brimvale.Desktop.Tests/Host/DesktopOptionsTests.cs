@@ -11,7 +11,7 @@ public class DesktopOptionsTests
         File.WriteAllText(dir["settings.json"], """{ "width": 720, "height": 1280, "antiAliasing": true, "volume": 0.5 }""");
         using (var claim = DataFolderClaim.Take(new DataFolder.Choice(dir.Path, null), TextWriter.Null)!)
         {
-            var options = DesktopLauncher.Options(claim);
+            var options = DesktopLauncher.Options(claim, SettingsFile.PeekWindow(claim.Dir));
 
             Assert.Equal((720, 1280, false, (bool?)true, 0.5f), (options.Width, options.Height, options.Fullscreen, options.AntiAliasing, options.Volume));
             Assert.Equal(dir.Path, options.DataDir);
@@ -20,7 +20,7 @@ public class DesktopOptionsTests
         }
 
         using var next = DataFolderClaim.Take(new DataFolder.Choice(dir.Path, null), TextWriter.Null)!;
-        var again = DesktopLauncher.Options(next);
+        var again = DesktopLauncher.Options(next, SettingsFile.PeekWindow(next.Dir));
         Assert.Equal((1920, 1080, true, (bool?)true), (again.Width, again.Height, again.Fullscreen, again.AntiAliasing));
     }
 }

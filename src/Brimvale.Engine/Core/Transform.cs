@@ -171,9 +171,12 @@ public sealed class Transform
     }
 
     /// <summary>Turns about the transform's own axes by Euler degrees.</summary>
-    public void Rotate(Vector3 eulerDegrees)
+    public void Rotate(Vector3 eulerDegrees) => Rotate(Euler.ToQuaternion(eulerDegrees));
+
+    /// <summary>Turns about the transform's own axes by a rotation made once for many transforms.</summary>
+    public void Rotate(Quaternion turn)
     {
-        localRotation = localRot * Euler.ToQuaternion(eulerDegrees);
+        localRotation = localRot * turn;
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorld);

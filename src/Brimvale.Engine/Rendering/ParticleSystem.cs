@@ -120,15 +120,18 @@ public sealed class ParticleSystem : Component, IUpdate
             if (n > 0) Emit(n);
         }
         if (playing && !loop && rateOverTime <= 0) playing = false;
+        // Locals and a span: the loop runs for every live particle of every effect, each frame.
+        var live = particles.AsSpan(0, aliveCount);
+        float fall = gravity * dt;
         int w = 0;
-        for (int i = 0; i < aliveCount; i++)
+        for (int i = 0; i < live.Length; i++)
         {
-            ref var p = ref particles[i];
+            ref var p = ref live[i];
             p.age += dt;
             if (p.age >= p.lifetime) continue;
-            p.velocity.Y -= gravity * dt;
+            p.velocity.Y -= fall;
             p.position += p.velocity * dt;
-            if (w != i) particles[w] = p;
+            if (w != i) live[w] = p;
             w++;
         }
         aliveCount = w;

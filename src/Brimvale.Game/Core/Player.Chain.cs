@@ -37,7 +37,7 @@ public sealed partial class Player
 
         Follow(dt, horizontalSpeed * dt * 1.25f);
 
-        var roll = new Vector3(0f, 0f, -20f * currentSpeed * dt);
+        var roll = Euler.ToQuaternion(new Vector3(0f, 0f, -20f * currentSpeed * dt));
         for (int i = 0; i < BodyParts.Count; i++) BodyParts[i].Rotate(roll);
     }
 

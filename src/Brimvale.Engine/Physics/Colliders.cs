@@ -84,6 +84,13 @@ public abstract class Collider : Component
     private protected void RememberExact()
     {
         loose = false;
+        // Only colliders without a body are ever given loose bounds; a dynamic one moves every
+        // tick, so what its shape depends on is not worth noting.
+        if (body != null)
+        {
+            anchor = null;
+            return;
+        }
         uint epochs = 0;
         float spread = 0f;
         var root = transform;

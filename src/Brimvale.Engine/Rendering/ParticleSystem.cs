@@ -120,18 +120,30 @@ public sealed class ParticleSystem : Component, IUpdate
             if (n > 0) Emit(n);
         }
         if (playing && !loop && rateOverTime <= 0) playing = false;
-        // Locals and a span: the loop runs for every live particle of every effect, each frame.
+        // Every live particle of every effect, each frame: the new values are made in registers and
+        // each field is written once, since reading a particle back just after writing part of it
+        // stalls the processor. A particle that dies is dropped without writing anything.
         var live = particles.AsSpan(0, aliveCount);
         float fall = gravity * dt;
         int w = 0;
         for (int i = 0; i < live.Length; i++)
         {
             ref var p = ref live[i];
-            p.age += dt;
-            if (p.age >= p.lifetime) continue;
-            p.velocity.Y -= fall;
-            p.position += p.velocity * dt;
-            if (w != i) live[w] = p;
+            float age = p.age + dt;
+            if (age >= p.lifetime) continue;
+            var velocity = p.velocity;
+            velocity.Y -= fall;
+            var position = p.position + velocity * dt;
+            ref var kept = ref live[w];
+            if (w != i)
+            {
+                kept.color = p.color;
+                kept.size = p.size;
+                kept.lifetime = p.lifetime;
+            }
+            kept.position = position;
+            kept.velocity = velocity;
+            kept.age = age;
             w++;
         }
         aliveCount = w;

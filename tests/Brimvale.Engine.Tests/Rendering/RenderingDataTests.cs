@@ -103,6 +103,34 @@ public class RenderingDataTests
     }
 
     [Fact]
+    public void Particles_fall_and_die_in_place_with_the_survivors_kept_in_order()
+    {
+        ParticleSystem ps = null!;
+        var engine = TestEngine.WithScene(s =>
+        {
+            ps = s.Create("fx").AddComponent<ParticleSystem>();
+            ps.burstCount = 40;
+            ps.startLifetime = 0.4f;   // each lives 0.28-0.4 s, so they die one by one, out of order
+            ps.gravity = 9.8f;
+            ps.startColorB = new Color(0f, 0f, 1f);
+        });
+        engine.Frame(TestEngine.Dt);
+        ps.Play();
+        var expected = ps.particles.Take(ps.aliveCount).ToList();
+        for (int f = 0; f < 30; f++)
+        {
+            engine.Frame(TestEngine.Dt);
+            float dt = engine.Time.deltaTime;
+            expected = expected
+                .Select(p => { p.age += dt; p.velocity.Y -= ps.gravity * dt; p.position += p.velocity * dt; return p; })
+                .Where(p => p.age < p.lifetime)
+                .ToList();
+            Assert.Equal(expected, ps.particles.Take(ps.aliveCount));
+        }
+        Assert.Equal(0, ps.aliveCount);
+    }
+
+    [Fact]
     public void Key_presses_last_one_frame_while_held_keys_stay()
     {
         var engine = TestEngine.WithScene(_ => { });

@@ -15,7 +15,7 @@ public sealed class DesktopSession : IDisposable
     private readonly DesktopOptions options;
     private readonly SceneRenderer renderer;
     private readonly SoundPlayer sound;
-    private readonly InputMapper input = new();
+    private readonly InputMapper input;
     private readonly ScreenshotRequests screenshots;
     private readonly QuitRequest quit;
     private readonly string[] screenshotPaths = new string[8];
@@ -37,8 +37,9 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Instanced draws the last frame needed for its meshes.</summary>
     public int LastDrawCalls => renderer.LastDrawCalls;
 
-    private DesktopSession(GameEngine engine, DesktopOptions options, int displayRate, Task<TextDrawer.Prepared?> font, Task<bool> audio)
+    private DesktopSession(GameEngine engine, DesktopOptions options, int displayRate, Task<TextDrawer.Prepared?> font, Task<bool> audio, nint mouseButtonSetter)
     {
+        input = new InputMapper(MouseButtonEvents.Hook(mouseButtonSetter));
         this.engine = engine;
         this.options = options;
         screenshots = engine.Services.Get<ScreenshotRequests>();
@@ -118,7 +119,7 @@ public sealed class DesktopSession : IDisposable
             var engine = ready.GetAwaiter().GetResult();
             LibraryLogs.RouteTo(engine.Log);
             engine.Log.Info($"Renderer: {renderer ?? "not named"}; anti-aliasing {(multisampled ? "on" : "off")}");
-            return new DesktopSession(engine, options, hz, font, audio);
+            return new DesktopSession(engine, options, hz, font, audio, early.mouseButtonSetter.GetAwaiter().GetResult());
         }
         catch
         {

@@ -23,8 +23,11 @@ internal sealed class InputMapper
 
     private readonly VirtualFinger finger = new();
     private readonly bool[] pressedSinceLastFrame = new bool[keys.Length];
-    private readonly bool mouseEvents = MouseButtonEvents.Hook();
+    private readonly bool mouseEvents;
     private bool pressOnUi;
+
+    /// <param name="mouseEvents">Whether the left button's events come from <see cref="MouseButtonEvents"/>.</param>
+    public InputMapper(bool mouseEvents) => this.mouseEvents = mouseEvents;
 
     /// <summary>Whether the key was pressed since the last frame, even if it is up again.</summary>
     public bool Pressed(KeyCode code)

@@ -14,10 +14,12 @@ internal static unsafe class MouseButtonEvents
     public static readonly PressLatch Left = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibHandler;
 
-    /// <summary>Hooks the window's button events; false where GLFW's functions cannot be found.</summary>
-    public static bool Hook()
+    /// <summary>GLFW's function that sets a window's button handler, in Raylib's loaded library; 0 where it cannot be found.</summary>
+    public static nint FindSetter() => HiddenSymbols.Find("libraylib.so", "glfwSetMouseButtonCallback");
+
+    /// <summary>Hooks the window's button events through <paramref name="set"/> (see <see cref="FindSetter"/>); false when it is 0.</summary>
+    public static bool Hook(nint set)
     {
-        nint set = HiddenSymbols.Find("libraylib.so", "glfwSetMouseButtonCallback");
         if (set == 0) return false;
         var setHandler = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)set;
         raylibHandler = setHandler((nint)Raylib.GetWindowHandle(), &OnButton);

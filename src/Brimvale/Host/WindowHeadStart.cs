@@ -4,8 +4,9 @@ namespace Brimvale.Host;
 
 /// <summary>
 /// The window's slow preparations that need neither the window nor the data folder's contents:
-/// asking for a display, rasterising the font, opening the sound device and drawing the icon. A
-/// window run starts them once it holds its data folder, so they run while the settings are read.
+/// asking for a display, rasterising the font, opening the sound device, drawing the icon and
+/// finding GLFW's button hook. A window run starts them once it holds its data folder, so they run
+/// while the settings are read.
 /// </summary>
 internal sealed class WindowHeadStart
 {
@@ -13,6 +14,8 @@ internal sealed class WindowHeadStart
     public readonly Task<TextDrawer.Prepared?> font;
     public readonly Task<bool> audio;
     public readonly Task<Color32[]> icon = Task.Run(WindowIcon.Pixels);
+    /// <summary>See <see cref="MouseButtonEvents.FindSetter"/>: it reads Raylib's library file, a few milliseconds.</summary>
+    public readonly Task<nint> mouseButtonSetter;
 
     private static WindowHeadStart? started;
 
@@ -31,6 +34,11 @@ internal sealed class WindowHeadStart
         {
             hooked.Wait();
             return SoundPlayer.OpenDeviceNow();
+        });
+        mouseButtonSetter = Task.Run(() =>
+        {
+            hooked.Wait();
+            return MouseButtonEvents.FindSetter();
         });
     }
 

@@ -25,7 +25,8 @@ namespace Brimvale.Bench;
 ///        (--data plays from a folder's saved progress and leaderboard; each --click presses a
 ///        button, each --back taps Escape, each --wait plays on, in the order given, before anything else)
 ///        Brimvale.Bench soak [--scenes A,B] [--minutes M] [--every N] [--seed S]   (hours of play: speed, heap, memory, objects, far positions)
-///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window)
+///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window;
+///                                                          PATH: a release build from .ci/publish, else the one next to the bench)
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder; the store must survive)
 ///        Brimvale.Bench sim [--scene NAME] [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>

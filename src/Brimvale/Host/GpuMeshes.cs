@@ -14,6 +14,8 @@ internal sealed class GpuMesh
     public bool valid;
     public Vector3 center;
     public float radius;
+    /// <summary>Half the size of the mesh's box along its own axes, about <see cref="center"/>.</summary>
+    public Vector3 halfSize;
     /// <summary>A sphere mapped by latitude and longitude, which a lit ball square can draw instead.</summary>
     public bool sphere;
     public int lastUsedFrame;
@@ -91,6 +93,7 @@ internal sealed class GpuMeshes : IDisposable
 
         mesh.GetBounds(out var min, out var max);
         gpu.center = (min + max) * 0.5f;
+        gpu.halfSize = (max - min) * 0.5f;
         // The sphere about the box centre that holds every vertex: tighter than the box's own.
         float r2 = 0;
         for (int i = 0; i < v.Length; i++) r2 = MathF.Max(r2, Vector3.DistanceSquared(v[i], gpu.center));

@@ -266,11 +266,12 @@ internal sealed class SceneRenderer : IDisposable
                 gpu = meshes.Get(mesh, frame) ?? gpu;
             }
 
+            float nearest = depth - MathF.Min(radius, view.DepthSpan(model, gpu.halfSize));
             for (int m = 0; m < materials.Length; m++)
             {
                 var material = materials[m];
                 if (material == null || material.shader == ShaderKind.Sky) continue;
-                batches.Add(gpu, material, r, model, depth - radius, roundBall);
+                batches.Add(gpu, material, r, model, nearest, roundBall);
             }
         }
         batches.Upload();

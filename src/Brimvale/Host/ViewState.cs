@@ -56,6 +56,16 @@ internal struct ViewState
             && MathF.Abs(Vector3.Dot(rel, trueUp)) - depth * tanY <= radius * slackY;
     }
 
+    /// <summary>
+    /// How far a box of <paramref name="halfSize"/> placed by <paramref name="model"/> reaches
+    /// towards the camera from its centre's view depth. A tall, thin box's sphere would reach much
+    /// nearer than the box does, and drawing order goes by the nearest point.
+    /// </summary>
+    public readonly float DepthSpan(in Matrix4x4 model, Vector3 halfSize) =>
+        MathF.Abs(Vector3.Dot(forward, new Vector3(model.M11, model.M12, model.M13))) * halfSize.X
+        + MathF.Abs(Vector3.Dot(forward, new Vector3(model.M21, model.M22, model.M23))) * halfSize.Y
+        + MathF.Abs(Vector3.Dot(forward, new Vector3(model.M31, model.M32, model.M33))) * halfSize.Z;
+
     /// <summary>Pixels per world unit at a view depth.</summary>
     public readonly float PixelsPerUnit(float depth) =>
         height / (2f * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f) * MathF.Max(depth, 1e-3f));

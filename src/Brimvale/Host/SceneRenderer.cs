@@ -256,6 +256,7 @@ internal sealed class SceneRenderer : IDisposable
             float scale = MathF.Max(sx, MathF.Max(sy, sz));
             float radius = gpu.radius * scale;
             if (!view.MayShow(center, radius, limit, out float depth)) continue;
+            if (!view.BoxMayShow(model, center, gpu.halfSize)) continue;
             // A sphere scaled evenly stays a sphere, which a lit ball square draws exactly.
             bool roundBall = gpu.sphere && MathF.Min(sx, MathF.Min(sy, sz)) > scale * 0.999f;
             // Small on screen: a coarser version of the same shape looks the same for fewer triangles.
@@ -325,14 +326,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetUniform(s.cameraPosition, &eye, (int)ShaderUniformDataType.Vec3, 1);
         var forward = Vector3.Normalize(view.forward);
         Rlgl.SetUniform(s.cameraForward, &forward, (int)ShaderUniformDataType.Vec3, 1);
-        var fog = new Vector3(view.fogStart, view.fogEnd, view.fog ? 1f : 0f);
-        Rlgl.SetUniform(s.fogRange, &fog, (int)ShaderUniformDataType.Vec3, 1);
-        var top = view.skyTop;
+        var fog = new Vector2(view.fogStart, view.fog ? 1f / MathF.Max(view.fogEnd - view.fogStart, 1e-3f) : 0f);
+        Rlgl.SetUniform(s.fog, &fog, (int)ShaderUniformDataType.Vec2, 1);
         var bottom = view.skyBottom;
-        Rlgl.SetUniform(s.skyTop, &top, (int)ShaderUniformDataType.Vec4, 1);
+        var step = (view.skyTop - view.skyBottom) / MathF.Max(view.height, 1);
         Rlgl.SetUniform(s.skyBottom, &bottom, (int)ShaderUniformDataType.Vec4, 1);
-        var screen = new Vector2(view.width, view.height);
-        Rlgl.SetUniform(s.screenSize, &screen, (int)ShaderUniformDataType.Vec2, 1);
+        Rlgl.SetUniform(s.skyStep, &step, (int)ShaderUniformDataType.Vec4, 1);
         if (s.lightDirection >= 0)
         {
             var light = Vector3.Normalize(scene.render.lightDirection);

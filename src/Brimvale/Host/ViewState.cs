@@ -61,10 +61,30 @@ internal struct ViewState
     /// towards the camera from its centre's view depth. A tall, thin box's sphere would reach much
     /// nearer than the box does, and drawing order goes by the nearest point.
     /// </summary>
-    public readonly float DepthSpan(in Matrix4x4 model, Vector3 halfSize) =>
-        MathF.Abs(Vector3.Dot(forward, new Vector3(model.M11, model.M12, model.M13))) * halfSize.X
-        + MathF.Abs(Vector3.Dot(forward, new Vector3(model.M21, model.M22, model.M23))) * halfSize.Y
-        + MathF.Abs(Vector3.Dot(forward, new Vector3(model.M31, model.M32, model.M33))) * halfSize.Z;
+    public readonly float DepthSpan(in Matrix4x4 model, Vector3 halfSize) => Reach(forward, model, halfSize);
+
+    /// <summary>
+    /// False when a box of <paramref name="halfSize"/> about <paramref name="center"/>, placed by
+    /// <paramref name="model"/>, lies wholly outside a side of the view. A tall, thin box's sphere
+    /// reaches into the view long after the box has left it.
+    /// </summary>
+    public readonly bool BoxMayShow(in Matrix4x4 model, Vector3 center, Vector3 halfSize)
+    {
+        var rel = center - eye;
+        var f = Vector3.Normalize(forward);
+        return Inside(f * tanX - right, rel, model, halfSize) && Inside(f * tanX + right, rel, model, halfSize)
+            && Inside(f * tanY - trueUp, rel, model, halfSize) && Inside(f * tanY + trueUp, rel, model, halfSize);
+    }
+
+    // The side plane through the eye with inward normal n: some corner of the box lies on its inner side.
+    private static bool Inside(Vector3 n, Vector3 rel, in Matrix4x4 model, Vector3 halfSize) =>
+        Vector3.Dot(n, rel) + Reach(n, model, halfSize) >= 0f;
+
+    // The largest distance along n from the box's centre to one of its corners, times |n|.
+    private static float Reach(Vector3 n, in Matrix4x4 model, Vector3 halfSize) =>
+        MathF.Abs(Vector3.Dot(n, new Vector3(model.M11, model.M12, model.M13))) * halfSize.X
+        + MathF.Abs(Vector3.Dot(n, new Vector3(model.M21, model.M22, model.M23))) * halfSize.Y
+        + MathF.Abs(Vector3.Dot(n, new Vector3(model.M31, model.M32, model.M33))) * halfSize.Z;
 
     /// <summary>Pixels per world unit at a view depth.</summary>
     public readonly float PixelsPerUnit(float depth) =>

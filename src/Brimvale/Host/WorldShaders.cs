@@ -30,8 +30,13 @@ internal sealed class WorldShaders : IDisposable
         uniform vec2 uvOffset;
         uniform vec3 cameraPosition;
         uniform vec3 cameraForward;
+        uniform vec2 fog;           // start, 1 / (end - start), or 0 without fog
+        #ifdef FACE_COLOURS
         out vec4 fragColor;
-        out float fogDepth;
+        #else
+        flat out vec4 fragColor;    // every slot holds the instance's one colour
+        #endif
+        out float fogAmount;
         out vec3 worldPosition;
         out vec3 worldNormal;
         out vec2 fragTexCoord;
@@ -39,39 +44,44 @@ internal sealed class WorldShaders : IDisposable
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             vec3 n = vertexNormal;
+        #ifdef FACE_COLOURS
             vec3 w = n * n;
             fragColor = w.x * (n.x > 0.0 ? colorBack : colorFront)
                       + w.y * (n.y > 0.0 ? colorTop : colorDown)
                       + w.z * (n.z > 0.0 ? colorLeft : colorRight);
+        #else
+            fragColor = colorBack;
+        #endif
             mat3 m = mat3(instanceTransform);
             // Inverse-transpose of a rotation times a scale, without inverting.
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             worldNormal = m * (n / max(s2, vec3(1e-8)));
             worldPosition = world.xyz;
-            // View depth is linear across a triangle, so it interpolates exactly (a distance would not).
-            fogDepth = dot(world.xyz - cameraPosition, cameraForward);
+            // View depth is linear across a triangle, so the fog's ramp on it interpolates exactly
+            // (a distance would not); only the clamp is left to each pixel.
+            fogAmount = (dot(world.xyz - cameraPosition, cameraForward) - fog.x) * fog.y;
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             gl_Position = viewProjection * world;
         }
         """;
 
-    // Fog by view depth blends towards the sky gradient behind the fragment.
+    // Fog by view depth blends towards the sky gradient behind the fragment. Every pixel of the
+    // large layers pays for this, so what does not change across the screen is worked out once:
+    // the ramp's start and slope, and the sky's colour step per pixel row.
     private const string FogUniforms = """
         #version 330
         uniform sampler2D texture0;
         uniform vec3 cameraPosition;
-        uniform vec3 fogRange;      // start, end, on
-        uniform vec4 skyTop;
+        uniform vec2 fog;           // start, 1 / (end - start), or 0 without fog
         uniform vec4 skyBottom;
-        uniform vec2 screenSize;
+        uniform vec4 skyStep;       // (top - bottom) / window height
         uniform vec3 lightDirection;
         uniform float glossiness;
         out vec4 finalColor;
-        vec3 applyFog(vec3 c, float depth)
+        vec3 applyFog(vec3 c, float amount)
         {
-            float f = fogRange.z * clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            vec3 sky = mix(skyBottom.rgb, skyTop.rgb, clamp(gl_FragCoord.y / screenSize.y, 0.0, 1.0));
-            return mix(c, sky, f);
+            vec3 sky = skyBottom.rgb + skyStep.rgb * gl_FragCoord.y;
+            return mix(c, sky, clamp(amount, 0.0, 1.0));
         }
         // Diffuse, a soft rim and a specular highlight; n and v are unit vectors.
         vec3 shade(vec3 base, vec3 n, vec3 v)
@@ -85,12 +95,16 @@ internal sealed class WorldShaders : IDisposable
         }
         """;
 
-    private const string FogCommon = FogUniforms + """
+    private const string FogCommon = FogUniforms + "\n" + """
+        #ifdef FACE_COLOURS
         in vec4 fragColor;
+        #else
+        flat in vec4 fragColor;
+        #endif
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec2 fragTexCoord;
-        in float fogDepth;
+        in float fogAmount;
         vec4 baseColor()
         {
         #ifdef TEXTURED
@@ -105,7 +119,7 @@ internal sealed class WorldShaders : IDisposable
         void main()
         {
             vec4 c = baseColor();
-            finalColor = vec4(applyFog(c.rgb, fogDepth), c.a);
+            finalColor = vec4(applyFog(c.rgb, fogAmount), c.a);
         }
         """;
 
@@ -114,7 +128,7 @@ internal sealed class WorldShaders : IDisposable
         {
             vec4 base = baseColor();
             vec3 c = shade(base.rgb, normalize(worldNormal), normalize(cameraPosition - worldPosition));
-            finalColor = vec4(applyFog(c, fogDepth), base.a);
+            finalColor = vec4(applyFog(c, fogAmount), base.a);
         }
         """;
 
@@ -122,7 +136,7 @@ internal sealed class WorldShaders : IDisposable
         void main()
         {
             vec4 c = baseColor();
-            finalColor = vec4(applyFog(c.rgb, fogDepth), c.a);
+            finalColor = vec4(applyFog(c.rgb, fogAmount), c.a);
         }
         """;
 
@@ -197,7 +211,7 @@ internal sealed class WorldShaders : IDisposable
             base *= textureGrad(texture0, uv * uvScale + uvOffset, dx * uvScale, dy * uvScale);
         #endif
             vec3 c = shade(base.rgb, n, -dir);
-            finalColor = vec4(applyFog(c, dot(p - cameraPosition, cameraForward)), base.a);
+            finalColor = vec4(applyFog(c, (dot(p - cameraPosition, cameraForward) - fog.x) * fog.y), base.a);
         }
         """;
 
@@ -208,12 +222,16 @@ internal sealed class WorldShaders : IDisposable
     {
         programs = new[]
         {
-            new WorldShader("faces", Vertex, FacesFragment), new WorldShader("textured faces", Vertex, Textured(FacesFragment)),
+            new WorldShader("faces", FaceColours(Vertex), FaceColours(FacesFragment)), new WorldShader("textured faces", FaceColours(Vertex), FaceColours(Textured(FacesFragment))),
             new WorldShader("lit", Vertex, LitFragment), new WorldShader("textured lit", Vertex, Textured(LitFragment)),
             new WorldShader("unlit", Vertex, UnlitFragment), new WorldShader("textured unlit", Vertex, Textured(UnlitFragment)),
             new WorldShader("ball", BallVertex, DepthBehind(BallFragment)), new WorldShader("textured ball", BallVertex, Textured(DepthBehind(BallFragment))),
         };
     }
+
+    // Colours by face direction, blended across a vertex whose normal leans; the other shaders take
+    // the instance's colour once per triangle, which spares every pixel four interpolations.
+    private static string FaceColours(string source) => source.Replace("#version 330\n", "#version 330\n#define FACE_COLOURS\n");
 
     private static string Textured(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n");
 
@@ -243,7 +261,7 @@ internal sealed class WorldShaders : IDisposable
 internal sealed class WorldShader : IDisposable
 {
     public readonly Shader shader;
-    public readonly int viewProjection, uvScale, uvOffset, cameraPosition, cameraForward, fogRange, skyTop, skyBottom, screenSize,
+    public readonly int viewProjection, uvScale, uvOffset, cameraPosition, cameraForward, fog, skyBottom, skyStep,
         lightDirection, glossiness, texture0, sphere;
 
     public WorldShader(string name, string vertex, string fragment)
@@ -256,10 +274,9 @@ internal sealed class WorldShader : IDisposable
         uvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
         cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
         cameraForward = Raylib.GetShaderLocation(shader, "cameraForward");
-        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        skyTop = Raylib.GetShaderLocation(shader, "skyTop");
+        fog = Raylib.GetShaderLocation(shader, "fog");
         skyBottom = Raylib.GetShaderLocation(shader, "skyBottom");
-        screenSize = Raylib.GetShaderLocation(shader, "screenSize");
+        skyStep = Raylib.GetShaderLocation(shader, "skyStep");
         lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
         glossiness = Raylib.GetShaderLocation(shader, "glossiness");
         texture0 = Raylib.GetShaderLocation(shader, "texture0");

@@ -5,12 +5,15 @@ using Color = Brimvale.Engine.Color;
 
 namespace Brimvale.Host;
 
-/// <summary>Particles as camera-facing quads (stretched along their velocity) and lines as camera-facing ribbons.</summary>
+/// <summary>
+/// Particles as camera-facing quads (stretched along their velocity) and lines as camera-facing
+/// ribbons, in plain colour: no texture to fetch for every blended pixel.
+/// </summary>
 internal static class EffectsRenderer
 {
     private const int Quads = 0x0007;
 
-    public static void Draw(Scene scene, in ViewState view, float alpha)
+    public static void Draw(Scene scene, in ViewState view, float alpha, FlatShader flat)
     {
         var fwdGl = ViewState.Mirror(view.forward);
         var upGl = ViewState.Mirror(view.up);
@@ -21,6 +24,7 @@ internal static class EffectsRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        flat.Use(true);
 
         var systems = scene.particles;
         for (int s = 0; s < systems.Count; s++)
@@ -90,6 +94,7 @@ internal static class EffectsRenderer
         }
 
         Rlgl.DrawRenderBatchActive();
+        flat.Use(false);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

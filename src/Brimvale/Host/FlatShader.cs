@@ -4,7 +4,7 @@ namespace Brimvale.Host;
 
 /// <summary>
 /// Raylib's default shader without its texture fetch, for plain colour (the sky gradient, UI
-/// rectangles): on software GL the fetch is most of what such a pixel costs.
+/// rectangles, particles and lines): on software GL the fetch is most of what such a pixel costs.
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {

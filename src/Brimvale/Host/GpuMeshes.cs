@@ -16,7 +16,7 @@ internal sealed class GpuMesh
     public float radius;
     /// <summary>Half the size of the mesh's box along its own axes, about <see cref="center"/>.</summary>
     public Vector3 halfSize;
-    /// <summary>A sphere mapped by latitude and longitude, which a lit ball square can draw instead.</summary>
+    /// <summary>A sphere mapped by latitude and longitude, which a lit ball card can draw instead.</summary>
     public bool sphere;
     public int lastUsedFrame;
 }

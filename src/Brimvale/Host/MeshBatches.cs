@@ -83,8 +83,8 @@ internal sealed class MeshBatches : IDisposable
     private readonly List<MeshBatch> opaque = new();
     private MeshInstance[] stream = new MeshInstance[256];
     private uint streamBuffer;
-    /// <summary>The square that ball batches draw in place of their sphere mesh.</summary>
-    public GpuMesh? ballSquare;
+    /// <summary>The card that ball batches draw in place of their sphere mesh.</summary>
+    public GpuMesh? ballCard;
     private int streamCapacity;
 
     public void Clear()
@@ -92,7 +92,7 @@ internal sealed class MeshBatches : IDisposable
         for (int i = 0; i < batches.Count; i++) batches[i].count = 0;
     }
 
-    /// <summary>Adds one instance; <paramref name="roundBall"/> says the mesh may be drawn as a ball square.</summary>
+    /// <summary>Adds one instance; <paramref name="roundBall"/> says the mesh may be drawn as a ball card.</summary>
     public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth, bool roundBall)
     {
         var batch = BatchOf(mesh, material, roundBall, out var tint);
@@ -118,7 +118,7 @@ internal sealed class MeshBatches : IDisposable
     private MeshBatch BatchOf(GpuMesh mesh, Material material, bool roundBall, out Color tint)
     {
         var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
-        bool ball = roundBall && pass == BlendPass.Opaque && material.shader == ShaderKind.Lit && ballSquare != null;
+        bool ball = roundBall && pass == BlendPass.Opaque && material.shader == ShaderKind.Lit && ballCard != null;
         var texture = material.mainTexture;
         tint = Color.White;
         if (texture != null && solid.TryGet(texture, out tint)) texture = null;
@@ -254,10 +254,10 @@ internal sealed class MeshBatches : IDisposable
         var drawn = k.mesh;
         if (k.ball)
         {
-            drawn = ballSquare!;
+            drawn = ballCard!;
             var sphere = new Vector4(k.mesh.center, k.mesh.radius);
             Rlgl.SetUniform(shader.sphere, &sphere, (int)ShaderUniformDataType.Vec4, 1);
-            // The square's winding depends on how it faces the camera; it has no back to cull.
+            // The card's winding depends on how it faces the camera; it has no back to cull.
             Rlgl.DisableBackfaceCulling();
         }
 

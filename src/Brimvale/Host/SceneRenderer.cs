@@ -15,7 +15,7 @@ namespace Brimvale.Host;
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
-    private static readonly Mesh ballSquare = BallSquare();
+    private static readonly Mesh ballCard = BallCard();
 
     private readonly WorldShaders shaders;
     private readonly GpuMeshes meshes;
@@ -87,7 +87,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.DisableShader();
             Rlgl.DisableTexture();
-            EffectsRenderer.Draw(scene, view, alpha);
+            EffectsRenderer.Draw(scene, view, alpha, flat);
             Raylib.EndMode3D();
             labels.Draw(scene, view, alpha);
         }
@@ -181,13 +181,21 @@ internal sealed class SceneRenderer : IDisposable
         view.fogEnd = render.fogEnd;
     }
 
-    // Corners in [-1, 1]; the ball shader turns the square to the camera and sizes it.
-    private static Mesh BallSquare()
+    // An octagon around the unit circle; the ball shader turns it to the camera and sizes it. Every
+    // pixel it covers runs the ball's whole shader, and it covers 5 % more than the circle where a
+    // square covers 27 % more.
+    private static Mesh BallCard()
     {
-        var square = new Mesh { name = "Ball square" };
-        square.SetData(new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
-            new Vector2[4], new[] { 0, 1, 2, 0, 2, 3 });
-        return square;
+        var corners = new Vector3[8];
+        float reach = 1f / MathF.Cos(MathF.PI / 8f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = (i + 0.5f) * MathF.PI / 4f;
+            corners[i] = new Vector3(MathF.Cos(a) * reach, MathF.Sin(a) * reach, 0f);
+        }
+        var card = new Mesh { name = "Ball card" };
+        card.SetData(corners, new Vector2[8], new[] { 0, 1, 2, 0, 2, 3, 0, 3, 4, 0, 4, 5, 0, 5, 6, 0, 6, 7 });
+        return card;
     }
 
     // Every renderer of the scene, shown or not yet (pooled objects wait inactive), gets its meshes
@@ -196,7 +204,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         warmedScene = scene;
         warmedRenderers = scene.renderers.Count;
-        batches.ballSquare = meshes.Get(ballSquare, frame);
+        batches.ballCard = meshes.Get(ballCard, frame);
         batches.BeginReserve();
         var renderers = scene.renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -233,7 +241,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (scene != warmedScene || scene.renderers.Count != warmedRenderers) Warm(scene);
         batches.Clear();
-        batches.ballSquare = meshes.Get(ballSquare, frame);
+        batches.ballCard = meshes.Get(ballCard, frame);
         float limit = view.fog ? MathF.Min(view.fogEnd, view.far) : view.far;
         view.PrepareCulling();
         var renderers = scene.renderers;
@@ -257,7 +265,7 @@ internal sealed class SceneRenderer : IDisposable
             float radius = gpu.radius * scale;
             if (!view.MayShow(center, radius, limit, out float depth)) continue;
             if (!view.BoxMayShow(model, center, gpu.halfSize)) continue;
-            // A sphere scaled evenly stays a sphere, which a lit ball square draws exactly.
+            // A sphere scaled evenly stays a sphere, which a lit ball card draws exactly.
             bool roundBall = gpu.sphere && MathF.Min(sx, MathF.Min(sy, sz)) > scale * 0.999f;
             // Small on screen: a coarser version of the same shape looks the same for fewer triangles.
             while (!roundBall && mesh.coarser != null && depth > view.near

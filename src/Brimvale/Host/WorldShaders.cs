@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Brimvale.Host;
 
-/// <summary>The mesh shaders: six face colours, lit (diffuse + specular), unlit, and lit balls drawn as squares.</summary>
+/// <summary>The mesh shaders: six face colours, lit (diffuse + specular), unlit, and lit balls drawn as flat cards.</summary>
 internal sealed class WorldShaders : IDisposable
 {
     // Attribute locations shared by the mesh buffers and the instance stream.
@@ -140,19 +140,20 @@ internal sealed class WorldShaders : IDisposable
         }
         """;
 
-    // A ball as one camera-facing square that covers its outline; the fragment shader finds the
-    // sphere behind each pixel. Two triangles instead of hundreds, and a perfectly round outline.
+    // A ball as one camera-facing card that covers its outline; the fragment shader finds the
+    // sphere behind each pixel. Six triangles instead of hundreds, and a perfectly round outline.
     private const string BallVertex = """
         #version 330
-        layout(location = 0) in vec3 vertexPosition;   // square corner in [-1, 1]
+        layout(location = 0) in vec3 vertexPosition;   // card corner around the unit circle
         layout(location = 3) in vec4 colorBack;        // every colour slot holds the ball colour
         layout(location = 9) in mat4 instanceTransform;
         uniform mat4 viewProjection;
         uniform vec3 cameraPosition;
         uniform vec4 sphere;                           // mesh centre and radius
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         out vec3 worldPosition;
-        flat out vec4 ballSphere;                      // world centre and radius
+        flat out vec4 ballFromEye;                     // eye − centre, and its squared length less r²
+        flat out float ballInverseRadius;
         flat out mat3 ballAxes;                        // the ball's turn, to place its skin
         void main()
         {
@@ -165,12 +166,14 @@ internal sealed class WorldShaders : IDisposable
             vec3 f = toCentre / max(d, 1e-6);
             vec3 side = normalize(cross(f, abs(f.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
             vec3 up = cross(side, f);
-            // The square stands at the ball's nearest point, so every depth the ball writes lies behind
+            // The card stands at the ball's nearest point, so every depth the ball writes lies behind
             // it (the depth test can then run before shading); it spans the cone from the eye touching the sphere.
             float extent = d > r * 1.01 ? r * (d - r) / sqrt(d * d - r * r) : r * 8.0;
             worldPosition = c - f * r + (side * vertexPosition.x + up * vertexPosition.y) * extent;
             fragColor = colorBack;
-            ballSphere = vec4(c, r);
+            vec3 fromEye = cameraPosition - c;
+            ballFromEye = vec4(fromEye, dot(fromEye, fromEye) - r * r);
+            ballInverseRadius = 1.0 / r;
             ballAxes = m / scale;
             gl_Position = viewProjection * vec4(worldPosition, 1.0);
         }
@@ -178,9 +181,10 @@ internal sealed class WorldShaders : IDisposable
 
     private const string BallFragment = FogUniforms + """
         layout(depth_greater) out float gl_FragDepth;
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         in vec3 worldPosition;
-        flat in vec4 ballSphere;
+        flat in vec4 ballFromEye;
+        flat in float ballInverseRadius;
         flat in mat3 ballAxes;
         uniform mat4 viewProjection;
         uniform vec3 cameraForward;
@@ -190,13 +194,13 @@ internal sealed class WorldShaders : IDisposable
         void main()
         {
             vec3 dir = normalize(worldPosition - cameraPosition);
-            vec3 oc = cameraPosition - ballSphere.xyz;
-            float b = dot(oc, dir);
-            float disc = b * b - (dot(oc, oc) - ballSphere.w * ballSphere.w);
+            // What does not change across the ball comes from the vertex shader, worked out once.
+            float b = dot(ballFromEye.xyz, dir);
+            float disc = b * b - ballFromEye.w;
             if (disc < 0.0) discard;
-            vec3 p = cameraPosition + dir * (-b - sqrt(disc));
-            vec3 n = (p - ballSphere.xyz) / ballSphere.w;
-            vec4 clip = viewProjection * vec4(p, 1.0);
+            float t = -b - sqrt(disc);
+            vec3 n = (ballFromEye.xyz + dir * t) * ballInverseRadius;
+            vec4 clip = viewProjection * vec4(cameraPosition + dir * t, 1.0);
             gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
             vec4 base = fragColor;
         #ifdef TEXTURED
@@ -211,7 +215,7 @@ internal sealed class WorldShaders : IDisposable
             base *= textureGrad(texture0, uv * uvScale + uvOffset, dx * uvScale, dy * uvScale);
         #endif
             vec3 c = shade(base.rgb, n, -dir);
-            finalColor = vec4(applyFog(c, (dot(p - cameraPosition, cameraForward) - fog.x) * fog.y), base.a);
+            finalColor = vec4(applyFog(c, (t * dot(dir, cameraForward) - fog.x) * fog.y), base.a);
         }
         """;
 
@@ -235,7 +239,7 @@ internal sealed class WorldShaders : IDisposable
 
     private static string Textured(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n");
 
-    // Promises the ball's depth lies behind its square, so the depth test may still run before shading.
+    // Promises the ball's depth lies behind its card, so the depth test may still run before shading.
     private static string DepthBehind(string fragment) =>
         fragment.Replace("#version 330\n", "#version 330\n#extension GL_ARB_conservative_depth : enable\n");
 
@@ -248,7 +252,7 @@ internal sealed class WorldShaders : IDisposable
         _ => programs[textured ? 5 : 4],
     };
 
-    /// <summary>The program that draws lit balls as squares (see <see cref="BallVertex"/>).</summary>
+    /// <summary>The program that draws lit balls as cards (see <see cref="BallVertex"/>).</summary>
     public WorldShader Ball(bool textured) => programs[textured ? 7 : 6];
 
     public void Dispose()

@@ -118,8 +118,9 @@ public sealed class DailyReward : Component, IPublisher
         }
         else
         {
-            if (!TryReadDate(old, out var oldDate)) return;
-            int elapsed = (int)(today - oldDate).TotalDays;
+            // A saved date that does not read (a damaged save) would stop every later check and
+            // never pay again: it counts as a broken streak.
+            int elapsed = TryReadDate(old, out var oldDate) ? (int)(today - oldDate).TotalDays : int.MaxValue;
             if (elapsed <= 0) SameDay();
             else if (elapsed == 1) NextDay(today);
             else

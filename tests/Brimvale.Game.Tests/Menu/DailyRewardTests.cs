@@ -188,20 +188,21 @@ public sealed class DailyRewardTests : IClassFixture<WorldClockServer>
     [InlineData("5")]
     [InlineData("yesterday")]
     [InlineData("2026-13-45")]
-    public void An_unreadable_saved_date_stops_the_check_with_nothing_saved_started_or_arranged(string stored)
+    public void An_unreadable_saved_date_restarts_the_calendar_at_day_one_and_saves_today_so_later_days_pay_again(string stored)
     {
         var store = new ProgressStore();
         store.SetString(ProgressKeys.PlayDateOld, stored);
         store.SetInt(ProgressKeys.CurrentDay, 3);
         var menu = new RewardMenu(server, store);
-        string saved = menu.Saved();
 
-        menu.Open(Monday);
-        menu.Seconds(1);
+        var v = menu.Visit(Monday);
 
-        Assert.False(menu.PanelOpen);
-        Assert.Equal(saved, menu.Saved());
-        Assert.All(menu.reward.days, d => Assert.NotEqual(DailyReward.DimmedColor, d.GetComponent<UIImage>()!.color));
+        Assert.Equal((true, 1, Paid(1), 0), v);
+        Assert.Equal(Monday, ReadSavedDate(menu));
+        Assert.Equal(1, menu.store.GetInt(ProgressKeys.CurrentDay, 0));
+        Assert.InRange(menu.store.GetInt(ProgressKeys.WeeklyReward, 0), 10, 16);
+        Assert.Equal((true, 1, Paid(1), 0), menu.Visit(Monday.AddDays(1)));
+        Assert.Equal((true, 2, Paid(2), 0), menu.Visit(Monday.AddDays(2)));
     }
 
     [Fact]

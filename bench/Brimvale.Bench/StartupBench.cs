@@ -49,10 +49,16 @@ public static class StartupBench
             real.Sort();
             Console.WriteLine(FormattableString.Invariant(
                 $"real / bare: min {real[0] / bare[0]:F2}x, median {Median(real) / Median(bare):F2}x, max {real[^1] / bare[^1]:F2}x ({real.Count} alternating runs of {program})"));
+            if (!CarriesItsRuntime(program))
+                Console.WriteLine("This build is compiled by the JIT as it starts; the release build a player gets (.ci/publish) starts sooner: give it with --program.");
         }
         finally { Directory.Delete(data, true); }
         return 0;
     }
+
+    // A release build carries its own runtime beside the program.
+    private static bool CarriesItsRuntime(string program) =>
+        new[] { "libcoreclr.so", "coreclr.dll", "libcoreclr.dylib" }.Any(f => File.Exists(Path.Combine(Path.GetDirectoryName(program)!, f)));
 
     private static void Report(string name, List<double> seconds)
     {

@@ -32,6 +32,8 @@ internal sealed class MeshBatch
     public int count;
     public int streamOffset;
     public float nearest;
+    /// <summary>Whether some instance is a large surface (see <see cref="MeshBatches.LargeRadius"/>).</summary>
+    public bool large;
 
     /// <summary>Renderers counted by the last reservation that may draw into this batch.</summary>
     public int reserved;
@@ -47,7 +49,7 @@ internal sealed class MeshBatch
         Array.Resize(ref order, size);
     }
 
-    public ref MeshInstance Add(float depth)
+    public ref MeshInstance Add(float depth, bool isLarge)
     {
         if (count == instances.Length)
         {
@@ -55,6 +57,7 @@ internal sealed class MeshBatch
             Array.Resize(ref order, count * 2);
         }
         if (count == 0 || depth < nearest) nearest = depth;
+        large = count == 0 ? isLarge : large || isLarge;
         order[count] = (ulong)SortableBits(depth) << 32 | (uint)count;
         return ref instances[count++];
     }
@@ -71,6 +74,8 @@ internal sealed class MeshBatch
 /// Groups the frame's mesh renderers into instanced batches and draws each batch with one call,
 /// streaming all instances through one shared buffer. Opaque batches and their instances go
 /// nearest first: on the software renderer a fragment hidden behind drawn depth is never shaded.
+/// Small things go before large surfaces: they stand on the road or in front of the towers, and a
+/// road that reaches behind the camera would otherwise count as nearer than the balls on it.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {
@@ -93,10 +98,10 @@ internal sealed class MeshBatches : IDisposable
     }
 
     /// <summary>Adds one instance; <paramref name="roundBall"/> says the mesh may be drawn as a ball card.</summary>
-    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth, bool roundBall)
+    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth, float radius, bool roundBall)
     {
         var batch = BatchOf(mesh, material, roundBall, out var tint);
-        ref var inst = ref batch.Add(depth);
+        ref var inst = ref batch.Add(depth, radius >= LargeRadius);
         inst.model = model;
         var overrides = renderer.hasOverrides ? renderer.overrides : null;
         if (material.shader == ShaderKind.Faces)
@@ -118,7 +123,8 @@ internal sealed class MeshBatches : IDisposable
     private MeshBatch BatchOf(GpuMesh mesh, Material material, bool roundBall, out Color tint)
     {
         var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
-        bool ball = roundBall && pass == BlendPass.Opaque && material.shader == ShaderKind.Lit && ballCard != null;
+        // A see-through ball shows only its front, as the card does; an overlay keeps its mesh.
+        bool ball = roundBall && pass != BlendPass.Overlay && material.shader == ShaderKind.Lit && ballCard != null;
         var texture = material.mainTexture;
         tint = Color.White;
         if (texture != null && solid.TryGet(texture, out tint)) texture = null;
@@ -216,21 +222,29 @@ internal sealed class MeshBatches : IDisposable
     {
         int j = opaque.Count;
         opaque.Add(b);
-        while (j > 0 && opaque[j - 1].nearest > b.nearest) { opaque[j] = opaque[j - 1]; j--; }
+        while (j > 0 && DrawnAfter(opaque[j - 1], b)) { opaque[j] = opaque[j - 1]; j--; }
         opaque[j] = b;
     }
 
-    /// <summary>The frame's opaque batches, nearest first (valid after <see cref="Upload"/>).</summary>
+    private static bool DrawnAfter(MeshBatch a, MeshBatch b) => a.large != b.large ? a.large : a.nearest > b.nearest;
+
+    /// <summary>World radius from which an instance counts as a large surface for the drawing order.</summary>
+    public const float LargeRadius = 20f;
+
+    /// <summary>The frame's opaque batches, small ones first, each group nearest first (valid after <see cref="Upload"/>).</summary>
     public List<MeshBatch> Opaque => opaque;
 
-    /// <summary>Draws the batches of one pass and shader.</summary>
-    public void Draw(BlendPass pass, ShaderKind kind, bool textured, WorldShader shader, GpuTextures textures)
+    /// <summary>Draws the batches of one pass and shader, switching to the shader only if one is drawn.</summary>
+    public void Draw(BlendPass pass, ShaderKind kind, bool textured, bool ball, WorldShader shader, GpuTextures textures)
     {
+        bool enabled = false;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             var k = b.key;
-            if (b.count == 0 || k.pass != pass || k.shader != kind || (k.texture != null) != textured) continue;
+            if (b.count == 0 || k.pass != pass || k.shader != kind || k.ball != ball || (k.texture != null) != textured) continue;
+            if (!enabled) Rlgl.EnableShader(shader.shader.Id);
+            enabled = true;
             Draw(b, shader, textures);
         }
     }

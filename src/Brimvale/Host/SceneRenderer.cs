@@ -280,7 +280,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var material = materials[m];
                 if (material == null || material.shader == ShaderKind.Sky) continue;
-                batches.Add(gpu, material, r, model, nearest, roundBall);
+                batches.Add(gpu, material, r, model, nearest, radius, roundBall);
             }
         }
         batches.Upload();
@@ -311,19 +311,14 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawPass(BlendPass pass)
     {
         Rlgl.DrawRenderBatchActive();
-        for (int textured = 0; textured < 2; textured++)
+        for (int i = 0; i < 2; i++)
         {
-            Draw(pass, ShaderKind.Faces, textured == 1);
-            Draw(pass, ShaderKind.Lit, textured == 1);
-            Draw(pass, ShaderKind.Unlit, textured == 1);
+            bool textured = i == 1;
+            batches.Draw(pass, ShaderKind.Faces, textured, false, shaders.For(ShaderKind.Faces, textured), textures);
+            batches.Draw(pass, ShaderKind.Lit, textured, false, shaders.For(ShaderKind.Lit, textured), textures);
+            batches.Draw(pass, ShaderKind.Lit, textured, true, shaders.Ball(textured), textures);
+            batches.Draw(pass, ShaderKind.Unlit, textured, false, shaders.For(ShaderKind.Unlit, textured), textures);
         }
-    }
-
-    private void Draw(BlendPass pass, ShaderKind kind, bool textured)
-    {
-        var shader = shaders.For(kind, textured);
-        Rlgl.EnableShader(shader.shader.Id);
-        batches.Draw(pass, kind, textured, shader, textures);
     }
 
     private static unsafe void SetFrameUniforms(WorldShader s, Scene scene, in ViewState view)

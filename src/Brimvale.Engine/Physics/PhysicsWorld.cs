@@ -27,6 +27,12 @@ public sealed class PhysicsWorld
     private readonly List<Collider> candidates = new(256);
     private readonly List<Rigidbody> groupBodies = new();
     private Vector3[] groupMins = new Vector3[4], groupMaxs = new Vector3[4];
+    private int[] groupOf = new int[64];
+    private Collider[] members = new Collider[64];
+    private Candidate[] near = new Candidate[64];
+
+    /// <summary>A collider near a body as the body's colliders are tested against it.</summary>
+    private readonly record struct Candidate(Vector3 min, Vector3 max, bool dynamic, int uid);
 
     internal PhysicsWorld(GameEngine engine) => this.engine = engine;
 
@@ -78,10 +84,16 @@ public sealed class PhysicsWorld
         // The dynamic colliders of one body share a box around them all: only what touches that
         // box can touch any of them.
         groupBodies.Clear();
+        if (groupOf.Length < dynamic.Count)
+        {
+            groupOf = new int[dynamic.Count * 2];
+            members = new Collider[dynamic.Count * 2];
+        }
         for (int k = 0; k < dynamic.Count; k++)
         {
             var d = dynamic[k];
             int g = groupBodies.IndexOf(d.body!);
+            groupOf[k] = g < 0 ? groupBodies.Count : g;
             if (g < 0)
             {
                 g = groupBodies.Count;
@@ -102,25 +114,39 @@ public sealed class PhysicsWorld
                     var o = active[j];
                     if (o.body != body && BoundsOverlap(groupMins[g], groupMaxs[g], o.boundsMin, o.boundsMax)) candidates.Add(o);
                 }
-            if (candidates.Count == 0) continue;
-            for (int k = 0; k < dynamic.Count; k++)
+            int found = candidates.Count;
+            if (found == 0) continue;
+            // Each candidate's exact bounds once, kept at hand for the body's every collider
+            // (a snake's chain is tested against the same few pieces of road).
+            if (near.Length < found) near = new Candidate[found * 2];
+            for (int j = 0; j < found; j++)
             {
-                var d = dynamic[k];
-                if (d.body != body) continue;
+                var o = candidates[j];
+                if (o.loose) o.UpdateShape();
+                near[j] = new Candidate(o.boundsMin, o.boundsMax, o.body != null, o.uid);
+            }
+            int n = 0;
+            for (int k = 0; k < dynamic.Count; k++)
+                if (groupOf[k] == g) members[n++] = dynamic[k];
+            for (int m = 0; m < n; m++)
+            {
+                var d = members[m];
                 Vector3 dmin = d.boundsMin, dmax = d.boundsMax;
-                for (int j = 0; j < candidates.Count; j++)
+                int duid = d.uid;
+                for (int j = 0; j < found; j++)
                 {
-                    var o = candidates[j];
+                    ref readonly var o = ref near[j];
                     // Two dynamic colliders are tested once, from the one added first.
-                    if (o.body != null && o.uid < d.uid) continue;
-                    if (o.loose) o.UpdateShape();
-                    if (!BoundsOverlap(dmin, dmax, o.boundsMin, o.boundsMax)) continue;
-                    if (!OverlapsCurrent(d, o)) continue;
-                    var (a, b) = d.gameObject.id <= o.gameObject.id ? (d, o) : (o, d);
+                    if (o.dynamic && o.uid < duid) continue;
+                    if (!BoundsOverlap(dmin, dmax, o.min, o.max)) continue;
+                    var other = candidates[j];
+                    if (!OverlapsCurrent(d, other)) continue;
+                    var (a, b) = d.gameObject.id <= other.gameObject.id ? (d, other) : (other, d);
                     long key = PairKey(a, b);
                     if (current.Add(key)) currentPairs.Add((a, b));
                 }
             }
+            Array.Clear(members, 0, n);
         }
         // Deterministic order: begins, continues and ends together, by the objects' stable ids.
         // A pair with no handler on either side is still tracked, but reports to no one (a snake's

@@ -77,19 +77,24 @@ public abstract partial class Snake
             shadows[i].localPosition = BodyParts[i].localPosition;
     }
 
-    // Every ball follows the one before it; sideways by the factor each snake gives.
+    // Every ball follows the one before it; sideways by the factor each snake gives. The two
+    // fields are left at the last pair, as a walk that set them for each pair would leave them.
     protected void Follow(float dt, float sideways)
     {
-        for (int i = 1; i < BodyParts.Count; i++)
+        int n = BodyParts.Count;
+        if (n < 2) return;
+        float fy = Math.Clamp(10f * dt, 0f, 1f), fz = Math.Clamp(sideways, 0f, 1f);
+        var prevPart = BodyParts[0];
+        for (int i = 1; i < n; i++)
         {
-            curBodyPart = BodyParts[i];
-            prevBodyPart = BodyParts[i - 1];
-            var cur = curBodyPart.position;
-            var prev = prevBodyPart.position;
-            float y = Lerp(cur.Y, prev.Y, 10f * dt);
-            float z = Lerp(cur.Z, prev.Z, sideways);
-            curBodyPart.position = new Vector3(cur.X, y, z);
+            var part = BodyParts[i];
+            var cur = part.position;
+            var prev = prevPart.position;
+            part.position = new Vector3(cur.X, cur.Y + (prev.Y - cur.Y) * fy, cur.Z + (prev.Z - cur.Z) * fz);
+            prevPart = part;
         }
+        curBodyPart = BodyParts[n - 1];
+        prevBodyPart = BodyParts[n - 2];
     }
 
     protected void SlideToSlots(float dt)

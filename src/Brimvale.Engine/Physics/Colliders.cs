@@ -174,13 +174,18 @@ public abstract class Collider : Component
     }
 
     // Moving a root changes the world rotations and scales of nothing below it, so the exact
-    // bounds shift by the move up to rounding; the margin is far wider than that rounding.
+    // bounds shift by the move up to rounding. Measured over random chains of up to three
+    // rotated, scaled transforms up to 10^7 from the origin, that rounding stays under 1.7e-7 of
+    // the sum below; the margin is 24 times that. (A margin of 1e-4 of it made bounds 180 units
+    // wide at x = 300 000, two hours into a race: every search then walked all those colliders.)
+    private const float MarginPerUnit = 4e-6f;
+
     private bool Shifted(Vector3 rootAt, int depth, out Vector3 lo, out Vector3 hi, out float margin)
     {
         var d = rootAt - anchorPosition;
         lo = exactMin + d;
         hi = exactMax + d;
-        margin = 1e-4f * (1f + anchorSpread + depth * MaxAbs(d) + MathF.Max(MaxAbs(lo), MaxAbs(hi)));
+        margin = MarginPerUnit * (1f + anchorSpread + depth * MaxAbs(d) + MathF.Max(MaxAbs(lo), MaxAbs(hi)));
         return float.IsFinite(margin);
     }
 

@@ -30,6 +30,8 @@ public sealed class PhysicsWorld
     private int[] groupOf = new int[64];
     private Collider[] members = new Collider[64];
     private Candidate[] near = new Candidate[64];
+    private int[] nearHits = new int[64];
+    private const int RunLength = 8;
 
     /// <summary>A collider near a body as the body's colliders are tested against it.</summary>
     private readonly record struct Candidate(Vector3 min, Vector3 max, bool dynamic, int uid);
@@ -125,25 +127,40 @@ public sealed class PhysicsWorld
                 if (o.loose) o.UpdateShape();
                 near[j] = new Candidate(o.boundsMin, o.boundsMax, o.body != null, o.uid);
             }
+            if (nearHits.Length < found) nearHits = new int[found * 2];
             int n = 0;
             for (int k = 0; k < dynamic.Count; k++)
                 if (groupOf[k] == g) members[n++] = dynamic[k];
-            for (int m = 0; m < n; m++)
+            // A long body (the opponent's chain) in runs of a few colliders: a candidate away from
+            // a run's box is passed over for all of them at once.
+            for (int from = 0; from < n; from += RunLength)
             {
-                var d = members[m];
-                Vector3 dmin = d.boundsMin, dmax = d.boundsMax;
-                int duid = d.uid;
+                int to = Math.Min(n, from + RunLength);
+                var rmin = new Vector3(float.PositiveInfinity);
+                var rmax = new Vector3(float.NegativeInfinity);
+                for (int m = from; m < to; m++) Grow(ref rmin, ref rmax, members[m].boundsMin, members[m].boundsMax);
+                int hits = 0;
                 for (int j = 0; j < found; j++)
+                    if (BoundsOverlap(rmin, rmax, near[j].min, near[j].max)) nearHits[hits++] = j;
+                if (hits == 0) continue;
+                for (int m = from; m < to; m++)
                 {
-                    ref readonly var o = ref near[j];
-                    // Two dynamic colliders are tested once, from the one added first.
-                    if (o.dynamic && o.uid < duid) continue;
-                    if (!BoundsOverlap(dmin, dmax, o.min, o.max)) continue;
-                    var other = candidates[j];
-                    if (!OverlapsCurrent(d, other)) continue;
-                    var (a, b) = d.gameObject.id <= other.gameObject.id ? (d, other) : (other, d);
-                    long key = PairKey(a, b);
-                    if (current.Add(key)) currentPairs.Add((a, b));
+                    var d = members[m];
+                    Vector3 dmin = d.boundsMin, dmax = d.boundsMax;
+                    int duid = d.uid;
+                    for (int h = 0; h < hits; h++)
+                    {
+                        int j = nearHits[h];
+                        ref readonly var o = ref near[j];
+                        // Two dynamic colliders are tested once, from the one added first.
+                        if (o.dynamic && o.uid < duid) continue;
+                        if (!BoundsOverlap(dmin, dmax, o.min, o.max)) continue;
+                        var other = candidates[j];
+                        if (!OverlapsCurrent(d, other)) continue;
+                        var (a, b) = d.gameObject.id <= other.gameObject.id ? (d, other) : (other, d);
+                        long key = PairKey(a, b);
+                        if (current.Add(key)) currentPairs.Add((a, b));
+                    }
                 }
             }
             Array.Clear(members, 0, n);

@@ -21,7 +21,7 @@ public sealed class PhysicsWorld
 
     private readonly GameEngine engine;
     // Sized for far more contacts than a scene has at once, so a busy tick does not grow them.
-    private HashSet<long> previous = new(64), current = new(64);
+    private PairSet previous = new(), current = new();
     private List<(Collider a, Collider b)> previousPairs = new(64), currentPairs = new(64);
     private readonly List<(Collider a, Collider b, int phase)> reports = new(128);
     private readonly List<Collider> candidates = new(256);
@@ -66,7 +66,9 @@ public sealed class PhysicsWorld
             }
             if (c.body == null && (c.loose || !c.ShapeCurrent()) && c.Loosen(out bool refiled))
             {
-                changed.Set(kept++, c);
+                // Most stay where they are in the queue: no write then.
+                if (kept != i) changed.Set(kept, c);
+                kept++;
                 // Kept bounds still hold where they are filed; one switched back on is filed again.
                 if (!refiled && c.gridState != GridState.None) continue;
             }
@@ -94,7 +96,7 @@ public sealed class PhysicsWorld
         for (int k = 0; k < dynamic.Count; k++)
         {
             var d = dynamic[k];
-            int g = groupBodies.IndexOf(d.body!);
+            int g = GroupOf(d.body!);
             groupOf[k] = g < 0 ? groupBodies.Count : g;
             if (g < 0)
             {
@@ -184,6 +186,14 @@ public sealed class PhysicsWorld
 
         (previous, current) = (current, previous);
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
+    }
+
+    // By reference: a scene has a body or two, and a list's search would ask each for equality.
+    private int GroupOf(Rigidbody body)
+    {
+        for (int g = 0; g < groupBodies.Count; g++)
+            if (ReferenceEquals(groupBodies[g], body)) return g;
+        return -1;
     }
 
     private static bool Heard(Collider a, Collider b) => a.gameObject.hasContactHandler || b.gameObject.hasContactHandler;

@@ -38,7 +38,7 @@ public abstract class Component
     /// Says whether the tick hooks would do nothing at all until the component says otherwise:
     /// idle ones are left out of the walk, so calling them is never missed.
     /// </summary>
-    private protected void SetTickIdle(bool idle)
+    protected void SetTickIdle(bool idle)
     {
         if (tickIdle == idle) return;
         tickIdle = idle;

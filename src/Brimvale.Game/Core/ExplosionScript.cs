@@ -11,14 +11,22 @@ public sealed class ExplosionScript : Component, IpooledObject, IUpdate
     private ParticleSystem? effect;
     private bool due;
 
+    // Between bursts the update has nothing to do: it is left out of the walk until the next one.
+    public ExplosionScript() => SetTickIdle(true);
+
     public override void Awake() => effect = GetComponent<ParticleSystem>();
 
-    public void OnObjectSpawn() => due = true;
+    public void OnObjectSpawn()
+    {
+        due = true;
+        SetTickIdle(false);
+    }
 
     public void Update()
     {
         if (!due) return;
         due = false;
+        SetTickIdle(true);
         effect?.Play();
     }
 }

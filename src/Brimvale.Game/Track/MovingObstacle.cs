@@ -9,9 +9,22 @@ namespace Brimvale.Game.Track;
 /// </summary>
 public abstract class MovingObstacle : Component, IUpdate, ITriggerHandler
 {
-    public bool move;
+    private bool moving;
     public float speed;
     public float offset;
+
+    // A still obstacle's update would do nothing: it leaves the walk until it moves again.
+    protected MovingObstacle() => SetTickIdle(true);
+
+    public bool move
+    {
+        get => moving;
+        set
+        {
+            moving = value;
+            SetTickIdle(!value);
+        }
+    }
 
     /// <summary>s = sin(speed · (t + offset)) on the game clock.</summary>
     protected float Swing => MathF.Sin(speed * (Time.time + offset));

@@ -50,7 +50,6 @@ public static class Program
         // makes the engine while the window opens.
         using var claim = DataFolderClaim.Take(folder, stderr);
         if (claim == null) return AlreadyRunningExitCode;
-        if (window != null) DesktopLauncher.Prepare();
         string? screenshotPath = null;
         if (o.ScreenshotFile != null)
         {
@@ -58,6 +57,8 @@ public static class Program
             if ((problem ??= OutputFile.Problem(path!)) != null) return Usage(stderr, $"--screenshot-after: {o.ScreenshotFile}: {problem}");
             screenshotPath = path;
         }
+        // Only a run that will open its window loads Raylib and opens the sound device.
+        if (window != null) DesktopLauncher.Prepare();
         StreamWriter? trace = null;
         if (o.TraceFile != null)
         {

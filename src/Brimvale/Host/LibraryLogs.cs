@@ -17,10 +17,17 @@ internal static unsafe class LibraryLogs
     private static Log? target;
     private static bool hooked;
 
-    /// <summary>Takes Raylib's lines from now on at info level, keeping them until <see cref="RouteTo"/> names the log.</summary>
+    /// <summary>
+    /// Takes Raylib's lines from now on at info level, keeping them until <see cref="RouteTo"/>
+    /// names the log; lines still held from a run that never named one are dropped.
+    /// </summary>
     public static void Hold()
     {
-        lock (gate) target = null;
+        lock (gate)
+        {
+            target = null;
+            held.Clear();
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         if (hooked) return;
         hooked = true;

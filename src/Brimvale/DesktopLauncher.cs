@@ -13,6 +13,9 @@ public static class DesktopLauncher
     /// <summary>Starts, on worker threads, what the window needs and takes a while: the display check, the font, the sound device.</summary>
     public static void Prepare() => WindowHeadStart.Start();
 
+    /// <summary>Raylib's lines, held since <see cref="Prepare"/>, go to <paramref name="log"/> from now on: a crash while the window opens leaves them there.</summary>
+    public static void LogOpened(Log log) => LibraryLogs.RouteTo(log);
+
     /// <summary>
     /// Opens the window <paramref name="settings"/> describe, while <paramref name="newEngine"/>
     /// (which opens the claimed folder's data) and the first scene are made on a worker thread.

@@ -18,8 +18,8 @@ internal static unsafe class LibraryLogs
     private static bool hooked;
 
     /// <summary>
-    /// Takes Raylib's lines from now on at info level, keeping them until <see cref="RouteTo"/>
-    /// names the log; lines still held from a run that never named one are dropped.
+    /// Keeps Raylib's lines from now on until <see cref="RouteTo"/> names the log; lines still
+    /// held from a run that never named one are dropped. Touches no Raylib.
     /// </summary>
     public static void Hold()
     {
@@ -28,6 +28,11 @@ internal static unsafe class LibraryLogs
             target = null;
             held.Clear();
         }
+    }
+
+    /// <summary>Loads Raylib and takes its lines at info level (see <see cref="Hold"/> for where they go).</summary>
+    public static void Hook()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         if (hooked) return;
         hooked = true;

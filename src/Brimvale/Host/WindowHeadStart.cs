@@ -23,8 +23,10 @@ internal sealed class WindowHeadStart
     {
         display = Task.Run(DisplayCheck.Problem);
         // Loading Raylib and the sound library takes a few milliseconds the caller need not
-        // wait for. Their lines are held until the log is known.
-        var hooked = Task.Run(LibraryLogs.Hold);
+        // wait for. Their lines are held until the log is known; held from here, before the
+        // worker that opens the log can name it.
+        LibraryLogs.Hold();
+        var hooked = Task.Run(LibraryLogs.Hook);
         font = Task.Run(() =>
         {
             hooked.Wait();

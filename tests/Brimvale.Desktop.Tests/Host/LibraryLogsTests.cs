@@ -10,6 +10,7 @@ public class LibraryLogsTests
     [Fact]
     public void A_run_gets_only_its_own_held_lines_in_order_even_after_one_that_never_named_its_log()
     {
+        LibraryLogs.Hook();
         // A run that failed before its log existed.
         LibraryLogs.Hold();
         Raylib.TraceLog(TraceLogLevel.Warning, "left by the run before");

@@ -25,6 +25,8 @@ internal static class EffectsRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         flat.Use(true);
+        // One run of quads for everything: Raylib starts a new batch itself when one fills up.
+        Rlgl.Begin(Quads);
 
         var systems = scene.particles;
         for (int s = 0; s < systems.Count; s++)
@@ -93,6 +95,7 @@ internal static class EffectsRenderer
             }
         }
 
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         flat.Use(false);
         Rlgl.EnableDepthMask();
@@ -103,14 +106,11 @@ internal static class EffectsRenderer
 
     private static void Quad(Vector3 c, Vector3 axis, Vector3 side, Color color, float alpha)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(Quads);
         Rlgl.Color4f(color.r, color.g, color.b, Math.Clamp(alpha, 0f, 1f));
         var p0 = c - axis - side; var p1 = c - axis + side; var p2 = c + axis + side; var p3 = c + axis - side;
         Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
         Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
         Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
         Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
-        Rlgl.End();
     }
 }

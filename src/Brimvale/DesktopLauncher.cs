@@ -13,8 +13,16 @@ public static class DesktopLauncher
     /// <summary>Starts, on worker threads, what the window needs and takes a while: the display check, the font, the sound device.</summary>
     public static void Prepare() => WindowHeadStart.Start();
 
-    /// <summary>Raylib's lines, held since <see cref="Prepare"/>, go to <paramref name="log"/> from now on: a crash while the window opens leaves them there.</summary>
-    public static void LogOpened(Log log) => LibraryLogs.RouteTo(log);
+    /// <summary>
+    /// The folder's log is open: Raylib's lines, held since <see cref="Prepare"/>, go to it from
+    /// now on (a crash while the window opens leaves them there), and a player who starts the game
+    /// from a terminal sees its lines there too.
+    /// </summary>
+    public static void LogOpened(PlayerData data)
+    {
+        LibraryLogs.RouteTo(data.Log);
+        if (data.Dir != null) data.Log.echoToConsole = true;
+    }
 
     /// <summary>
     /// Opens the window <paramref name="settings"/> describe, while <paramref name="newEngine"/>
@@ -29,8 +37,6 @@ public static class DesktopLauncher
         return DesktopHost.Run(() =>
         {
             var engine = newEngine();
-            // A player who starts the game from a terminal sees the log there too.
-            if (claim.Dir != null) engine.Log.echoToConsole = true;
             engine.LoadSceneNow(scene);
             return engine;
         }, options);

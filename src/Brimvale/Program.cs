@@ -74,7 +74,7 @@ public static class Program
             GameEngine NewEngine()
             {
                 var data = claim.Open(stderr, $"Brimvale {Version} started: {(o.Headless ? "headless" : "window")}, scene {scene}, seed {seed}, data folder {folder.Path ?? "(none)"}");
-                if (window != null) DesktopLauncher.LogOpened(data.Log);
+                if (window != null) DesktopLauncher.LogOpened(data);
                 var settings = data.Settings.Values.Game;
                 if (o.Screenshots) settings.Screenshots = true;
                 localService = LocalService.StartInBackgroundFor(settings, data.Log);

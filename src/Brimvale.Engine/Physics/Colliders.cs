@@ -15,7 +15,7 @@ public abstract class Collider : Component
         set
         {
             centerValue = value;
-            ShapeChanged();
+            SizeChanged();
         }
     }
     /// <summary>Engine-wide collider number, given when the collider is added; keys contact pairs.</summary>
@@ -27,7 +27,9 @@ public abstract class Collider : Component
     // The world shape is kept until the transform (or one above it) or the collider's own size changes.
     private protected uint shapeVersion;
     private protected bool shapeKnown;
-    private protected Vector3 shapeCenter;
+    // Bumped by every write to the centre or size, and the count the shape was made at: one
+    // comparison tells whether the size may have changed, where the values took a call each.
+    private uint sizeVersion, shapeSizeVersion;
 
     /// <summary>
     /// The bounds only enclose the shape, shifted from the last exact one by how far the root has
@@ -79,6 +81,17 @@ public abstract class Collider : Component
 
     /// <summary>True when the exact shape is known for the present transform and size.</summary>
     internal bool ShapeCurrent() => !loose && shapeKnown && transform.UnchangedSince(shapeVersion) && SameSize();
+
+    private protected void SizeChanged()
+    {
+        sizeVersion++;
+        ShapeChanged();
+    }
+
+    private bool SameSize() => sizeVersion == shapeSizeVersion;
+
+    /// <summary>Notes that the shape just made is that of the present centre and size.</summary>
+    private protected void SizeTaken() => shapeSizeVersion = sizeVersion;
 
     // Notes what the exact bounds just made depend on; the chain above has just been refreshed.
     private protected void RememberExact()
@@ -189,7 +202,6 @@ public abstract class Collider : Component
         return float.IsFinite(margin);
     }
 
-    private protected abstract bool SameSize();
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }
@@ -204,11 +216,10 @@ public sealed class SphereCollider : Collider
         set
         {
             radiusValue = value;
-            ShapeChanged();
+            SizeChanged();
         }
     }
 
-    private float shapeRadius;
     private Vector3 worldCenter;
     private float worldRadius;
 
@@ -230,8 +241,6 @@ public sealed class SphereCollider : Collider
         r = worldRadius;
     }
 
-    private protected override bool SameSize() => shapeCenter == center && shapeRadius == radius;
-
     internal override void UpdateShape()
     {
         var t = transform;
@@ -246,8 +255,7 @@ public sealed class SphereCollider : Collider
         boundsMin = worldCenter - r;
         boundsMax = worldCenter + r;
         shapeVersion = t.WorldVersion;
-        shapeCenter = center;
-        shapeRadius = radius;
+        SizeTaken();
         shapeKnown = true;
         RememberExact();
     }
@@ -264,11 +272,10 @@ public sealed class BoxCollider : Collider
         set
         {
             sizeValue = value;
-            ShapeChanged();
+            SizeChanged();
         }
     }
 
-    private Vector3 shapeSize;
     private Vector3 worldCenter, axisX, axisY, axisZ, halfExtents;
 
     /// <summary>World centre, unit axes and half extents.</summary>
@@ -292,8 +299,6 @@ public sealed class BoxCollider : Collider
         az = axisZ;
         half = halfExtents;
     }
-
-    private protected override bool SameSize() => shapeCenter == center && shapeSize == size;
 
     internal override void UpdateShape()
     {
@@ -321,8 +326,7 @@ public sealed class BoxCollider : Collider
         boundsMin = c - e;
         boundsMax = c + e;
         shapeVersion = t.WorldVersion;
-        shapeCenter = center;
-        shapeSize = size;
+        SizeTaken();
         shapeKnown = true;
         RememberExact();
     }

@@ -355,7 +355,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < moved.Count; i++)
             {
                 var c = moved[i];
-                if (!Enabled(c) || (layerMask & (1 << c.layer)) == 0) continue;
+                if ((layerMask & (1 << c.layer)) == 0 || !Enabled(c)) continue;
                 if (c.TryPresentBounds(out var min, out var max) && !BoundsOverlap(lo, hi, min, max)) continue;
                 candidates.Add(c);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Brimvale.Engine;
 
@@ -22,6 +23,9 @@ public sealed class Transform
     // the position changes, which is what moves most objects.
     private Matrix4x4 scaleRotation, localMatrix;
     private bool scaleRotationDirty = true, localDirty = true;
+    // Scale × rotation came out as the identity to the bit (no scale, no turn): the local matrix
+    // is then the translation itself, which the product gives exactly, bar a -0 that it turns to 0.
+    private bool plainScaleRotation;
 
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
@@ -257,6 +261,14 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
+    private static bool IsIdentityToTheBit(in Matrix4x4 m)
+    {
+        var identity = Matrix4x4.Identity;
+        var a = MemoryMarshal.Cast<Matrix4x4, uint>(new ReadOnlySpan<Matrix4x4>(in m));
+        var b = MemoryMarshal.Cast<Matrix4x4, uint>(new ReadOnlySpan<Matrix4x4>(in identity));
+        return a.SequenceEqual(b);
+    }
+
     private void Refresh()
     {
         if (!dirty) return;
@@ -266,8 +278,11 @@ public sealed class Transform
             {
                 scaleRotation = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
                 scaleRotationDirty = false;
+                plainScaleRotation = IsIdentityToTheBit(scaleRotation);
             }
-            localMatrix = scaleRotation * Matrix4x4.CreateTranslation(localPos);
+            localMatrix = plainScaleRotation && float.IsFinite(localPos.X) && float.IsFinite(localPos.Y) && float.IsFinite(localPos.Z)
+                ? Matrix4x4.CreateTranslation(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f)
+                : scaleRotation * Matrix4x4.CreateTranslation(localPos);
             localDirty = false;
         }
         worldMatrix = parentTransform == null ? localMatrix : localMatrix * parentTransform.localToWorld;

@@ -229,3 +229,52 @@ public class TransformPositionReadTests
         Assert.Equal(refreshed, t.position);
     }
 }
+
+public class TransformPlainMatrixTests
+{
+    // An object with no scale and no turn takes its local matrix straight from its position; the
+    // world matrix must carry the very bits the full product gave, negative zeros and all.
+    [Theory]
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(-12.5f, 3.25f, -1e-30f, false)]
+    [InlineData(3e5f, -7f, 1e-45f, true)]
+    [InlineData(float.PositiveInfinity, 0f, float.NaN, false)]
+    public void A_plain_object_has_the_world_matrix_of_the_full_product(float x, float y, float z, bool negativeZeros)
+    {
+        if (negativeZeros)
+        {
+            if (x == 0f) x = -0f;
+            if (y == 0f) y = -0f;
+            if (z == 0f) z = -0f;
+        }
+        var p = new Vector3(x, y, z);
+        var parentTurn = Euler.ToQuaternion(10f, -35f, 5f);
+        var parentAt = new Vector3(-4f, 2f, 300000f);
+        Transform root = null!, child = null!;
+        TestEngine.WithScene(s =>
+        {
+            root = s.Create("Root").transform;
+            var parent = s.Create("Parent").transform;
+            parent.localRotation = parentTurn;
+            parent.localScale = new Vector3(1f, 2f, 0.5f);
+            parent.localPosition = parentAt;
+            child = s.Create("Child", parent).transform;
+        });
+        root.localPosition = p;
+        child.localPosition = p;
+
+        var plain = Matrix4x4.CreateScale(Vector3.One) * Matrix4x4.CreateFromQuaternion(Quaternion.Identity);
+        var local = plain * Matrix4x4.CreateTranslation(p);
+        var parentWorld = Matrix4x4.CreateScale(new Vector3(1f, 2f, 0.5f)) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(parentTurn)) * Matrix4x4.CreateTranslation(parentAt);
+        SameBits(local, root.localToWorld);
+        SameBits(local * parentWorld, child.localToWorld);
+    }
+
+    private static void SameBits(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(BitConverter.SingleToUInt32Bits(expected[r, c]), BitConverter.SingleToUInt32Bits(actual[r, c]));
+    }
+}

@@ -26,6 +26,10 @@ public sealed class Transform
     // Scale × rotation came out as the identity to the bit (no scale, no turn): the local matrix
     // is then the translation itself, which the product gives exactly, bar a -0 that it turns to 0.
     private bool plainScaleRotation;
+    // The world matrix is a translation alone (this and every parent plain, all finite): a plain
+    // child's world matrix is then the sum of the two translations, again the product's bits.
+    private bool plainWorld;
+    private bool plainLocal;
 
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRot = Quaternion.Identity;
@@ -280,12 +284,35 @@ public sealed class Transform
                 scaleRotationDirty = false;
                 plainScaleRotation = IsIdentityToTheBit(scaleRotation);
             }
-            localMatrix = plainScaleRotation && float.IsFinite(localPos.X) && float.IsFinite(localPos.Y) && float.IsFinite(localPos.Z)
+            plainLocal = plainScaleRotation && float.IsFinite(localPos.X) && float.IsFinite(localPos.Y) && float.IsFinite(localPos.Z);
+            localMatrix = plainLocal
                 ? Matrix4x4.CreateTranslation(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f)
                 : scaleRotation * Matrix4x4.CreateTranslation(localPos);
             localDirty = false;
         }
-        worldMatrix = parentTransform == null ? localMatrix : localMatrix * parentTransform.localToWorld;
+        if (parentTransform == null)
+        {
+            worldMatrix = localMatrix;
+            plainWorld = plainLocal;
+        }
+        else
+        {
+            var parentWorld = parentTransform.localToWorld;
+            if (plainLocal && parentTransform.plainWorld)
+            {
+                // Only two terms of each sum in the product are not exact zeros: one rounding.
+                var a = localMatrix.Translation;
+                var b = parentWorld.Translation;
+                worldMatrix = Matrix4x4.CreateTranslation((a.X + b.X) + 0f, (a.Y + b.Y) + 0f, (a.Z + b.Z) + 0f);
+                var t = worldMatrix.Translation;
+                plainWorld = float.IsFinite(t.X) && float.IsFinite(t.Y) && float.IsFinite(t.Z);
+            }
+            else
+            {
+                worldMatrix = localMatrix * parentWorld;
+                plainWorld = false;
+            }
+        }
         worldRotKnown = false;
         dirty = false;
     }

@@ -251,7 +251,7 @@ public class TransformPlainMatrixTests
         var p = new Vector3(x, y, z);
         var parentTurn = Euler.ToQuaternion(10f, -35f, 5f);
         var parentAt = new Vector3(-4f, 2f, 300000f);
-        Transform root = null!, child = null!;
+        Transform root = null!, child = null!, plainChild = null!, plainGrandchild = null!;
         TestEngine.WithScene(s =>
         {
             root = s.Create("Root").transform;
@@ -260,15 +260,24 @@ public class TransformPlainMatrixTests
             parent.localScale = new Vector3(1f, 2f, 0.5f);
             parent.localPosition = parentAt;
             child = s.Create("Child", parent).transform;
+            plainChild = s.Create("PlainChild", root).transform;
+            plainGrandchild = s.Create("PlainGrandchild", plainChild).transform;
         });
         root.localPosition = p;
         child.localPosition = p;
+        // Under a plain root: sums that cancel, that keep a negative zero, that round.
+        var q = new Vector3(-x, y, 0.1f);
+        plainChild.localPosition = q;
+        plainGrandchild.localPosition = new Vector3(-0f, 1e-7f, -z);
 
         var plain = Matrix4x4.CreateScale(Vector3.One) * Matrix4x4.CreateFromQuaternion(Quaternion.Identity);
         var local = plain * Matrix4x4.CreateTranslation(p);
         var parentWorld = Matrix4x4.CreateScale(new Vector3(1f, 2f, 0.5f)) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(parentTurn)) * Matrix4x4.CreateTranslation(parentAt);
         SameBits(local, root.localToWorld);
         SameBits(local * parentWorld, child.localToWorld);
+        var childWorld = plain * Matrix4x4.CreateTranslation(q) * local;
+        SameBits(childWorld, plainChild.localToWorld);
+        SameBits(plain * Matrix4x4.CreateTranslation(new Vector3(-0f, 1e-7f, -z)) * childWorld, plainGrandchild.localToWorld);
     }
 
     private static void SameBits(Matrix4x4 expected, Matrix4x4 actual)

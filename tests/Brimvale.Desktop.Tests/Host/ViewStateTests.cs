@@ -1,0 +1,104 @@
+using System.Numerics;
+using Brimvale.Host;
+
+namespace Brimvale.Desktop.Tests.Host;
+
+public class ViewStateTests
+{
+    // The endless camera's view: above and behind the snake, looking down the track (+x) and a little down.
+    private static ViewState View()
+    {
+        var forward = Vector3.Normalize(new Vector3(1f, -0.35f, 0f));
+        var view = new ViewState
+        {
+            eye = new Vector3(-8f, 9f, 0f),
+            forward = forward,
+            up = Vector3.Normalize(Vector3.Cross(Vector3.Cross(forward, Vector3.UnitY), forward)),
+            fieldOfView = 60f,
+            near = 0.3f,
+            far = 1000f,
+            width = 540,
+            height = 960,
+        };
+        view.PrepareCulling();
+        return view;
+    }
+
+    private static Matrix4x4 Box(Random random)
+    {
+        var scale = new Vector3(1f + 30f * random.NextSingle(), 1f + 180f * random.NextSingle(), 1f + 30f * random.NextSingle());
+        var turn = Quaternion.CreateFromYawPitchRoll(6.3f * random.NextSingle(), 6.3f * random.NextSingle(), 6.3f * random.NextSingle());
+        var at = new Vector3(-60f + 400f * random.NextSingle(), -250f + 300f * random.NextSingle(), -200f + 400f * random.NextSingle());
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
+    }
+
+    private static bool InSidesOfView(in ViewState view, Vector3 p)
+    {
+        var rel = p - view.eye;
+        float depth = Vector3.Dot(rel, view.forward);
+        if (depth <= 0f) return false;
+        var right = Vector3.Normalize(Vector3.Cross(view.forward, view.up));
+        var up = Vector3.Cross(right, view.forward);
+        float tanY = MathF.Tan(view.fieldOfView * 0.5f * MathF.PI / 180f), tanX = tanY * view.width / view.height;
+        return MathF.Abs(Vector3.Dot(rel, right)) <= depth * tanX && MathF.Abs(Vector3.Dot(rel, up)) <= depth * tanY;
+    }
+
+    [Fact]
+    public void A_box_with_any_point_of_its_surface_in_view_is_never_culled()
+    {
+        var view = View();
+        var random = new Random(7);
+        var half = new Vector3(0.5f);
+        int culled = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            var model = Box(random);
+            bool seen = false;
+            // A grid over the unit cube's six faces, carried into the world.
+            for (int face = 0; face < 6 && !seen; face++)
+                for (int i = 0; i <= 8 && !seen; i++)
+                    for (int j = 0; j <= 8 && !seen; j++)
+                    {
+                        float a = i / 8f - 0.5f, b = j / 8f - 0.5f, s = face % 2 == 0 ? 0.5f : -0.5f;
+                        var local = (face / 2) switch { 0 => new Vector3(s, a, b), 1 => new Vector3(a, s, b), _ => new Vector3(a, b, s) };
+                        seen = InSidesOfView(view, Vector3.Transform(local, model));
+                    }
+            bool shown = view.BoxMayShow(model, model.Translation, half);
+            if (seen) Assert.True(shown, $"box {n} shows on screen but was culled");
+            if (!shown) culled++;
+        }
+        // The test means something only if many boxes are culled.
+        Assert.InRange(culled, 500, 3000);
+    }
+
+    [Fact]
+    public void A_tall_tower_beside_the_view_is_culled_though_its_sphere_reaches_in()
+    {
+        var view = View();
+        // 20 wide and 180 tall, 60 to the side of the track a little ahead: its corners are all outside the left side.
+        var model = Matrix4x4.CreateScale(20f, 180f, 20f) * Matrix4x4.CreateTranslation(20f, -100f, -60f);
+        float radius = new Vector3(10f, 90f, 10f).Length();
+        Assert.True(view.MayShow(model.Translation, radius, 1000f, out _));
+        Assert.False(view.BoxMayShow(model, model.Translation, new Vector3(0.5f)));
+    }
+
+    [Fact]
+    public void The_depth_span_reaches_the_nearest_corner_of_the_box()
+    {
+        var view = View();
+        var random = new Random(3);
+        var half = new Vector3(0.5f);
+        for (int n = 0; n < 200; n++)
+        {
+            var model = Box(random);
+            float nearest = float.MaxValue;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                nearest = MathF.Min(nearest, Vector3.Dot(Vector3.Transform(corner, model) - view.eye, view.forward));
+            }
+            float centre = Vector3.Dot(model.Translation - view.eye, view.forward);
+            Assert.Equal(nearest, centre - view.DepthSpan(model, half), 2);
+        }
+    }
+}

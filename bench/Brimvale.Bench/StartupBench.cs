@@ -45,10 +45,11 @@ public static class StartupBench
             if (real.Count == 0) return 3;
             Report("bare Raylib window", bare);
             Report("the real program", real);
+            var pairs = real.Select((r, i) => r / bare[i]).Order().ToList();
             bare.Sort();
             real.Sort();
             Console.WriteLine(FormattableString.Invariant(
-                $"real / bare: min {real[0] / bare[0]:F2}x, median {Median(real) / Median(bare):F2}x, max {real[^1] / bare[^1]:F2}x ({real.Count} alternating runs of {program})"));
+                $"real / bare: {Median(real) / Median(bare):F2}x of the medians; each alternating pair: min {pairs[0]:F2}x, median {Median(pairs):F2}x, max {pairs[^1]:F2}x ({real.Count} pairs, {program})"));
             if (!CarriesItsRuntime(program))
                 Console.WriteLine("This build is compiled by the JIT as it starts; the release build a player gets (.ci/publish) starts sooner: give it with --program.");
         }

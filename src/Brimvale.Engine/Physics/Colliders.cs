@@ -130,17 +130,7 @@ public abstract class Collider : Component
     internal bool Loosen(out bool refiled)
     {
         refiled = false;
-        if (anchor == null || !SameSize()) return false;
-        uint epochs = 0;
-        int depth = 0;
-        var root = transform;
-        for (var p = root; p != null; p = p.parent)
-        {
-            epochs += p.shiftEpoch;
-            root = p;
-            depth++;
-        }
-        if (root != anchor || epochs != anchorEpochs) return false;
+        if (!UnderAnchor(out var root, out int depth)) return false;
         var at = root.localPosition;
         if (loose)
         {
@@ -160,6 +150,23 @@ public abstract class Collider : Component
         return true;
     }
 
+    // The collider's root and its depth under it, when the shape's size and every transform
+    // between them are as they were at the last exact shape, so only the root may have moved.
+    private bool UnderAnchor(out Transform root, out int depth)
+    {
+        root = transform;
+        depth = 0;
+        if (anchor == null || !SameSize()) return false;
+        uint epochs = 0;
+        for (var p = root; p != null; p = p.parent)
+        {
+            epochs += p.shiftEpoch;
+            root = p;
+            depth++;
+        }
+        return root == anchor && epochs == anchorEpochs;
+    }
+
     /// <summary>
     /// Bounds that enclose the shape as it is now, when only the root has moved since the last
     /// exact shape; false when only the exact shape can tell. Changes nothing, so a query can pass
@@ -168,17 +175,7 @@ public abstract class Collider : Component
     internal bool TryPresentBounds(out Vector3 min, out Vector3 max)
     {
         min = max = default;
-        if (anchor == null || !SameSize()) return false;
-        uint epochs = 0;
-        int depth = 0;
-        var root = transform;
-        for (var p = root; p != null; p = p.parent)
-        {
-            epochs += p.shiftEpoch;
-            root = p;
-            depth++;
-        }
-        if (root != anchor || epochs != anchorEpochs) return false;
+        if (!UnderAnchor(out var root, out int depth)) return false;
         if (!Shifted(root.localPosition, depth, out var lo, out var hi, out float margin)) return false;
         var m = new Vector3(margin);
         min = lo - m;

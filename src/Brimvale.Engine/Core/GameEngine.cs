@@ -142,26 +142,12 @@ public sealed class GameEngine
         t.deltaTime = scaled;
 
         Services.AdvanceFrame();
-        var updates = scene.updates;
-        for (int i = 0; i < updates.Count;)
-        {
-            var c = updates.OwnerAt(i);
-            int v = updates.Version;
-            updates.HookAt(i).Update();
-            i = updates.Version == v ? i + 1 : updates.NextAfter(c);
-        }
+        scene.updates.Walk<UpdateCall>();
 
         scene.ui.Process();
         Scheduler.RunFrame();
 
-        var lates = scene.lateUpdates;
-        for (int i = 0; i < lates.Count;)
-        {
-            var c = lates.OwnerAt(i);
-            int v = lates.Version;
-            lates.HookAt(i).LateUpdate();
-            i = lates.Version == v ? i + 1 : lates.NextAfter(c);
-        }
+        scene.lateUpdates.Walk<LateUpdateCall>();
 
         Input.EndFrame();
         LoadPendingScene();
@@ -188,14 +174,7 @@ public sealed class GameEngine
         var bodies = scene.bodies;
         for (int i = 0; i < bodies.Count; i++) bodies[i].previousPosition = bodies[i].transform.position;
 
-        var fixeds = scene.fixedUpdates;
-        for (int i = 0; i < fixeds.Count;)
-        {
-            var c = fixeds.OwnerAt(i);
-            int v = fixeds.Version;
-            fixeds.HookAt(i).FixedUpdate();
-            i = fixeds.Version == v ? i + 1 : fixeds.NextAfter(c);
-        }
+        scene.fixedUpdates.Walk<FixedUpdateCall>();
         Physics.Step(scene);
         Scheduler.AfterPhysicsTick();
         for (int i = 0; i < bodies.Count; i++) bodies[i].currentPosition = bodies[i].transform.position;

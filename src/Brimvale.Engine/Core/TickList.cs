@@ -67,12 +67,26 @@ internal sealed class TickList<T> where T : class
         return lo;
     }
 
-    /// <summary>Bumped by every change, so a walk can tell that its place moved.</summary>
-    public int Version => version;
-
-    public Component OwnerAt(int i) => owners[i];
-    public T HookAt(int i) => hooks[i];
-
-    /// <summary>Where a walk goes on after calling <paramref name="called"/> when the list changed meanwhile.</summary>
-    public int NextAfter(Component called) => FirstAfter(called.order);
+    /// <summary>
+    /// Calls the hook of every component once, in order. The hook's method is named by a struct
+    /// type, so the call is compiled into the loop with no delegate; when a call changed the list,
+    /// the walk goes on with the first component added after the one just called.
+    /// </summary>
+    public void Walk<TCall>() where TCall : struct, ITickCall<T>
+    {
+        for (int i = 0; i < count;)
+        {
+            var called = owners[i];
+            int v = version;
+            default(TCall).Call(hooks[i]);
+            i = version == v ? i + 1 : FirstAfter(called.order);
+        }
+    }
 }
+
+/// <summary>Names the method a <see cref="TickList{T}.Walk"/> calls on each hook.</summary>
+internal interface ITickCall<in T> { void Call(T hook); }
+
+internal struct FixedUpdateCall : ITickCall<IFixedUpdate> { public readonly void Call(IFixedUpdate hook) => hook.FixedUpdate(); }
+internal struct UpdateCall : ITickCall<IUpdate> { public readonly void Call(IUpdate hook) => hook.Update(); }
+internal struct LateUpdateCall : ITickCall<ILateUpdate> { public readonly void Call(ILateUpdate hook) => hook.LateUpdate(); }

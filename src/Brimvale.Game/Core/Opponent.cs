@@ -23,17 +23,7 @@ public sealed partial class Opponent : Snake, IFixedUpdate, IUpdate, IPublisher
 
     public override void Start()
     {
-        contactedPlatform = null;
-        horizontalSpeed = 7.5f;
-        speed = 20f;
-        currentSpeed = 10f;
-        speedV = 15f;
-        currentSpeedV = 15f;
-        platformContact = 3;
-        ballsEnabled = false;
-        HeadBall = transform.GetChild(0);
-        objectPooler = ObjectPooler.Instance;
-        spColl = GetComponent<SphereCollider>() ?? throw new InvalidOperationException("The opponent's root needs a SphereCollider");
+        StartMotion(sideways: 7.5f, topSpeed: 20f);
         race = GameManager?.GetComponent<IRaceLevel>()
             ?? throw new InvalidOperationException("The opponent's GameManager must carry the race controller (IRaceLevel)");
         label = TextOfBall?.GetComponentInChildren<TextMesh>();

@@ -30,19 +30,9 @@ public sealed partial class Player : Snake, IFixedUpdate, IUpdate, IPublisher
 
     public override void Start()
     {
-        contactedPlatform = null;
+        StartMotion(sideways: 10f, topSpeed: 30f);
         oldContactedPlatform = null;
-        horizontalSpeed = 10f;
-        speed = 30f;
-        currentSpeed = 10f;
-        speedV = 15f;
-        currentSpeedV = 15f;
-        platformContact = 3;
         screenWidth = Engine.ScreenWidth * 0.5f;
-        ballsEnabled = false;
-        HeadBall = transform.GetChild(0);
-        objectPooler = ObjectPooler.Instance;
-        spColl = GetComponent<SphereCollider>() ?? throw new InvalidOperationException("The snake's root needs a SphereCollider");
         cam = Scene.FindWithTag(Tags.MainCamera);
         camMotionBool = false;
 

@@ -29,6 +29,25 @@ public abstract partial class Snake : Component, ICollisionHandler
 
     public abstract void OnCollisionEnter(Collider other);
 
+    /// <summary>
+    /// The state both snakes start from: no platform, falling at the start speeds, no balls yet, and
+    /// the references to the head, the pool and the root's sphere.
+    /// </summary>
+    protected void StartMotion(float sideways, float topSpeed)
+    {
+        contactedPlatform = null;
+        horizontalSpeed = sideways;
+        speed = topSpeed;
+        currentSpeed = 10f;
+        speedV = 15f;
+        currentSpeedV = 15f;
+        platformContact = 3;
+        ballsEnabled = false;
+        HeadBall = transform.GetChild(0);
+        objectPooler = ObjectPooler.Instance;
+        spColl = GetComponent<SphereCollider>() ?? throw new InvalidOperationException($"'{gameObject.name}' needs a SphereCollider on its root");
+    }
+
     public void OnCollisionStay(Collider other)
     {
         var go = other.gameObject;

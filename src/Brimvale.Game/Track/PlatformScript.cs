@@ -38,16 +38,7 @@ public sealed class PlatformScript : Component
 
     public void SetVertices(int xSize)
     {
-        mesh = new Mesh { name = "Platform" };
-        var filter = GetComponent<MeshFilter>() ?? throw new InvalidOperationException("A platform needs a MeshFilter");
-        filter.mesh = mesh;
-        vertices = StripMesh.Vertices(xSize);
-        mesh.SetData(vertices, StripMesh.Uvs(xSize), StripMesh.Triangles(xSize, fromBelow: false));
-
-        var renderer = GetComponent<MeshRenderer>() ?? throw new InvalidOperationException("A platform needs a MeshRenderer");
-        renderer.sharedMaterial = platformMaterials[currentPlatformMaterial];
-        renderer.material.mainTextureScale = new Vector2(xSize / 2, 1f);
-
+        vertices = StripMesh.Dress(this, xSize, fromBelow: false, platformMaterials[currentPlatformMaterial], xSize / 2, out mesh);
         var box = GetComponent<BoxCollider>() ?? throw new InvalidOperationException("A platform needs a BoxCollider");
         box.size = new Vector3(6f * xSize, 0.5f, 6f);
         box.center = new Vector3(3f * xSize, -0.15f, 0f);

@@ -18,14 +18,6 @@ public sealed class ReversePlatformScript : Component, IpooledObject
 
     public void SetVertices(int xSize)
     {
-        mesh = new Mesh { name = "Platform" };
-        var filter = GetComponent<MeshFilter>() ?? throw new InvalidOperationException("An underside needs a MeshFilter");
-        filter.mesh = mesh;
-        vertices = StripMesh.Vertices(xSize);
-        mesh.SetData(vertices, StripMesh.Uvs(xSize), StripMesh.Triangles(xSize, fromBelow: true));
-
-        var renderer = GetComponent<MeshRenderer>() ?? throw new InvalidOperationException("An underside needs a MeshRenderer");
-        renderer.sharedMaterial = routeMaterial;
-        renderer.material.mainTextureScale = new Vector2(xSize, 1f);
+        vertices = StripMesh.Dress(this, xSize, fromBelow: true, routeMaterial, xSize, out mesh);
     }
 }

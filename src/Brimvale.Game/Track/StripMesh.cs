@@ -1,10 +1,30 @@
 using System.Numerics;
+using Brimvale.Engine;
 
 namespace Brimvale.Game.Track;
 
 /// <summary>The vertex grid shared by a strip and its underside: two rows of points 6 units apart along x.</summary>
 internal static class StripMesh
 {
+    /// <summary>
+    /// Gives the strip's filter a new grid of <paramref name="xSize"/> quads facing up (or down,
+    /// <paramref name="fromBelow"/>) and its renderer <paramref name="material"/> repeated
+    /// <paramref name="tilesAlong"/> times along the strip; returns the grid's vertices.
+    /// </summary>
+    public static Vector3[] Dress(Component strip, int xSize, bool fromBelow, Material material, float tilesAlong, out Mesh mesh)
+    {
+        mesh = new Mesh { name = "Platform" };
+        var filter = strip.GetComponent<MeshFilter>() ?? throw new InvalidOperationException($"'{strip.gameObject.name}' needs a MeshFilter");
+        filter.mesh = mesh;
+        var vertices = Vertices(xSize);
+        mesh.SetData(vertices, Uvs(xSize), Triangles(xSize, fromBelow));
+
+        var renderer = strip.GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"'{strip.gameObject.name}' needs a MeshRenderer");
+        renderer.sharedMaterial = material;
+        renderer.material.mainTextureScale = new Vector2(tilesAlong, 1f);
+        return vertices;
+    }
+
     /// <summary>Vertex 2·i + j is (6·i, 0, 6·j − 3) for i = 0 … xSize, j = 0, 1.</summary>
     public static Vector3[] Vertices(int xSize)
     {

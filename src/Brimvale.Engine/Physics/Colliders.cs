@@ -77,7 +77,19 @@ public abstract class Collider : Component
     public override void OnDisable() => gameObject.scene.DisableCollider(this);
 
     /// <summary>Brings the cached world shape and bounds up to date.</summary>
-    internal abstract void UpdateShape();
+    internal void UpdateShape()
+    {
+        if (ShapeCurrent()) return;
+        var t = transform;
+        MakeShape(t.localToWorld);
+        shapeVersion = t.WorldVersion;
+        SizeTaken();
+        shapeKnown = true;
+        RememberExact();
+    }
+
+    /// <summary>Makes the world shape and its bounds under the world matrix <paramref name="m"/>.</summary>
+    private protected abstract void MakeShape(in Matrix4x4 m);
 
     /// <summary>True when the exact shape is known for the present transform and size.</summary>
     internal bool ShapeCurrent() => !loose && shapeKnown && transform.UnchangedSince(shapeVersion) && SameSize();
@@ -238,11 +250,8 @@ public sealed class SphereCollider : Collider
         r = worldRadius;
     }
 
-    internal override void UpdateShape()
+    private protected override void MakeShape(in Matrix4x4 m)
     {
-        var t = transform;
-        if (ShapeCurrent()) return;
-        var m = t.localToWorld;
         worldCenter = Vector3.Transform(center, m);
         float sx = new Vector3(m.M11, m.M12, m.M13).Length();
         float sy = new Vector3(m.M21, m.M22, m.M23).Length();
@@ -251,10 +260,6 @@ public sealed class SphereCollider : Collider
         var r = new Vector3(worldRadius);
         boundsMin = worldCenter - r;
         boundsMax = worldCenter + r;
-        shapeVersion = t.WorldVersion;
-        SizeTaken();
-        shapeKnown = true;
-        RememberExact();
     }
 }
 
@@ -297,11 +302,8 @@ public sealed class BoxCollider : Collider
         half = halfExtents;
     }
 
-    internal override void UpdateShape()
+    private protected override void MakeShape(in Matrix4x4 m)
     {
-        var t = transform;
-        if (ShapeCurrent()) return;
-        var m = t.localToWorld;
         var c = Vector3.Transform(center, m);
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);
@@ -322,10 +324,6 @@ public sealed class BoxCollider : Collider
             MathF.Abs(ax.Z) * h.X + MathF.Abs(ay.Z) * h.Y + MathF.Abs(az.Z) * h.Z);
         boundsMin = c - e;
         boundsMax = c + e;
-        shapeVersion = t.WorldVersion;
-        SizeTaken();
-        shapeKnown = true;
-        RememberExact();
     }
 }
 

@@ -27,18 +27,12 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
 
     private SphereScript sphereScript = null!;
 
-    protected override int CurrentLevel => level;
+    protected override int CurrentLevel { get => level; set => level = value; }
+    protected override string LevelKey => ProgressKeys.Level;
     protected override string SecondTipMessage => GameManagement.EarnDiamondsTip;
 
     /// <summary>Points that fill the bar at a level: 250 more for every ten levels, from 2500.</summary>
     public static int PassScoreFor(int level) => level / 10 * 250 + 2500;
-
-    public override void Awake()
-    {
-        base.Awake();
-        levelStat.Initialize();
-        level = Store.GetInt(ProgressKeys.Level, 1);
-    }
 
     public override void Start()
     {
@@ -80,14 +74,9 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
     /// <summary>The snake left the ring at the end of the level: pause, bonus, panel, the next level saved.</summary>
     public void LevelUp()
     {
-        Time.timeScale = 0f;
         ArrangeBonuses();
-        ShowLevelUpPanel();
         score = 0;
-        level++;
-        Store.SetInt(ProgressKeys.Level, level);
-        ArrangeLevelBar();
-        videoAdCounter++;
+        RaiseLevel();
         levelUps++;
         SpawnConfetti();
     }

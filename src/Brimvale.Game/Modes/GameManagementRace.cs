@@ -27,20 +27,14 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
 
     private Opponent rival = null!;
 
-    protected override int CurrentLevel => snakeLevel;
+    protected override int CurrentLevel { get => snakeLevel; set => snakeLevel = value; }
+    protected override string LevelKey => ProgressKeys.SnakeLevel;
     protected override string SecondTipMessage => EarnDiamondsTip;
     // Replaying a race plays the race again, not another mode.
     protected override string ReplaySceneName => GameScenes.Race;
 
     /// <summary>The opponent's length at the start of a race: one more ball every four race levels.</summary>
     public static int OpponentBalls(int level) => level / 4 + 5;
-
-    public override void Awake()
-    {
-        base.Awake();
-        levelStat.Initialize();
-        snakeLevel = Store.GetInt(ProgressKeys.SnakeLevel, 1);
-    }
 
     public override void Start()
     {
@@ -74,12 +68,7 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
         if (byBalls) wonByBalls++;
         else wonByLead++;
         wonText.text = byBalls ? WonByBallsText : WonByLeadText;
-        Time.timeScale = 0f;
-        ShowLevelUpPanel();
-        snakeLevel++;
-        Store.SetInt(ProgressKeys.SnakeLevel, snakeLevel);
-        ArrangeLevelBar();
-        videoAdCounter++;
+        RaiseLevel();
     }
 
     /// <summary>The next race from where the snake is, the opponent 10 behind with the new level's count.</summary>

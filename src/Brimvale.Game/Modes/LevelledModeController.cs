@@ -27,8 +27,10 @@ public abstract class LevelledModeController : ModeController
     /// <summary>Level-ups since the last interstitial.</summary>
     public int videoAdCounter;
 
-    /// <summary>The level this mode counts ("LEVEL" or "SNAKELEVEL").</summary>
-    protected abstract int CurrentLevel { get; }
+    /// <summary>The level this mode counts, saved under <see cref="LevelKey"/>.</summary>
+    protected abstract int CurrentLevel { get; set; }
+    /// <summary>The saved key of the level this mode counts ("LEVEL" or "SNAKELEVEL").</summary>
+    protected abstract string LevelKey { get; }
 
     protected override int StartingBallNumber => BallsForLevel(CurrentLevel);
     protected override int DiamondsDefault => 0;
@@ -43,6 +45,13 @@ public abstract class LevelledModeController : ModeController
         >= 20 and <= 29 => 15,
         _ => 20,
     };
+
+    public override void Awake()
+    {
+        base.Awake();
+        levelStat.Initialize();
+        CurrentLevel = Store.GetInt(LevelKey, 1);
+    }
 
     public override void Start()
     {
@@ -85,12 +94,20 @@ public abstract class LevelledModeController : ModeController
         ShowGameOverPanel();
     }
 
-    /// <summary>The finished level on the level-up panel, which comes up with its "Appear".</summary>
-    protected void ShowLevelUpPanel()
+    /// <summary>
+    /// A level or race finished: time stops, the level-up panel comes up with its "Appear" showing
+    /// the level just finished, the next level is saved and labelled on a newly coloured bar.
+    /// </summary>
+    protected void RaiseLevel()
     {
+        Time.timeScale = 0f;
         yourLevelText.SetNumber(CurrentLevel);
         levelUpPanel.SetActive(true);
         levelUpPanel.GetComponent<Animator>()?.Fire("Appear");
+        CurrentLevel++;
+        Store.SetInt(LevelKey, CurrentLevel);
+        ArrangeLevelBar();
+        videoAdCounter++;
     }
 
     /// <summary>The level-up panel's next button: the run goes on in the same scene.</summary>

@@ -9,6 +9,7 @@ namespace Brimvale.Data;
 /// <summary>
 /// settings.json in the data folder. Missing keys get their defaults and bad values are logged and
 /// replaced by their defaults; the file is then rewritten. Keys we do not know are kept as they are.
+/// A key given twice reads as its last value (logged, and written once); a byte-order mark is skipped.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -42,9 +43,10 @@ public sealed class SettingsFile
         var root = new JsonObject();
         var reading = StoredFile.Read(file);
         string? problem = reading.Problem;
+        var repeated = new List<string>();
         if (reading.Outcome == StoredFile.Outcome.Read)
         {
-            if (Parse(reading.Bytes!, out problem) is { } read) root = read;
+            if (Parse(reading.Bytes!, out problem, repeated) is { } read) root = read;
         }
         if (reading.Outcome == StoredFile.Outcome.Unopenable)
         {
@@ -66,7 +68,8 @@ public sealed class SettingsFile
                 canWrite = false;
             }
         }
-        var settings = new SettingsFile(canWrite ? file : null, log, root).Read();
+        foreach (var line in repeated) log.Warn($"Settings {file}: {line}");
+        var settings = new SettingsFile(canWrite ? file : null, log, root) { dirty = repeated.Count > 0 }.Read();
         if (reading.Outcome == StoredFile.Outcome.Missing && canWrite) log.Info($"Settings {file} did not exist; wrote defaults");
         if (settings.dirty) settings.Save();
         return settings;
@@ -84,12 +87,16 @@ public sealed class SettingsFile
         return new SettingsFile(null, new Log(), root ?? new JsonObject()).ReadWindow().Values;
     }
 
-    private static JsonObject? Parse(byte[] bytes, out string? problem)
+    private static JsonObject? Parse(byte[] bytes, out string? problem, List<string>? repeated = null)
     {
         problem = null;
+        // A byte-order mark, as some editors on Windows write, is not part of the JSON.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
         try
         {
-            return JsonNode.Parse(bytes) as JsonObject ?? throw new JsonException("the file does not hold a JSON object");
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
+            return (JsonObject)Node(document.RootElement, "", repeated ?? [])!;
         }
         catch (JsonException e)
         {
@@ -97,6 +104,38 @@ public sealed class SettingsFile
             return null;
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    // JsonNode.Parse takes a name given twice in one object and throws when a value is first
+    // looked up; here the last one wins, as in JavaScript, and the earlier ones are named.
+    private static JsonNode? Node(JsonElement element, string where, List<string> repeated)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var p in element.EnumerateObject())
+                {
+                    string name = where + p.Name;
+                    if (obj.TryGetPropertyValue(p.Name, out var earlier))
+                        repeated.Add($"\"{name}\" is given more than once; the last value, {Shown(p.Value.GetRawText())}, is read and {Shown(earlier?.ToJsonString() ?? "null")} is dropped");
+                    obj[p.Name] = Node(p.Value, name + ".", repeated);
+                }
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                int i = 0;
+                foreach (var item in element.EnumerateArray()) array.Add(Node(item, $"{where.TrimEnd('.')}[{i++}].", repeated));
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
+        }
+    }
+
+    private static string Shown(string json) => json.Length <= 40 ? json : json[..40] + "…";
 
     private SettingsFile Read()
     {

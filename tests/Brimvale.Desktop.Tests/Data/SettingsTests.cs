@@ -91,6 +91,60 @@ public class SettingsTests
         Assert.Single(log.Recent, l => l.Contains("could not be read"));
     }
 
+    [Theory]
+    [InlineData("""{ "width": 700, "width": -5 }""", 540)]
+    [InlineData("""{ "width": -5, "width": 700 }""", 700)]
+    [InlineData("""{ "width": 600, "width": 650, "width": 700 }""", 700)]
+    public void A_key_given_twice_reads_as_its_last_value_is_logged_and_is_written_once(string file, int width)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["settings.json"], file);
+        var log = new Log();
+
+        var s = SettingsFile.Load(dir.Path, log).Values;
+
+        Assert.Equal(width, s.Width);
+        Assert.Contains(log.Recent, l => l.Contains("warn") && l.Contains("\"width\" is given more than once; the last value"));
+        var json = ReadJson(dir["settings.json"]);
+        Assert.Equal(width, json.GetProperty("width").GetInt32());
+        Assert.Single(json.EnumerateObject(), p => p.Name == "width");
+        Assert.Empty(Directory.GetFiles(dir.Path, "settings.json.unreadable-*"));
+        // Written once: the next run reads it without a word.
+        var next = new Log();
+        Assert.Equal(width, SettingsFile.Load(dir.Path, next).Values.Width);
+        Assert.DoesNotContain(next.Recent, l => l.Contains("warn"));
+    }
+
+    [Fact]
+    public void A_key_given_twice_inside_a_value_the_game_does_not_know_is_kept_with_its_last_value()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["settings.json"], """{ "mystery": { "a": 1, "a": [ { "b": 2, "b": 3 } ] }, "width": 720 }""");
+        var log = new Log();
+
+        Assert.Equal(720, SettingsFile.Load(dir.Path, log).Values.Width);
+
+        Assert.Equal(3, ReadJson(dir["settings.json"]).GetProperty("mystery").GetProperty("a")[0].GetProperty("b").GetInt32());
+        Assert.Single(log.Recent, l => l.Contains("\"mystery.a\" is given more than once"));
+        Assert.Single(log.Recent, l => l.Contains("\"mystery.a[0].b\" is given more than once"));
+    }
+
+    [Fact]
+    public void A_settings_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        using var dir = new TempDir();
+        byte[] file = [0xEF, 0xBB, 0xBF, .. """{ "width": 720, "height": 1280, "leaderboardId": "board-7" }"""u8];
+        File.WriteAllBytes(dir["settings.json"], file);
+        var log = new Log();
+
+        var s = SettingsFile.Load(dir.Path, log).Values;
+
+        Assert.Equal((720, 1280, "board-7"), (s.Width, s.Height, s.Game.LeaderboardId));
+        Assert.Empty(Directory.GetFiles(dir.Path, "settings.json.unreadable-*"));
+        Assert.DoesNotContain(log.Recent, l => l.Contains("warn"));
+        Assert.Equal(720, ReadJson(dir["settings.json"]).GetProperty("width").GetInt32());
+    }
+
     [Fact]
     public void Window_changes_are_saved_and_read_back_next_run()
     {
@@ -139,17 +193,21 @@ public class SettingsTests
     [InlineData("""{ "width": 720, "height": 1280, "fullscreen": true, "antiAliasing": false, "volume": 0.25 }""")]
     [InlineData("""{ "width": "huge", "height": 720.5, "fullscreen": "yes", "antiAliasing": "sometimes", "volume": 3 }""")]
     [InlineData("""{ "width": 10, "mystery": [1, 2] }""")]
+    [InlineData("""{ "width": 700, "width": -5, "height": 700, "height": 800 }""")]
+    [InlineData("""{ "width": -5, "width": 700, "mystery": { "a": 1, "a": 2 } }""")]
+    [InlineData("\uFEFF{ \"width\": 720, \"volume\": 0.5 }")]
     [InlineData("not json at all")]
     [InlineData(null)]
     public void The_window_values_peeked_before_loading_are_those_the_load_gives_and_nothing_is_written(string? file)
     {
         using var dir = new TempDir();
         if (file != null) File.WriteAllText(dir["settings.json"], file);
+        byte[]? bytes = file == null ? null : File.ReadAllBytes(dir["settings.json"]);
 
         var peeked = SettingsFile.PeekWindow(dir.Path);
 
         Assert.Equal(file == null ? [] : ["settings.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
-        if (file != null) Assert.Equal(file, File.ReadAllText(dir["settings.json"]));
+        if (file != null) Assert.Equal(bytes, File.ReadAllBytes(dir["settings.json"]));
         var loaded = SettingsFile.Load(dir.Path, new Log()).Values;
         Assert.Equal((loaded.Width, loaded.Height, loaded.Fullscreen, loaded.AntiAliasing, loaded.Volume),
             (peeked.Width, peeked.Height, peeked.Fullscreen, peeked.AntiAliasing, peeked.Volume));

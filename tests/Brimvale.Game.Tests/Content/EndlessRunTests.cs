@@ -9,7 +9,7 @@ public class EndlessRunTests
     [InlineData(2, 50)]
     public void With_no_input_the_snake_lands_on_every_next_strip_for_300_seconds(int seed, int balls)
     {
-        var run = new EndlessRun(seed);
+        var run = SceneRun.Endless(seed);
         var p = run.Player;
         int last = -1;
         var codes = new List<int>();
@@ -40,7 +40,7 @@ public class EndlessRunTests
     [Fact]
     public void Trace_publishes_the_snake_and_the_spawner_by_their_field_names()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Seconds(1f);
         var t = new Telemetry();
         t.Collect(run.Scene);

@@ -15,7 +15,7 @@ public class BallChainTests
     [Fact]
     public void First_tick_makes_ten_balls_and_shadows_in_their_slots()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Ticks(1);
         var p = run.Player;
         Assert.True(p.ballsEnabled);
@@ -43,7 +43,7 @@ public class BallChainTests
     [InlineData(0, 1, 0)]     // the front ball is never hidden by the count
     public void Visible_balls_and_shadows_follow_the_ball_count(int balls, int visibleBalls, int visibleShadows)
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         run.Player.BallNumber = balls;
         run.Ticks(2);
         Assert.Equal(visibleBalls, ActiveCount(run.Player.BodyParts));
@@ -53,7 +53,7 @@ public class BallChainTests
     [Fact]
     public void A_hit_cycles_the_front_ball_to_the_tail_and_the_rest_slide_forward()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         var front = p.BodyParts[0];
         var second = p.BodyParts[1];
@@ -72,7 +72,7 @@ public class BallChainTests
     [Fact]
     public void A_hit_with_no_balls_left_changes_nothing()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         var order = p.BodyParts.ToArray();
         p.BallNumber = 0;
@@ -84,7 +84,7 @@ public class BallChainTests
     [Fact]
     public void Followers_take_the_front_balls_sideways_place_with_a_lag()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         run.Engine.Input.SetSingleTouch(0f);
         run.Ticks(10);
@@ -98,7 +98,7 @@ public class BallChainTests
     [Fact]
     public void Landing_bounce_halves_near_each_zero_then_resets_and_ends()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         run.Seconds(3f);                       // let the landing's own bounce finish
         p.fakeJumpDistance = 0.75f;
@@ -123,7 +123,7 @@ public class BallChainTests
     [Fact]
     public void Each_landing_on_a_new_strip_fires_the_landing_effect_and_one_bounce()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         var p = run.Player;
         var effect = p.contactEffect!.GetComponent<Animator>()!;
         Assert.True(effect.IsInState("Idle"));

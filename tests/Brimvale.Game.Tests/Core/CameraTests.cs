@@ -6,12 +6,12 @@ namespace Brimvale.Game.Tests.Core;
 
 public class CameraTests
 {
-    private static Vector3 Local(EndlessRun run) => run.Player.cam!.transform.localPosition;
+    private static Vector3 Local(SceneRun run) => run.Player.cam!.transform.localPosition;
 
     [Fact]
     public void Camera_is_the_snakes_child_resting_behind_and_above_it_looking_down_the_track()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         var cam = run.Scene.FindWithTag("MainCamera")!;
         Assert.Same(run.Player.transform, cam.transform.parent);
         Assert.Equal(new Vector3(-9f, 7f, 0f), cam.transform.localPosition);
@@ -22,7 +22,7 @@ public class CameraTests
     [Fact]
     public void Ramp_swing_pulls_back_holds_and_eases_home_by_two_seconds()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         p.camMotionBool = true;
         run.Ticks(12);                    // 0.24 s: pulled towards (−10, 6.5)
@@ -42,7 +42,7 @@ public class CameraTests
     [Fact]
     public void A_ramp_entered_during_a_swing_keeps_its_timer()
     {
-        var run = new EndlessRun().WithoutFrontSphere();
+        var run = SceneRun.Endless().WithoutFrontSphere();
         var p = run.Player;
         for (int i = 0; i < 3000 && p.platformContact != 4; i++) run.Ticks(1);
         Assert.Equal(4, p.platformContact);
@@ -55,12 +55,12 @@ public class CameraTests
         Assert.Equal(0.5f, p.camMotionTimer);
     }
 
-    private static CameraShake Shake(EndlessRun run) => run.Scene.FindWithTag("MainCamera")!.GetComponent<CameraShake>()!;
+    private static CameraShake Shake(SceneRun run) => run.Scene.FindWithTag("MainCamera")!.GetComponent<CameraShake>()!;
 
     [Fact]
     public void Shake_lasts_one_and_a_half_seconds_and_ends_exactly_at_the_resting_place()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var shake = Shake(run);
         Assert.Equal(new Vector3(-9f, 7f, 0f), shake.originalPos);
         shake.camTransform.localPosition = new Vector3(-10f, 6.5f, 0f);   // as a ramp swing may leave it
@@ -77,12 +77,12 @@ public class CameraTests
     [Fact]
     public void Shake_does_not_progress_while_time_stands_still()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var shake = Shake(run);
         run.Engine.Time.timeScale = 0f;
         shake.ShakeTheCamera();
         var before = shake.camTransform.localPosition;
-        for (int i = 0; i < 200; i++) run.Engine.Frame(1f / 60f);
+        run.Frames(200, 1f / 60f);
         Assert.Equal(1.5f, shake.shakeDuration);
         Assert.Equal(before, shake.camTransform.localPosition);
         run.Engine.Time.timeScale = 1f;
@@ -93,7 +93,7 @@ public class CameraTests
     [Fact]
     public void A_second_request_restarts_the_shake_at_full_strength()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var shake = Shake(run);
         shake.ShakeTheCamera();
         run.Seconds(1f);

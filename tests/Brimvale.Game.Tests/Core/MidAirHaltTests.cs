@@ -10,7 +10,7 @@ public class MidAirHaltTests
     [Fact]
     public void A_cube_touched_in_mid_air_halts_the_snake_until_it_is_crushed()
     {
-        var run = new EndlessRun(seed: 2).WithoutFrontSphere();
+        var run = SceneRun.Endless(seed: 2).WithoutFrontSphere();
         var player = run.Player;
         player.BallNumber = 40;
         // Fly off the first ramp, well clear of the next strip.

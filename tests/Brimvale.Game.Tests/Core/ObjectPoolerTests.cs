@@ -114,7 +114,7 @@ public class ObjectPoolerTests
     [Fact]
     public void The_endless_scene_registers_every_pool_tag()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Ticks(1);
         var pool = ObjectPoolerOf(run);
         foreach (var tag in new[] { "Ball", "OpponentBall", "Shadow", "Explosion", "Party", "Cube", "Rectangle", "Hexagon", "Cylinder", "BoosterBall", "Skyscrapers", "Waypoint" })
@@ -127,14 +127,14 @@ public class ObjectPoolerTests
     [Fact]
     public void Explosions_play_when_handed_out()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Ticks(1);
         var go = ObjectPoolerOf(run).SpawnfromPool("Explosion", new Vector3(20, 1, 0), Euler.ToQuaternion(-90f, -90f, 0f));
         run.Ticks(1);
         Assert.True(go.GetComponent<ParticleSystem>()!.aliveCount > 0);
     }
 
-    private static ObjectPooler ObjectPoolerOf(EndlessRun run) => run.Scene.FindComponent<ObjectPooler>()!;
+    private static ObjectPooler ObjectPoolerOf(SceneRun run) => run.Scene.FindComponent<ObjectPooler>()!;
 
     [Fact]
     public void Each_scene_finds_its_own_pool_and_one_without_a_pool_is_told_to_add_one()

@@ -18,7 +18,7 @@ public class SnakeMotionTests
     [InlineData(0, 17f, 2f, 17f, 2f)]
     public void Speed_step_follows_the_contact_code(int code, float speed, float vertical, float speedAfter, float verticalAfter)
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         p.platformContact = code;
         p.currentSpeed = speed;
@@ -36,7 +36,7 @@ public class SnakeMotionTests
     [InlineData(-1, 29.8f)]
     public void Target_speed_follows_the_ball_count(int balls, float expected)
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         run.Player.BallNumber = balls;
         run.Ticks(1);
         Assert.Equal(expected, run.Player.speed, 4);
@@ -45,7 +45,7 @@ public class SnakeMotionTests
     [Fact]
     public void The_snake_falls_at_15_moving_at_10_until_its_first_landing()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Ticks(3);
         var p = run.Player;
         Assert.Equal(3, p.platformContact);
@@ -59,7 +59,7 @@ public class SnakeMotionTests
     [Fact]
     public void A_snake_held_by_a_cube_stands_still_but_keeps_changing_speed()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         run.Scene.Find("FrontSphere")!.SetActive(false);   // it would rewrite the flag every frame
         var before = p.transform.position;
@@ -77,7 +77,7 @@ public class SnakeMotionTests
     [InlineData(405f, -1.5f)]
     public void Head_follows_the_finger_to_its_absolute_place(float pixels, float z)
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         Assert.Equal(270f, run.Player.screenWidth);
         Assert.Equal(z, run.Player.SteeringTarget(pixels), 4);
         run.Engine.Input.SetSingleTouch(pixels);
@@ -90,7 +90,7 @@ public class SnakeMotionTests
     [Fact]
     public void After_the_window_is_widened_the_right_edge_still_steers_to_the_strip_edge()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         run.Engine.ScreenWidth = 1080;
         run.Engine.Input.SetSingleTouch(1080f);
         run.Seconds(1f);
@@ -102,7 +102,7 @@ public class SnakeMotionTests
     [Fact]
     public void Head_moves_sideways_at_most_10_per_second()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         run.Engine.Input.SetSingleTouch(0f);
         run.Ticks(5);
         Assert.Equal(1f, run.Player.HeadBall.position.Z, 3);
@@ -111,7 +111,7 @@ public class SnakeMotionTests
     [Fact]
     public void Only_the_first_finger_steers_and_lifting_all_fingers_leaves_the_head()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var input = run.Engine.Input;
         input.ClearTouches();
         input.AddTouch(new Vector2(540f, 0f));
@@ -126,7 +126,7 @@ public class SnakeMotionTests
     [Fact]
     public void A_wall_stops_the_head_moving_sideways_into_it()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         var template = new ObjectTemplate("TestWall", scene =>
         {
@@ -150,7 +150,7 @@ public class SnakeMotionTests
     [InlineData(-2, "")]
     public void Label_shows_the_ball_count_only_above_zero(int balls, string text)
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         run.Player.BallNumber = balls;
         run.Ticks(1);
         Assert.Equal(text, run.Player.TextOfBall!.GetComponent<TextMesh>()!.text);
@@ -159,7 +159,7 @@ public class SnakeMotionTests
     [Fact]
     public void Stars_switch_to_full_speed_only_above_a_quarter_over_target()
     {
-        var run = new EndlessRun().OnFirstStrip();
+        var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         var stars = p.Stars!.GetComponent<ParticleSystem>()!;
         p.platformContact = 4;     // snaps the speed to 50

@@ -6,7 +6,7 @@ namespace Brimvale.Game.Tests.Track;
 
 public class RouteSpawnerTests
 {
-    private static List<Vector3> ShownBuildings(EndlessRun run)
+    private static List<Vector3> ShownBuildings(SceneRun run)
     {
         var found = new List<GameObject>();
         run.Scene.FindAllWithTag("Skyscrapers", found);
@@ -16,7 +16,7 @@ public class RouteSpawnerTests
     [Fact]
     public void Set_up_parks_both_platforms_and_the_gate_behind_the_spawner()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Ticks(1);
         var s = run.Spawner;
         Assert.Equal(2, s.platformPool.Length);
@@ -31,7 +31,7 @@ public class RouteSpawnerTests
     [Fact]
     public void First_platform_comes_after_a_twentieth_of_a_second_with_three_building_blocks()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Ticks(2);
         Assert.Equal(new Vector3(-1000f, 0f, 0f), run.Spawner.platformPool[0].transform.position);
         run.Ticks(2);
@@ -47,7 +47,7 @@ public class RouteSpawnerTests
     [Fact]
     public void Nothing_is_placed_before_the_snake_first_touches_a_platform()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Ticks(4);
         var s = run.Spawner;
         var p = run.Player;
@@ -63,7 +63,7 @@ public class RouteSpawnerTests
     [Fact]
     public void Second_platform_is_placed_once_the_landed_snake_reaches_x_250()
     {
-        var run = new EndlessRun().WithoutFrontSphere().OnFirstStrip();
+        var run = SceneRun.Endless().WithoutFrontSphere().OnFirstStrip();
         var s = run.Spawner;
         for (int i = 0; i < 2000 && run.Player.transform.position.X < 249.4f; i++)
         {
@@ -79,7 +79,7 @@ public class RouteSpawnerTests
     [Fact]
     public void Platforms_step_down_the_staircase_and_the_stage_gate_stands_in_the_gap()
     {
-        var run = new EndlessRun().WithoutFrontSphere();
+        var run = SceneRun.Endless().WithoutFrontSphere();
         run.Ticks(1);
         var s = run.Spawner;
         s.maxSpawnForStage = 4;
@@ -112,7 +112,7 @@ public class RouteSpawnerTests
     [Fact]
     public void Pattern_choice_moves_on_by_one_or_two_in_the_cycle_of_four()
     {
-        var run = new EndlessRun(seed: 7).WithoutFrontSphere();
+        var run = SceneRun.Endless(seed: 7).WithoutFrontSphere();
         run.Ticks(4);
         var s = run.Spawner;
         var steps = new HashSet<int>();
@@ -136,7 +136,7 @@ public class RouteSpawnerTests
     [Fact]
     public void Boosters_lie_near_a_new_strips_start_never_in_the_left_lane()
     {
-        var run = new EndlessRun();
+        var run = SceneRun.Endless();
         run.Ticks(4);
         var strip = run.Spawner.platformPool[0].transform.position;
         var boosters = new List<GameObject>();
@@ -155,7 +155,7 @@ public class RouteSpawnerTests
     [Fact]
     public void Building_blocks_keep_800_units_ahead_of_the_snake()
     {
-        var run = new EndlessRun().WithoutFrontSphere().OnFirstStrip();
+        var run = SceneRun.Endless().WithoutFrontSphere().OnFirstStrip();
         run.Seconds(20f);
         var s = run.Spawner;
         float ahead = s.nextSpawnPosBackground.X - run.Player.transform.position.X;
@@ -166,7 +166,7 @@ public class RouteSpawnerTests
     [Fact]
     public void A_placed_platforms_rows_appear_three_quarters_of_a_second_apart_nearest_first_and_wait_while_paused()
     {
-        var run = new EndlessRun().WithoutFrontSphere().OnFirstStrip();
+        var run = SceneRun.Endless().WithoutFrontSphere().OnFirstStrip();
         var s = run.Spawner;
         for (int i = 0; i < 2000 && s.nextSpawnPos.X == 550f; i++) run.Ticks(1);
         var strip = s.platformPool[1].transform.position;
@@ -188,6 +188,6 @@ public class RouteSpawnerTests
                     appeared[i] = run.Engine.Time.time - placedAt;
             }
         }
-        for (int i = 2; i <= 10; i++) Assert.InRange(appeared[i], 0.75f * i - 1e-3f, 0.75f * i + EndlessRun.Step + 1e-3f);
+        for (int i = 2; i <= 10; i++) Assert.InRange(appeared[i], 0.75f * i - 1e-3f, 0.75f * i + SceneRun.Step + 1e-3f);
     }
 }

@@ -6,13 +6,13 @@ namespace Brimvale.Game.Tests.Track;
 
 public class TrackMeshTests
 {
-    private static PlatformScript Strip(EndlessRun run) => run.Spawner.platformPool[0].GetComponent<PlatformScript>()!;
-    private static RampScript Ramp(EndlessRun run) => Strip(run).GetComponentInChildren<RampScript>()!;
-    private static ReversePlatformScript Under(EndlessRun run) => Strip(run).GetComponentInChildren<ReversePlatformScript>()!;
+    private static PlatformScript Strip(SceneRun run) => run.Spawner.platformPool[0].GetComponent<PlatformScript>()!;
+    private static RampScript Ramp(SceneRun run) => Strip(run).GetComponentInChildren<RampScript>()!;
+    private static ReversePlatformScript Under(SceneRun run) => Strip(run).GetComponentInChildren<ReversePlatformScript>()!;
 
-    private static EndlessRun Started(ProgressStore? store = null)
+    private static SceneRun Started(ProgressStore? store = null)
     {
-        var run = new EndlessRun(store: store);
+        var run = SceneRun.Endless(store: store);
         run.Ticks(3);
         return run;
     }

@@ -56,8 +56,6 @@ public abstract class Component
     /// so the engine can reuse its record once it ends.
     /// </summary>
     public void RunCoroutine(IEnumerator body) => Scene.engine.Scheduler.Run(this, body);
-    public void StopAllCoroutines() => Scene.engine.Scheduler.StopAll(this);
-    public void StopCoroutine(Routine routine) => routine.done = true;
 
     /// <summary>Calls <paramref name="call"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(Action call, float delay) => Scene.engine.Scheduler.Schedule(this, call, delay, -1f);

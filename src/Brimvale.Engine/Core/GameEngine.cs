@@ -62,7 +62,6 @@ public sealed class GameEngine
     public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is running on this thread");
 
     public IEnumerable<string> SceneNames => sceneBuilders.Keys;
-    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
 
     public void RegisterScene(string name, Action<Scene> builder) => sceneBuilders[name] = builder;
 

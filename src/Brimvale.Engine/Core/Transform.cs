@@ -166,12 +166,6 @@ public sealed class Transform
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
 
-    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
-    {
-        position = pos;
-        rotation = rot;
-    }
-
     /// <summary>Moves along the transform's own axes.</summary>
     public void Translate(Vector3 delta)
     {

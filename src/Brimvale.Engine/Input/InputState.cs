@@ -6,7 +6,6 @@ public enum KeyCode { Escape, LeftArrow, RightArrow, A, D, Space, Return, F11, F
 
 public struct Touch
 {
-    public int fingerId;
     /// <summary>Pixels, x from the left edge, y from the bottom edge.</summary>
     public Vector2 position;
 }
@@ -33,7 +32,7 @@ public sealed class InputState
 
     public void AddTouch(Vector2 position)
     {
-        if (touchCount < touches.Length) touches[touchCount] = new Touch { fingerId = touchCount, position = position };
+        if (touchCount < touches.Length) touches[touchCount] = new Touch { position = position };
         touchCount = Math.Min(touchCount + 1, touches.Length);
     }
 

@@ -51,9 +51,6 @@ public class PropertySet
     /// <summary>Bumped on every change.</summary>
     public int version;
 
-    public int ColorCount => colorCount;
-    public int FloatCount => floatCount;
-
     public void SetColor(string name, Color value) => SetColor(ShaderProperty.Id(name), value);
 
     public void SetColor(int id, Color value)

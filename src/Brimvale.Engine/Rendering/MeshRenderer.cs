@@ -54,10 +54,4 @@ public sealed class MeshRenderer : Component
         overrides.CopyFrom(block);
         hasOverrides = true;
     }
-
-    public void GetPropertyBlock(MaterialPropertyBlock into)
-    {
-        into.ClearValues();
-        into.CopyFrom(overrides);
-    }
 }

@@ -50,8 +50,6 @@ internal sealed class SoundPlayer : IDisposable
         Raylib.SetMasterVolume(this.volume);
     }
 
-    public bool Ready => ready;
-
     public void Update(AudioSystem audio)
     {
         int n = audio.Drain(requests);

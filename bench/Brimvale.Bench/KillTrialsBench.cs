@@ -32,7 +32,7 @@ public static class KillTrialsBench
         if (!File.Exists(program)) { Console.WriteLine($"No program at {program}"); return 2; }
         var catalogue = new GameEngine(new ProgressStore());
         GameScenes.RegisterAll(catalogue);
-        string[] scenes = catalogue.SceneNames.Where(s => s != GameScenes.Demo).Order(StringComparer.Ordinal).ToArray();
+        string[] scenes = catalogue.SceneNames.Where(s => s != SceneNames.Demo).Order(StringComparer.Ordinal).ToArray();
 
         string data = Directory.CreateTempSubdirectory("brimvale-kill-").FullName, store = Path.Combine(data, "progress.json");
         var random = new Random(seed);

@@ -51,7 +51,7 @@ public static class Program
         }
         int rounds = Option(args, "--rounds", 5), frames = Option(args, "--frames", 120);
         int si = Array.IndexOf(args, "--scene");
-        string scene = si >= 0 && si + 1 < args.Length ? args[si + 1] : GameScenes.Demo;
+        string scene = si >= 0 && si + 1 < args.Length ? args[si + 1] : SceneNames.Demo;
         return FrameBench(rounds, frames, scene, Option(args, "--warmup", 0), Array.IndexOf(args, "--autopilot") >= 0);
     }
 

@@ -190,7 +190,7 @@ public static class SimulationBench
             return engine;
         }
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.LoadSceneNow(SceneNames.Infinite);
         if (autopilot)
             engine.Scene.Instantiate(new ObjectTemplate("Autopilot", s =>
             {

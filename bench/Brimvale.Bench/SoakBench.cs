@@ -25,7 +25,7 @@ public static class SoakBench
 
     public static int Run(string[] args)
     {
-        string scenes = Option(args, "--scenes", $"{GameScenes.Infinite},{GameScenes.Level},{GameScenes.Race}");
+        string scenes = Option(args, "--scenes", $"{SceneNames.Infinite},{SceneNames.Level},{SceneNames.Race}");
         int minutes = int.Parse(Option(args, "--minutes", "120"), CultureInfo.InvariantCulture);
         // A short soak reports at its end rather than never.
         int every = Math.Clamp(int.Parse(Option(args, "--every", "10"), CultureInfo.InvariantCulture), 1, Math.Max(1, minutes));

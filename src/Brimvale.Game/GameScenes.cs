@@ -7,23 +7,14 @@ namespace Brimvale.Game;
 /// <summary>The catalogue of scenes: every scene's name and the builder that makes it.</summary>
 public static class GameScenes
 {
-    public const string Menu = "MenuScene";
-    public const string Infinite = "InfiniteScene";
-    public const string Level = "LevelScene";
-    public const string Race = "RaceScene";
-    public const string Demo = "DemoScene";
-
-    /// <summary>The scene the program opens when none is asked for.</summary>
-    public const string Default = Menu;
-
     /// <summary>The scenes that are built so far, by name.</summary>
     private static readonly (string name, Action<Scene> build)[] builders =
     {
-        (Menu, MenuScene.Build),
-        (Infinite, InfiniteScene.Build),
-        (Level, LevelScene.Build),
-        (Race, RaceScene.Build),
-        (Demo, DemoScene.Build),
+        (SceneNames.Menu, MenuScene.Build),
+        (SceneNames.Infinite, InfiniteScene.Build),
+        (SceneNames.Level, LevelScene.Build),
+        (SceneNames.Race, RaceScene.Build),
+        (SceneNames.Demo, DemoScene.Build),
     };
 
     /// <summary>Every scene's name, in catalogue order.</summary>

@@ -34,7 +34,7 @@ public static class Program
         if (o.Help) { stdout.Write(CommandLine.HelpText); stdout.WriteLine(); return 0; }
         if (o.Version) { stdout.WriteLine($"Brimvale {Version}"); return 0; }
 
-        string scene = o.Scene ?? GameScenes.Default;
+        string scene = o.Scene ?? SceneNames.Default;
         // The catalogue answers without an engine, which would cost milliseconds before the window.
         var known = registerScenes == null ? GameScenes.Names : NamesRegisteredBy(registerScenes);
         registerScenes ??= GameScenes.RegisterAll;

@@ -10,6 +10,6 @@ public class GameScenesTests
         var engine = new GameEngine(new ProgressStore());
         GameScenes.RegisterAll(engine);
         Assert.Equal(engine.SceneNames.Order(StringComparer.Ordinal), GameScenes.Names.Order(StringComparer.Ordinal));
-        Assert.Contains(GameScenes.Default, GameScenes.Names);
+        Assert.Contains(SceneNames.Default, GameScenes.Names);
     }
 }

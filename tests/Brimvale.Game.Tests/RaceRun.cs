@@ -21,7 +21,7 @@ internal sealed class RaceRun
         Engine = new GameEngine(store, seed);
         GameScenes.RegisterAll(Engine);
         if (autopilot || options != null) Engine.Services.Set(options ?? new GameOptions { Autopilot = true });
-        Engine.LoadSceneNow(GameScenes.Race);
+        Engine.LoadSceneNow(SceneNames.Race);
     }
 
     public Scene Scene => Engine.Scene;

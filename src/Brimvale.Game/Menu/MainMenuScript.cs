@@ -139,13 +139,13 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
     {
         switch (gameStyle)
         {
-            case 1: Engine.LoadScene(GameScenes.Level); break;
-            case 0: Engine.LoadScene(GameScenes.Infinite); break;
+            case 1: Engine.LoadScene(SceneNames.Level); break;
+            case 0: Engine.LoadScene(SceneNames.Infinite); break;
         }
     }
 
     /// <summary>The race control, beside the mode switch: the race is a third mode the switch does not hold.</summary>
-    public void StartRace() => Engine.LoadScene(GameScenes.Race);
+    public void StartRace() => Engine.LoadScene(SceneNames.Race);
 
     public void SpawnConfetti() => Scene.Instantiate(confetti, new Vector3(0f, -2.5f, 0f), Quaternion.Identity);
 

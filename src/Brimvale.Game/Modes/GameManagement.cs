@@ -24,7 +24,7 @@ public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackgr
     protected override int StartingBallNumber => 5;
     protected override int DiamondsDefault => 10;
     protected override string SecondTipMessage => EarnDiamondsTip;
-    protected override string ReplaySceneName => GameScenes.Infinite;
+    protected override string ReplaySceneName => SceneNames.Infinite;
     protected override int ReplayInterstitialOdds => 3;
 
     public override void Start()

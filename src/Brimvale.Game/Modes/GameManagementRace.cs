@@ -31,7 +31,7 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
     protected override string LevelKey => ProgressKeys.SnakeLevel;
     protected override string SecondTipMessage => EarnDiamondsTip;
     // Replaying a race plays the race again, not another mode.
-    protected override string ReplaySceneName => GameScenes.Race;
+    protected override string ReplaySceneName => SceneNames.Race;
 
     /// <summary>The opponent's length at the start of a race: one more ball every four race levels.</summary>
     public static int OpponentBalls(int level) => level / 4 + 5;

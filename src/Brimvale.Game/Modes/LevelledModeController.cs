@@ -34,7 +34,7 @@ public abstract class LevelledModeController : ModeController
 
     protected override int StartingBallNumber => BallsForLevel(CurrentLevel);
     protected override int DiamondsDefault => 0;
-    protected override string ReplaySceneName => GameScenes.Level;
+    protected override string ReplaySceneName => SceneNames.Level;
     protected override int ReplayInterstitialOdds => 6;
 
     /// <summary>The snake's balls at the start of a scene: 5, 10 or 15 by tens of levels, 20 from 30 on and below 1.</summary>

@@ -334,7 +334,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     {
         BeforeMainMenu();
         Time.timeScale = 1f;
-        Engine.LoadScene(GameScenes.Menu);
+        Engine.LoadScene(SceneNames.Menu);
     }
 
     /// <summary>The replay button: what the mode pays on a replay, the mode's scene again, maybe an interstitial.</summary>

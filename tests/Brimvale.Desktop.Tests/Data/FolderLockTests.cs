@@ -33,7 +33,7 @@ public class FolderLockTests
         string data = Directory.CreateDirectory(dir["data"]).FullName;
         File.WriteAllText(Path.Combine(data, "progress.json"), """{"ints":{"DIAMONDS":37,"HIGHSCORE":5000}}""");
         var children = Enumerable.Range(1, 10)
-            .Select(seed => Process.Start(ChildProgram.Start([], ["--headless", "--scene", GameScenes.Infinite, "--seconds", "600",
+            .Select(seed => Process.Start(ChildProgram.Start([], ["--headless", "--scene", SceneNames.Infinite, "--seconds", "600",
                 "--autopilot", "--seed", seed.ToString(), "--data-dir", data]))!)
             .ToArray();
         var outcomes = children.Select(c =>
@@ -63,7 +63,7 @@ public class FolderLockTests
     public void A_copy_killed_mid_run_leaves_the_folder_free()
     {
         using var dir = new TempDir();
-        using var child = Process.Start(ChildProgram.Start([], ["--headless", "--scene", GameScenes.Infinite, "--seconds", "1000000", "--data-dir", dir.Path]))!;
+        using var child = Process.Start(ChildProgram.Start([], ["--headless", "--scene", SceneNames.Infinite, "--seconds", "1000000", "--data-dir", dir.Path]))!;
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(dir["brimvale.log"]) && File.ReadAllText(dir["brimvale.log"]).Contains("started")) && DateTime.UtcNow < deadline)
             Thread.Sleep(20);

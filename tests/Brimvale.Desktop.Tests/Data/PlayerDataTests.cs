@@ -12,7 +12,7 @@ public class PlayerDataTests
         const string saved = """{"ints":{"DIAMONDS":-25,"HIGHSCORE":800}}""";
         File.WriteAllText(dir["progress.json"], saved);
 
-        var run = ProgramRunner.Run(null, "--headless", "--scene", GameScenes.Infinite, "--seconds", "1", "--data-dir", dir.Path);
+        var run = ProgramRunner.Run(null, "--headless", "--scene", SceneNames.Infinite, "--seconds", "1", "--data-dir", dir.Path);
 
         var state = JsonDocument.Parse(run.Stdout).RootElement.GetProperty("state");
         Assert.Equal((0, 800), (state.GetProperty("diamonds").GetInt32(), state.GetProperty("highScore").GetInt32()));

@@ -25,7 +25,7 @@ public class ReadOnlyDataTests(ITestOutputHelper output)
         File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            var run = ChildProgram.Run(prefix, ["--headless", "--scene", GameScenes.Infinite, "--seconds", "20", "--autopilot", "--data-dir", data]);
+            var run = ChildProgram.Run(prefix, ["--headless", "--scene", SceneNames.Infinite, "--seconds", "20", "--autopilot", "--data-dir", data]);
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var state = State(run.Stdout);
@@ -49,7 +49,7 @@ public class ReadOnlyDataTests(ITestOutputHelper output)
         File.SetUnixFileMode(store, UnixFileMode.None);
         try
         {
-            var run = ChildProgram.Run(prefix, ["--headless", "--scene", GameScenes.Infinite, "--seconds", "20", "--autopilot", "--data-dir", data]);
+            var run = ChildProgram.Run(prefix, ["--headless", "--scene", SceneNames.Infinite, "--seconds", "20", "--autopilot", "--data-dir", data]);
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             Assert.Equal(UnixFileMode.None, File.GetUnixFileMode(store));

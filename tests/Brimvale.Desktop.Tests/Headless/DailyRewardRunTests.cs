@@ -18,7 +18,7 @@ public class DailyRewardRunTests
     {
         using var dir = new TempDir();
         string before = DateTime.Now.ToString("yyyy-MM-dd");
-        var state = State(ProgramRunner.Run(null, "--headless", "--scene", GameScenes.Menu, "--seconds", "2", "--data-dir", dir.Path));
+        var state = State(ProgramRunner.Run(null, "--headless", "--scene", SceneNames.Menu, "--seconds", "2", "--data-dir", dir.Path));
         string after = DateTime.Now.ToString("yyyy-MM-dd");
 
         Assert.True(state.GetProperty("rewardPanel").GetBoolean());
@@ -32,7 +32,7 @@ public class DailyRewardRunTests
     public void The_autopilot_collects_the_reward_and_goes_on_into_a_game()
     {
         using var dir = new TempDir();
-        var state = State(ProgramRunner.Run(null, "--headless", "--scene", GameScenes.Menu, "--seconds", "8", "--autopilot", "--data-dir", dir.Path));
+        var state = State(ProgramRunner.Run(null, "--headless", "--scene", SceneNames.Menu, "--seconds", "8", "--autopilot", "--data-dir", dir.Path));
 
         // The level scene's controller publishes the run; the menu's reward was paid on the way.
         Assert.True(state.TryGetProperty("levelPassScore", out _), $"no game was reached: {state}");

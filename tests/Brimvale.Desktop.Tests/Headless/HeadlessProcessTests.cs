@@ -27,7 +27,7 @@ public class HeadlessProcessTests
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in new[] { Path.Combine(app, "Brimvale.dll"), "--headless", "--scene", GameScenes.Demo,
+        foreach (var arg in new[] { Path.Combine(app, "Brimvale.dll"), "--headless", "--scene", SceneNames.Demo,
                      "--seconds", "2", "--data-dir", data, "--trace", "trace.jsonl" })
             start.ArgumentList.Add(arg);
         start.Environment["HOME"] = home;
@@ -39,7 +39,7 @@ public class HeadlessProcessTests
         child.WaitForExit();
 
         Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {stderr}");
-        Assert.Equal(GameScenes.Demo, JsonDocument.Parse(stdout).RootElement.GetProperty("scene").GetString());
+        Assert.Equal(SceneNames.Demo, JsonDocument.Parse(stdout).RootElement.GetProperty("scene").GetString());
         Assert.Empty(Directory.GetFileSystemEntries(home));
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
         // The first run writes the starting diamond balance into the saved progress.

@@ -34,8 +34,8 @@ public class HeadlessTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Demo)]
-    [InlineData(GameScenes.Infinite)]
+    [InlineData(SceneNames.Demo)]
+    [InlineData(SceneNames.Infinite)]
     public void Runs_every_game_scene(string scene)
     {
         using var dir = new TempDir();
@@ -51,7 +51,7 @@ public class HeadlessTests
     {
         using var dir = new TempDir();
         var s = Summary(ProgramRunner.Run(null, "--headless", "--seconds", "1", "--data-dir", dir.Path));
-        Assert.Equal(GameScenes.Default, s.GetProperty("scene").GetString());
+        Assert.Equal(SceneNames.Default, s.GetProperty("scene").GetString());
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class HeadlessTests
     {
         using var dir = new TempDir();
         foreach (var file in new[] { "a.jsonl", "b.jsonl" })
-            Assert.Equal(0, ProgramRunner.Run(null, "--headless", "--scene", GameScenes.Demo, "--seconds", "2",
+            Assert.Equal(0, ProgramRunner.Run(null, "--headless", "--scene", SceneNames.Demo, "--seconds", "2",
                 "--seed", "3", "--data-dir", dir.Path, "--trace", file).ExitCode);
 
         Assert.Equal(File.ReadAllBytes(dir["a.jsonl"]), File.ReadAllBytes(dir["b.jsonl"]));

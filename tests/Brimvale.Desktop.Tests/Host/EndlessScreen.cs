@@ -15,7 +15,7 @@ internal sealed class EndlessScreen
     {
         engine.Services.Set(new GameOptions());
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.LoadSceneNow(SceneNames.Infinite);
         Frames(30);
     }
 

@@ -25,7 +25,7 @@ public class PeriodicScreenshotTests
 
         // The menu, which no focus change pauses (other tests' windows come and go on the same
         // display); real seconds, with room for a loaded machine on which game time runs behind.
-        var run = ChildProgram.Run([], ["--scene", GameScenes.Menu, "--screenshots", "--screenshot-after", "8",
+        var run = ChildProgram.Run([], ["--scene", SceneNames.Menu, "--screenshots", "--screenshot-after", "8",
             dir["end.png"], "--data-dir", dir["data"]], timeout: TimeSpan.FromSeconds(120));
         if (run.ExitCode == DesktopHost.NoWindowExitCode)
         {

@@ -32,7 +32,7 @@ public class SmokeTests
     {
         using var dir = new TempDir();
         string shot = dir["demo.png"];
-        var run = RunProgram(dir, "--scene", GameScenes.Demo, "--screenshot-after", "3", shot, "--data-dir", dir["data"]);
+        var run = RunProgram(dir, "--scene", SceneNames.Demo, "--screenshot-after", "3", shot, "--data-dir", dir["data"]);
         // Raylib may crash outright when GLFW cannot reach the display.
         if (run.ExitCode == DesktopHost.NoWindowExitCode || run.Output.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
         {

@@ -20,7 +20,7 @@ public class InfiniteSceneAllocationTests
         var engine = new GameEngine(new ProgressStore(), seed);
         engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.LoadSceneNow(SceneNames.Infinite);
         var snake = engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
         var spawner = engine.Scene.FindComponent<RouteSpawner>()!;
         var sphere = engine.Scene.FindComponent<SphereScript>()!;
@@ -58,7 +58,7 @@ public class InfiniteSceneAllocationTests
         var engine = new GameEngine(new ProgressStore(), 2);
         engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.LoadSceneNow(SceneNames.Infinite);
         var snake = engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
         var mode = engine.Scene.FindWithTag("GameController")!.GetComponent<GameManagement>()!;
         void Step()

@@ -19,7 +19,7 @@ public class InfiniteSceneContinueTests
         var engine = new GameEngine(new ProgressStore(), seed);
         engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.LoadSceneNow(SceneNames.Infinite);
         // This test presses the panel's buttons itself.
         engine.Scene.Find("PanelPilot")!.SetActive(false);
         return engine;

@@ -22,7 +22,7 @@ public class MenuSceneAllocationTests
         GameScenes.RegisterAll(engine);
         // The daily reward asks a web service; its own tests cover it.
         engine.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);
-        engine.LoadSceneNow(GameScenes.Menu);
+        engine.LoadSceneNow(SceneNames.Menu);
         // Past the sign-in.
         for (int f = 0; f < 2 * 60; f++) engine.Frame(Frame);
 

@@ -30,9 +30,9 @@ public class PanelOrderTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Infinite)]
-    [InlineData(GameScenes.Level)]
-    [InlineData(GameScenes.Race)]
+    [InlineData(SceneNames.Infinite)]
+    [InlineData(SceneNames.Level)]
+    [InlineData(SceneNames.Race)]
     public void Praise_and_banners_sort_under_the_panels_and_the_ads_over_them(string sceneName)
     {
         var scene = Load(sceneName);
@@ -44,8 +44,8 @@ public class PanelOrderTests
     }
 
     [Theory]
-    [InlineData(GameScenes.Infinite)]
-    [InlineData(GameScenes.Race)]
+    [InlineData(SceneNames.Infinite)]
+    [InlineData(SceneNames.Race)]
     public void Panel_cards_and_full_screen_ads_are_opaque(string sceneName)
     {
         var scene = Load(sceneName);

@@ -20,7 +20,7 @@ public class PooledLookTests
         var engine = new GameEngine(store, 1);
         engine.Services.Set(new GameOptions());
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.LoadSceneNow(SceneNames.Infinite);
         return (engine, engine.Scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!);
     }
 

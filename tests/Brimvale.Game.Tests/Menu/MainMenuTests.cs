@@ -100,14 +100,14 @@ public class MainMenuTests
         endless.Ticks(1);
         endless.Click("StartButton");
         endless.Ticks(1);
-        Assert.Equal(GameScenes.Infinite, endless.scene.name);
+        Assert.Equal(SceneNames.Infinite, endless.scene.name);
 
         store.SetInt(ProgressKeys.Style, 1);
         var level = new MenuFixture(store);
         level.Ticks(1);
         level.Click("StartButton");
         level.Ticks(1);
-        Assert.Equal(GameScenes.Level, level.scene.name);
+        Assert.Equal(SceneNames.Level, level.scene.name);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public class MainMenuTests
             Assert.True(f.menu.gameStyleImages[0].activeSelf);
             f.Click("StartButton");
             f.Ticks(1);
-            Assert.Equal(GameScenes.Infinite, f.scene.name);
+            Assert.Equal(SceneNames.Infinite, f.scene.name);
         }
         else Assert.True(f.menu.check.activeSelf);
     }

@@ -20,14 +20,14 @@ public sealed class MenuFixture
     {
         engine = new GameEngine(store ?? new ProgressStore(), seed);
         GameServices.AddTo(engine);
-        engine.RegisterScene(GameScenes.Menu, MenuScene.Build);
-        engine.RegisterScene(GameScenes.Infinite, InfiniteScene.Build);
-        engine.RegisterScene(GameScenes.Level, LevelScene.Build);
-        engine.RegisterScene(GameScenes.Race, RaceScene.Build);
+        engine.RegisterScene(SceneNames.Menu, MenuScene.Build);
+        engine.RegisterScene(SceneNames.Infinite, InfiniteScene.Build);
+        engine.RegisterScene(SceneNames.Level, LevelScene.Build);
+        engine.RegisterScene(SceneNames.Race, RaceScene.Build);
         FirstRun.EnsureStartingProgress(engine.Store);
         // The daily reward has tests of its own over a real server; here it stays out of the way.
         engine.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);
-        engine.LoadSceneNow(GameScenes.Menu);
+        engine.LoadSceneNow(SceneNames.Menu);
     }
 
     public Scene scene => engine.Scene;

@@ -28,7 +28,7 @@ public class PlatformMenuTests
 
         f.Click("StartButton");
         f.Ticks(30);
-        Assert.Equal(GameScenes.Infinite, f.scene.name);
+        Assert.Equal(SceneNames.Infinite, f.scene.name);
         var strips = f.scene.Objects.Select(o => o.GetComponent<PlatformScript>()).OfType<PlatformScript>().Where(p => p.gameObject.activeInHierarchy).ToList();
         var ramps = f.scene.Objects.Select(o => o.GetComponent<RampScript>()).OfType<RampScript>().Where(p => p.gameObject.activeInHierarchy).ToList();
         Assert.NotEmpty(strips);

@@ -13,7 +13,7 @@ namespace Brimvale.Game.Tests.Menu;
 /// </summary>
 public sealed class RewardMenu
 {
-    public const string Scene = GameScenes.Menu;
+    public const string Scene = SceneNames.Menu;
     public readonly ProgressStore store;
     public readonly GameEngine engine;
     public readonly FixedClock clock = new();

@@ -26,7 +26,7 @@ public class SceneFlowTests
         f.Click("StartButton");
         f.Ticks(40);
 
-        Assert.Equal(GameScenes.Infinite, f.scene.name);
+        Assert.Equal(SceneNames.Infinite, f.scene.name);
         var mode = f.scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!;
         Assert.Equal(2, mode.currentBallMaterial);
         var balls = Balls(f.scene).Where(b => b.activeInHierarchy).ToList();
@@ -39,7 +39,7 @@ public class SceneFlowTests
         Assert.True(f.scene.ui.Click(EndlessFixture.Child(mode.gameOverPanel, "MainMenuButton")));
         f.Ticks(2);
 
-        Assert.Equal(GameScenes.Menu, f.scene.name);
+        Assert.Equal(SceneNames.Menu, f.scene.name);
         Assert.Equal(1f, f.engine.Time.timeScale);
         Assert.Null(f.scene.FindWithTag(Tags.GameController));
         Assert.All(Balls(f.scene), b => Assert.Same(f.shop.ballMaterials[2], b.GetComponent<MeshRenderer>()!.sharedMaterial));
@@ -60,7 +60,7 @@ public class SceneFlowTests
         f.scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!.Replay();
         f.Ticks(1);
 
-        Assert.Equal(GameScenes.Infinite, f.scene.name);
+        Assert.Equal(SceneNames.Infinite, f.scene.name);
         Assert.NotSame(first, f.scene);
         Assert.DoesNotContain(f.scene.Objects, o => menuObjects.Contains(o) || first.Objects.Contains(o));
     }
@@ -78,7 +78,7 @@ public class SceneFlowTests
         f.Click("RaceButton");
         f.Ticks(2);
 
-        Assert.Equal(GameScenes.Race, f.scene.name);
+        Assert.Equal(SceneNames.Race, f.scene.name);
         Assert.Equal(1, store.GetInt(ProgressKeys.Style, -1));
         var race = f.scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagementRace>()!;
         Assert.Equal(4, race.snakeLevel);
@@ -86,7 +86,7 @@ public class SceneFlowTests
         race.LevelUp();
         Assert.True(f.scene.ui.Click(EndlessFixture.Child(race.levelUpPanel, "MainMenuButton")));
         f.Ticks(2);
-        Assert.Equal(GameScenes.Menu, f.scene.name);
+        Assert.Equal(SceneNames.Menu, f.scene.name);
         Assert.Equal("LEVEL 5", f.Text("RaceLevelText"));
         Assert.Same(f.menu.gameStyleImages[1], f.menu.gameStyleImages.Single(i => i.activeSelf));
     }

@@ -18,7 +18,7 @@ public class BalanceEdgeTests
         store.SetInt(ProgressKeys.Diamonds, saved);
         var engine = new GameEngine(store);
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.LoadSceneNow(SceneNames.Infinite);
         engine.Frame(1f / 60f);
         var controller = engine.Scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!;
 

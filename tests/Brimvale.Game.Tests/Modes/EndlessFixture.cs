@@ -20,8 +20,8 @@ public sealed class EndlessFixture
     {
         engine = new GameEngine(store ?? new ProgressStore(), seed);
         GameServices.AddTo(engine);
-        engine.RegisterScene(GameScenes.Infinite, Build);
-        engine.LoadSceneNow(GameScenes.Infinite);
+        engine.RegisterScene(SceneNames.Infinite, Build);
+        engine.LoadSceneNow(SceneNames.Infinite);
     }
 
     /// <summary>Starts the components without a tick, so that a test may set the snake's fields first.</summary>

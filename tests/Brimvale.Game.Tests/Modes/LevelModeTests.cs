@@ -133,7 +133,7 @@ public class LevelModeTests
 
         Assert.Equal(6, r.store.GetInt(ProgressKeys.Level, -1));
         Assert.Equal(1f, r.engine.Time.timeScale);
-        Assert.Equal(GameScenes.Menu, r.scene.name);
+        Assert.Equal(SceneNames.Menu, r.scene.name);
         Assert.Equal("LEVEL 6", r.scene.Find("LevelText")!.GetComponent<UIText>()!.text);
     }
 
@@ -246,7 +246,7 @@ public class LevelModeTests
         r.Ticks(1);
 
         Assert.NotSame(lost, r.scene);
-        Assert.Equal(GameScenes.Level, r.scene.name);
+        Assert.Equal(SceneNames.Level, r.scene.name);
         Assert.Equal(1f, r.engine.Time.timeScale);
         Assert.Equal(12, r.mode.level);
         Assert.Equal(10, r.snake.BallNumber);

@@ -19,7 +19,7 @@ internal sealed class LevelRun
         engine = new GameEngine(store, seed);
         if (autopilot) engine.Services.Set(new GameOptions { Autopilot = true });
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(GameScenes.Level);
+        engine.LoadSceneNow(SceneNames.Level);
     }
 
     public Scene scene => engine.Scene;

@@ -241,7 +241,7 @@ public class RaceControllerTests
         Assert.True(r.Click("ReplayButton"));
         r.Ticks(1);
 
-        Assert.Equal(GameScenes.Race, r.Scene.name);
+        Assert.Equal(SceneNames.Race, r.Scene.name);
         Assert.Equal(1f, r.Engine.Time.timeScale);
         Assert.Equal(5, r.Mode.snakeLevel);
     }

@@ -150,12 +150,12 @@ public class ScoreTests
     public void Main_menu_from_the_pause_panel_loads_the_menu_scene_with_time_running()
     {
         var f = new EndlessFixture();
-        f.engine.RegisterScene(GameScenes.Menu, s => s.Create("Menu stand-in"));
+        f.engine.RegisterScene(SceneNames.Menu, s => s.Create("Menu stand-in"));
         f.Ticks(1);
         f.mode.CallPauseMenu();
         Assert.True(f.scene.ui.Click(f.mode.pausePanel.transform.GetChild(0).GetChild(2).gameObject));
         f.Ticks(1);
-        Assert.Equal(GameScenes.Menu, f.scene.name);
+        Assert.Equal(SceneNames.Menu, f.scene.name);
         Assert.Null(f.scene.FindWithTag("GameController"));
         Assert.Equal(1f, f.engine.Time.timeScale);
     }

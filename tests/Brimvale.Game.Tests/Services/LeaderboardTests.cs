@@ -22,7 +22,7 @@ public sealed class LeaderboardTests : IDisposable
 
     private static void Visit(MenuFixture f)
     {
-        f.engine.LoadSceneNow(GameScenes.Menu);
+        f.engine.LoadSceneNow(SceneNames.Menu);
         f.Ticks(1);
     }
 

@@ -55,14 +55,14 @@ public class SceneRun
 
     /// <summary>The shipped endless scene.</summary>
     public static SceneRun<GameManagement> Endless(int seed = 1, ProgressStore? store = null, GameOptions? options = null) =>
-        new(GameScenes.Infinite, seed, store, options);
+        new(SceneNames.Infinite, seed, store, options);
 
     /// <summary>The shipped level scene, from a store with this saved level (none written when null).</summary>
     public static SceneRun<GameManagementLevel> Level(int? savedLevel = 1, int seed = 1, ProgressStore? store = null, GameOptions? options = null)
     {
         store ??= new ProgressStore();
         if (savedLevel is int level) store.SetInt(ProgressKeys.Level, level);
-        return new(GameScenes.Level, seed, store, options);
+        return new(SceneNames.Level, seed, store, options);
     }
 
     /// <summary>The shipped race scene, from a store with this race level (none written when null) and these diamonds.</summary>
@@ -71,7 +71,7 @@ public class SceneRun
         var store = new ProgressStore();
         if (snakeLevel is int level) store.SetInt(ProgressKeys.SnakeLevel, level);
         store.SetInt(ProgressKeys.Diamonds, diamonds);
-        return new(GameScenes.Race, seed, store, options);
+        return new(SceneNames.Race, seed, store, options);
     }
 
     /// <summary>
@@ -79,7 +79,7 @@ public class SceneRun
     /// in every scene loaded: it has tests of its own, over a real server.
     /// </summary>
     public static SceneRun Menu(ProgressStore? store = null, int seed = 1) =>
-        new(GameScenes.Menu, seed, store, setUp: e => e.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false));
+        new(SceneNames.Menu, seed, store, setUp: e => e.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false));
 
     /// <summary>The program's options with the autopilot on (and its panel presser).</summary>
     public static GameOptions Autopilot => new() { Autopilot = true };

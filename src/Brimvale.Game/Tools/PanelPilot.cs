@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Services;
 
 namespace Brimvale.Game.Tools;
@@ -11,10 +12,6 @@ namespace Brimvale.Game.Tools;
 /// </summary>
 public sealed class PanelPilot : Component, IUpdate, IPublisher
 {
-    /// <summary>Object names of the buttons it presses.</summary>
-    public const string StartButton = "StartButton", NextButton = "NextButton", ContinueButton = "LoadButton", ReplayButton = "ReplayButton",
-        RewardCloseButton = "RewardCloseButton";
-
     /// <summary>Real seconds between a panel appearing and the first press.</summary>
     public const float ReactionSeconds = 0.6f;
     /// <summary>Real seconds between presses on a panel that stays: past the continue button's video offer.</summary>
@@ -35,11 +32,11 @@ public sealed class PanelPilot : Component, IUpdate, IPublisher
             if (go.GetComponent<UIButton>() == null) continue;
             switch (go.name)
             {
-                case StartButton: starts.Add(go); break;
-                case NextButton: nexts.Add(go); break;
-                case ContinueButton: continues.Add(go); break;
-                case ReplayButton: replays.Add(go); break;
-                case RewardCloseButton: rewards.Add(go); break;
+                case Controls.StartButton: starts.Add(go); break;
+                case Controls.NextButton: nexts.Add(go); break;
+                case Controls.LoadButton: continues.Add(go); break;
+                case Controls.ReplayButton: replays.Add(go); break;
+                case Controls.RewardCloseButton: rewards.Add(go); break;
             }
         }
     }

@@ -64,7 +64,7 @@ public sealed class RewardMenu
     /// <summary>Presses the panel's close control as a player would.</summary>
     public void Collect()
     {
-        var close = engine.Scene.Find(DailyRewardContent.CloseButton)!;
+        var close = engine.Scene.Find(Controls.RewardCloseButton)!;
         Assert.True(engine.Scene.ui.Click(close), "the collect button could not be pressed");
         Frames(1);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Content;
@@ -83,7 +84,7 @@ public static class ModeHud
 
         p.continueButton = BuildContinueButton(scene, card, mode);
         p.diamondBalance = BuildBalance(scene, card);
-        p.replayButton = Ui.Button(scene, "ReplayButton", card, "REPLAY", new Vector2(700, 160), new Vector2(0, -330), Ui.ReplayColor, mode.Replay);
+        p.replayButton = Ui.Button(scene, Controls.ReplayButton, card, "REPLAY", new Vector2(700, 160), new Vector2(0, -330), Ui.ReplayColor, mode.Replay);
         p.gameOverMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 140), new Vector2(0, -520), Ui.MenuColor, mode.ToMainMenu, 56f);
     }
 
@@ -100,7 +101,7 @@ public static class ModeHud
 
     private static GameObject BuildContinueButton(Scene scene, Transform card, ModeController mode)
     {
-        var button = Ui.Rect(scene, "LoadButton", card, Ui.Centre, new Vector2(700, 190), new Vector2(0, -120));
+        var button = Ui.Rect(scene, Controls.LoadButton, card, Ui.Centre, new Vector2(700, 190), new Vector2(0, -120));
         var face = Ui.Image(button, Ui.ContinueColor, 0.3f);
         button.AddComponent<UIButton>().onClick = mode.LoadGame;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Menu;
-using Brimvale.Game.Tools;
 
 namespace Brimvale.Game.Content;
 
@@ -12,9 +12,6 @@ namespace Brimvale.Game.Content;
 /// </summary>
 public static class DailyRewardContent
 {
-    /// <summary>Object name of the panel's close control, which pays the reward.</summary>
-    public const string CloseButton = PanelPilot.RewardCloseButton;
-
     /// <summary>Diamonds paid on days 1 to 6.</summary>
     public static readonly int[] Rewards = { 5, 10, 15, 25, 35, 50 };
 
@@ -52,7 +49,7 @@ public static class DailyRewardContent
             reward.days.Add(DayCell(scene, card, day, at, Rewards[day - 1]));
         }
         reward.days.Add(WeekCell(scene, card));
-        Ui.Button(scene, CloseButton, card, "COLLECT", new Vector2(700, 170), new Vector2(0, -610), CollectColor, reward.SendRewardPanel, 80f);
+        Ui.Button(scene, Controls.RewardCloseButton, card, "COLLECT", new Vector2(700, 170), new Vector2(0, -610), CollectColor, reward.SendRewardPanel, 80f);
 
         reward.overlay = Ui.Image(Ui.Stretch(scene, "Overlay", root), new Color(0.02f, 0.02f, 0.05f, 0.85f));
         reward.overlay.gameObject.SetActive(false);

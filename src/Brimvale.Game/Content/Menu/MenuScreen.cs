@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Menu;
 
 namespace Brimvale.Game.Content;
@@ -30,7 +31,7 @@ public static class MenuScreen
         BuildSoundSwitch(scene, general, menu);
         BuildModeSwitch(scene, general, menu);
         BuildRaceButton(scene, general, menu);
-        Ui.Button(scene, "StartButton", general, "PLAY", new Vector2(720, 210), new Vector2(0, -540), MenuColors.StartColor, menu.StartGame, 110f);
+        Ui.Button(scene, Controls.StartButton, general, "PLAY", new Vector2(720, 210), new Vector2(0, -540), MenuColors.StartColor, menu.StartGame, 110f);
         IconButton(scene, general, "ShopButton", "BALLS", UiSprites.Balls, -340, MenuColors.ShopColor, open.shop);
         IconButton(scene, general, "StyleButton", "STYLES", UiSprites.Strips, 0, MenuColors.StyleColor, open.styles);
         IconButton(scene, general, "LeaderboardButton", "RANKS", UiSprites.Trophy, 340, MenuColors.RanksColor, open.leaderboard);

@@ -1,0 +1,19 @@
+namespace Brimvale.Game.Core;
+
+/// <summary>
+/// Object names of the controls that code finds by name (the panel presser, the tests): the
+/// screens that make the controls name them from here.
+/// </summary>
+public static class Controls
+{
+    /// <summary>The main menu's play button.</summary>
+    public const string StartButton = "StartButton";
+    /// <summary>The level-up card's button to the next level or race.</summary>
+    public const string NextButton = "NextButton";
+    /// <summary>The game-over card's continue.</summary>
+    public const string LoadButton = "LoadButton";
+    /// <summary>The game-over card's replay.</summary>
+    public const string ReplayButton = "ReplayButton";
+    /// <summary>The daily reward's collect button, which closes its panel.</summary>
+    public const string RewardCloseButton = "RewardCloseButton";
+}

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Brimvale.Host;
@@ -15,10 +16,7 @@ internal static class DisplayCheck
     {
         if (!OperatingSystem.IsLinux()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (--headless runs without one)"
-                : null;
+        if (string.IsNullOrEmpty(display)) return WithoutX(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         try
         {
             nint connection = XOpenDisplay(display);
@@ -32,6 +30,33 @@ internal static class DisplayCheck
         {
             return "No display could be opened: the X11 library libX11.so.6 is not installed (--headless runs without one)";
         }
+    }
+
+    // Raylib's GLFW is built for X11 alone, so a Wayland desktop serves the window through XWayland,
+    // which sets DISPLAY; without it there is no window to be had, whether a Wayland server listens or not.
+    private static string WithoutX(string? wayland)
+    {
+        if (string.IsNullOrEmpty(wayland))
+            return "No display to open a window on: neither DISPLAY nor WAYLAND_DISPLAY is set (--headless runs without one)";
+        if (!WaylandListens(wayland))
+            return $"No display could be opened: DISPLAY is not set, and WAYLAND_DISPLAY is \"{wayland}\", but no Wayland server there accepts a connection (--headless runs without one)";
+        return $"No display could be opened: DISPLAY is not set; the game opens its window through X11, which a Wayland desktop (WAYLAND_DISPLAY is \"{wayland}\") offers when XWayland runs and sets DISPLAY (--headless runs without one)";
+    }
+
+    /// <summary>Whether a server accepts a connection on the socket WAYLAND_DISPLAY names, found as the Wayland client library finds it.</summary>
+    private static bool WaylandListens(string wayland)
+    {
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        string socket = Path.IsPathRooted(wayland) ? wayland
+            : string.IsNullOrEmpty(runtime) ? "" : Path.Combine(runtime, wayland);
+        if (socket.Length == 0) return false;
+        using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            probe.Connect(new UnixDomainSocketEndPoint(socket));
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException) { return false; }
     }
 
     /// <summary>

@@ -10,9 +10,9 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
 {
     public NeedsDisplayFactAttribute()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            Skip = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run the tests under xvfb-run -a)";
+        // The window opens through X11 alone (on Wayland, through XWayland, which sets DISPLAY).
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no X display: DISPLAY is not set (run the tests under xvfb-run -a)";
     }
 }
 

@@ -15,7 +15,7 @@ public static class Program
     public const int OutputFailedExitCode = 1;
     /// <summary>A mistake on the command line, including an output path that cannot be written.</summary>
     public const int UsageExitCode = 2;
-    /// <summary>Another copy of the game is running with the same data folder.</summary>
+    /// <summary>Another copy of the game is running with the same data folder, or the folder's lock cannot be held to tell.</summary>
     public const int AlreadyRunningExitCode = 4;
 
     public static int Main(string[] args) =>

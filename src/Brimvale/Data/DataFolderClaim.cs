@@ -26,7 +26,7 @@ public sealed class DataFolderClaim : IDisposable
 
     /// <summary>
     /// Makes and locks the folder; null, having said so on <paramref name="stderr"/>, when another
-    /// copy of the game holds it. A folder that cannot be had still gives a claim, without a folder.
+    /// copy of the game holds it or something other than a lock file is at the lock's name. A folder that cannot be had still gives a claim, without a folder.
     /// </summary>
     public static DataFolderClaim? Take(DataFolder.Choice choice, TextWriter stderr)
     {
@@ -46,6 +46,11 @@ public sealed class DataFolderClaim : IDisposable
         if (taken.HeldElsewhere)
         {
             stderr.WriteLine($"brimvale: the game is already running with the data folder {dir}; close that copy first, or pass --data-dir to use another folder");
+            return null;
+        }
+        if (taken.Blocked is { } why)
+        {
+            stderr.WriteLine($"brimvale: the lock {Path.Combine(dir, DataFolderLock.Name)} cannot be held ({why}), so the game cannot tell whether another copy runs with this data folder; move it away, or pass --data-dir to use another folder");
             return null;
         }
         return new DataFolderClaim(dir, created, taken.Lock, null, null);

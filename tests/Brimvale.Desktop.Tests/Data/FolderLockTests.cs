@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Brimvale.Data;
 using Brimvale.Game;
+using Xunit.Abstractions;
 
 namespace Brimvale.Desktop.Tests;
 
 /// <summary>Two copies of the game on one data folder.</summary>
-public class FolderLockTests
+public class FolderLockTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData("--headless", "--seconds", "1")]
@@ -24,6 +25,61 @@ public class FolderLockTests
         Assert.Contains($"the game is already running with the data folder {dir.Path}", run.Stderr);
         Assert.Equal("", run.Stdout);
         Assert.Equal(before, FolderSnapshot.Take(dir.Path));
+    }
+
+    /// <summary>
+    /// What is at the lock's name cannot hold the lock, so no copy can tell whether another runs:
+    /// each is kept out, says so, and touches nothing (a folder there once let two copies run,
+    /// and the later one's save took the progress back).
+    /// </summary>
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("link to a file")]
+    [InlineData("link to nothing")]
+    [InlineData("file that cannot be opened")]
+    public void Anything_but_a_lock_file_at_the_locks_name_keeps_every_copy_out(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string[] prefix = [];
+        if (what == "file that cannot be opened" && ChildProgram.PlainUserUnavailable(out prefix) is { } why)
+        {
+            output.WriteLine("SKIPPED: " + why);
+            return;
+        }
+        using var dir = new TempDir();
+        string data = Directory.CreateDirectory(dir["data"]).FullName, at = Path.Combine(data, DataFolderLock.Name);
+        File.WriteAllText(Path.Combine(data, "progress.json"), """{"ints":{"LEVEL":13}}""");
+        File.WriteAllText(dir["elsewhere"], "");
+        switch (what)
+        {
+            case "folder": Directory.CreateDirectory(at); break;
+            case "fifo": File.Delete(at); MakeFifo(at); break;
+            case "link to a file": File.CreateSymbolicLink(at, dir["elsewhere"]); break;
+            case "link to nothing": File.CreateSymbolicLink(at, dir["nothing"]); break;
+            default: File.WriteAllText(at, ""); File.SetUnixFileMode(at, UnixFileMode.None); break;
+        }
+        var before = FolderSnapshot.Take(dir.Path);
+
+        foreach (var args in new[] { new[] { "--headless", "--seconds", "1" }, ["--screenshot-after", "1", "shot.png"] })
+        {
+            var run = ChildProgram.Run(prefix, [.. args, "--data-dir", data]);
+
+            Assert.True(run.ExitCode == Program.AlreadyRunningExitCode, $"exit {run.ExitCode}: {run.Stderr}");
+            Assert.Contains($"the lock {at} cannot be held (", run.Stderr);
+            Assert.Contains("cannot tell whether another copy runs with this data folder", run.Stderr);
+            Assert.Equal("", run.Stdout);
+            Assert.Equal(before, FolderSnapshot.Take(dir.Path));
+            Assert.True(what == "folder" ? Directory.Exists(at) : Path.Exists(at) || File.ResolveLinkTarget(at, false) != null);
+            Assert.False(File.Exists(dir["nothing"]));
+        }
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     [Fact]

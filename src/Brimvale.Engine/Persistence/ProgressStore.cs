@@ -140,7 +140,8 @@ public sealed class ProgressStore
         if (path == null || notSaving != null) return;
         try
         {
-            StoredFile.Replace(path, ProgressFile.Write(ints, texts, others));
+            if (StoredFile.Replace(path, ProgressFile.Write(ints, texts, others)) is { } aside)
+                log.Warn($"A folder at {path}.tmp was in the way of every save; kept it as {aside}");
             Writes++;
             SaveProblem = null;
         }

@@ -49,16 +49,22 @@ public static class StoredFile
 
     private static Reading TooBig() => new(Outcome.Damaged, null, $"it is larger than {MaxBytes / (1 << 20)} MB");
 
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> whole, or throws and leaves it as it was.</summary>
-    public static void Replace(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> whole, or throws and leaves it
+    /// as it was. Returns the name a folder found at the temporary name was kept aside as, else null.
+    /// </summary>
+    public static string? Replace(string path, ReadOnlySpan<byte> bytes)
     {
         string tmp = path + ".tmp";
+        // A folder there cannot be unlinked and would block every save; what it holds is kept.
+        string? aside = FileKinds.Of(tmp, followLinks: false).Kind == FileKind.Folder ? MoveFolderAside(tmp) : null;
         // Left by a run that died mid-save, or planted: unlinking never touches what a link names.
         File.Delete(tmp);
         try
         {
             WriteNew(tmp, bytes);
             File.Move(tmp, path, overwrite: true);
+            return aside;
         }
         catch
         {
@@ -91,6 +97,13 @@ public static class StoredFile
         string stem = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string aside = stem;
         for (int n = 2; FileKinds.Of(aside, followLinks: false).Kind != FileKind.Missing; n++) aside = stem + "-" + n;
+        return aside;
+    }
+
+    private static string MoveFolderAside(string path)
+    {
+        string aside = AsideName(path);
+        Directory.Move(path, aside);
         return aside;
     }
 

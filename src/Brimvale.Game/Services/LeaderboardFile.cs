@@ -92,7 +92,8 @@ public sealed class LeaderboardFile
         if (!saving) return;
         try
         {
-            StoredFile.Replace(path, Write(boards));
+            if (StoredFile.Replace(path, Write(boards)) is { } aside)
+                log.Warn($"A folder at {path}.tmp was in the way of saving the scores; kept it as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

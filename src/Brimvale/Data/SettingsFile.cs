@@ -194,7 +194,8 @@ public sealed class SettingsFile
         if (path == null) return;
         try
         {
-            StoredFile.Replace(path, Bytes(root));
+            if (StoredFile.Replace(path, Bytes(root)) is { } aside)
+                log.Warn($"A folder at {path}.tmp was in the way of saving the settings; kept it as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

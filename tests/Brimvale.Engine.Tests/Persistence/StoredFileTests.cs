@@ -103,17 +103,37 @@ public sealed class StoredFileTests : IDisposable
     [Fact]
     public void A_failed_write_leaves_the_old_file_and_no_temporary_one()
     {
+        // A name one short of the longest a folder entry may have: the temporary name is too long to make.
+        string file = Path.Combine(dir, new string('p', 252));
+        File.WriteAllText(file, """{"ints":{"DIAMONDS":4}}""");
+        var log = new Log();
+        var store = new ProgressStore(file, log);
+
+        store.SetInt("DIAMONDS", 5);
+
+        Assert.Equal("""{"ints":{"DIAMONDS":4}}""", File.ReadAllText(file));
+        Assert.Contains("could not be written", Assert.Single(log.Recent));
+        Assert.Equal("Progress could not be saved: the last save failed", store.SaveProblem);
+        Assert.Equal(5, store.GetInt("DIAMONDS"));
+        Assert.Equal([file], Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
+    public void A_folder_at_the_temporary_name_is_kept_aside_whole_and_the_save_is_made()
+    {
         File.WriteAllText(FilePath, """{"ints":{"DIAMONDS":4}}""");
-        // A folder under the temporary name cannot be unlinked or replaced: the save must fail.
         Directory.CreateDirectory(Path.Combine(FilePath + ".tmp", "x"));
         var log = new Log();
         var store = new ProgressStore(FilePath, log);
 
         store.SetInt("DIAMONDS", 5);
+        store.SetInt("DIAMONDS", 6);
 
-        Assert.Equal("""{"ints":{"DIAMONDS":4}}""", File.ReadAllText(FilePath));
-        Assert.Contains("could not be written", Assert.Single(log.Recent));
-        Assert.Equal("Progress could not be saved: the last save failed", store.SaveProblem);
-        Assert.Equal(5, store.GetInt("DIAMONDS"));
+        Assert.Equal(6, new ProgressStore(FilePath, new Log()).GetInt("DIAMONDS"));
+        Assert.Null(store.SaveProblem);
+        string aside = Assert.Single(Directory.GetDirectories(dir));
+        Assert.StartsWith(FilePath + ".tmp.unreadable-", aside);
+        Assert.True(Directory.Exists(Path.Combine(aside, "x")));
+        Assert.Contains($"kept it as {aside}", Assert.Single(log.Recent));
     }
 }

@@ -17,6 +17,9 @@ public sealed partial class Player : Snake, IFixedUpdate, IUpdate, IPublisher
     public bool camMotionBool;
     public float camMotionTimer;
 
+    /// <summary>The snake's balls after a continue, paid or earned with a video.</summary>
+    public const int ContinueBalls = 5;
+
     private ParticleSystem? stars;
     private Animator? contactAnimator;
 

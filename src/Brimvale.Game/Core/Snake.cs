@@ -24,6 +24,9 @@ public abstract partial class Snake : Component, ICollisionHandler
     public GameObject? contactedPlatform;
     public int platformContact;
 
+    /// <summary>Forward and climbing speed when a snake starts.</summary>
+    public const float StartSpeed = 10f, StartSpeedV = 15f;
+
     protected TextMesh? label;
     private int labelNumber = int.MinValue;
 
@@ -38,9 +41,9 @@ public abstract partial class Snake : Component, ICollisionHandler
         contactedPlatform = null;
         horizontalSpeed = sideways;
         speed = topSpeed;
-        currentSpeed = 10f;
-        speedV = 15f;
-        currentSpeedV = 15f;
+        currentSpeed = StartSpeed;
+        speedV = StartSpeedV;
+        currentSpeedV = StartSpeedV;
         platformContact = 3;
         ballsEnabled = false;
         HeadBall = transform.GetChild(0);

@@ -50,7 +50,7 @@ public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackgr
         // the final and best score the game-over panel shows and saves.
         if (lost) return;
         floatScore += Time.deltaTime * snake.currentSpeed;
-        if (floatScore >= 0.25f)
+        if (floatScore >= DistancePerPoint)
         {
             ManageScore(1, false);
             floatScore = 0f;
@@ -62,7 +62,7 @@ public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackgr
     {
         if (addBool)
         {
-            Score += Add * 10;
+            Score += Add * PointsPerStreakBall;
             if (scoreAnimator != null)
             {
                 scoreAnimator.Restart();

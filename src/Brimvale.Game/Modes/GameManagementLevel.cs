@@ -31,8 +31,11 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
     protected override string LevelKey => ProgressKeys.Level;
     protected override string SecondTipMessage => GameManagement.EarnDiamondsTip;
 
+    /// <summary>Points that fill the bar at level 1 to 9, and how many more every ten levels.</summary>
+    public const int BasePassScore = 2500, PassScorePerTenLevels = 250;
+
     /// <summary>Points that fill the bar at a level: 250 more for every ten levels, from 2500.</summary>
-    public static int PassScoreFor(int level) => level / 10 * 250 + 2500;
+    public static int PassScoreFor(int level) => level / 10 * PassScorePerTenLevels + BasePassScore;
 
     public override void Start()
     {
@@ -55,7 +58,7 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
             adObject.GetComponent<admobvideoreklam>()?.gecıkme();
         }
         scoreTimer += Time.deltaTime * snake.currentSpeed;
-        if (scoreTimer >= 0.25f)
+        if (scoreTimer >= DistancePerPoint)
         {
             score++;
             scoreTimer = 0f;
@@ -63,7 +66,7 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
     }
 
     /// <summary>Ten points per unit of a booster streak, or a plain number of points.</summary>
-    public void ManageScore(int Add, bool addBool) => score += addBool ? Add * 10 : Add;
+    public void ManageScore(int Add, bool addBool) => score += addBool ? Add * PointsPerStreakBall : Add;
 
     protected override void LabelBarEnds()
     {

@@ -14,6 +14,11 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
     public const string WonByLeadText = "100 AHEAD\nOF YOUR RIVAL", WonByBallsText = "YOUR RIVAL\nRAN OUT OF BALLS";
     public const string LostByLeadText = "YOUR RIVAL GOT 100 AHEAD", LostByBallsText = "YOU RAN OUT OF BALLS";
 
+    /// <summary>The opponent's balls at race level 0, and the race levels for each ball more.</summary>
+    public const int OpponentBaseBalls = 5, LevelsPerOpponentBall = 4;
+    /// <summary>Where the opponent is put back: this far behind the snake, this far above it, and up to this far to either side.</summary>
+    public const float PutBackBehind = 10f, PutBackAbove = 2.5f, PutBackSideways = 2.5f;
+
     public int snakeLevel { get; set; }
     public float distanceWithOppo;
     public GameObject opponent = null!;
@@ -34,7 +39,7 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
     protected override string ReplaySceneName => SceneNames.Race;
 
     /// <summary>The opponent's length at the start of a race: one more ball every four race levels.</summary>
-    public static int OpponentBalls(int level) => level / 4 + 5;
+    public static int OpponentBalls(int level) => level / LevelsPerOpponentBall + OpponentBaseBalls;
 
     public override void Start()
     {
@@ -96,7 +101,7 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
     private void PlaceOpponentBehind()
     {
         var p = player.transform.position;
-        rival.PlaceAt(new Vector3(p.X - 10f, p.Y + 2.5f, Random.Range(-2.5f, 2.5f)));
+        rival.PlaceAt(new Vector3(p.X - PutBackBehind, p.Y + PutBackAbove, Random.Range(-PutBackSideways, PutBackSideways)));
         // With the snake on a ramp or in the air, 10 behind may lie over the gap: the opponent
         // takes the snake's speeds so that it crosses it too.
         int c = snake.platformContact;

@@ -13,6 +13,8 @@ public abstract class LevelledModeController : ModeController
 {
     private static readonly string[] barColorTexts = { "#FF7F7FFF", "#FFE97FFF", "#7F99FFFF", "#7FB4FFFF" };
     private const string TextColorText = "#363636FF";
+    /// <summary>The last level at which the hint shows.</summary>
+    public const int LastHintLevel = 3;
 
     public GameObject levelUpPanel = null!;
     public UIText yourLevelText = null!;
@@ -82,7 +84,7 @@ public abstract class LevelledModeController : ModeController
     public override void ArrangeHowToPlay()
     {
         base.ArrangeHowToPlay();
-        if (CurrentLevel > 3) hwToPly.SetActive(false);
+        if (CurrentLevel > LastHintLevel) hwToPly.SetActive(false);
     }
 
     protected override bool AnyPanelShown() => base.AnyPanelShown() || levelUpPanel.activeSelf;

@@ -12,7 +12,20 @@ namespace Brimvale.Game.Modes;
 /// </summary>
 public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublisher, IRunContinued, IPooledLook
 {
+    /// <summary>Diamonds a continue costs.</summary>
     public const int ContinueCost = 10;
+    /// <summary>Units run for one distance point.</summary>
+    public const float DistancePerPoint = 0.25f;
+    /// <summary>Points for each ball of a booster streak.</summary>
+    public const int PointsPerStreakBall = 10;
+    /// <summary>Frames a second the game asks for.</summary>
+    public const int TargetFrameRate = 30;
+    /// <summary>Seconds between two passes that dress the pooled balls in the skin.</summary>
+    public const float SkinEvery = 0.25f;
+    /// <summary>Seconds after the start at which the background is themed.</summary>
+    public const float BackgroundDelay = 0.1f;
+    /// <summary>The hint's hand swings between ±this many canvas units, at <see cref="HandSpeed"/> a second.</summary>
+    public const float HandReach = 200f, HandSpeed = 250f;
     public const string NotEnoughDiamondsTip = "You do not have enough diamond to continue ";
 
     private static readonly string[] myColorTexts =
@@ -80,7 +93,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
 
     public override void Start()
     {
-        Time.targetFrameRate = 30;
+        Time.targetFrameRate = TargetFrameRate;
         ads = Engine.Services.Get<HouseAds>();
         snake = player.GetComponent<Player>() ?? throw new InvalidOperationException($"'{player.name}' carries no Player");
         snake.BallNumber = StartingBallNumber;
@@ -95,8 +108,8 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         diamonds = Store.GetInt(ProgressKeys.Diamonds, DiamondsDefault);
         currentBallMaterial = SavedIndex(ProgressKeys.Ball, ballMaterials.Count);
         ApplyBackground();
-        InvokeRepeating(applyBallMaterial, 0f, 0.25f);
-        Invoke(applyBackground, 0.1f);
+        InvokeRepeating(applyBallMaterial, 0f, SkinEvery);
+        Invoke(applyBackground, BackgroundDelay);
         switch (Store.GetInt(ProgressKeys.Sound, 1))
         {
             case 1: Engine.Audio.pause = false; break;
@@ -188,9 +201,9 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         swipetext.color = mycolors[(int)numbers2];
 
         var p = hand.transform.localPosition;
-        if (p.X <= -200f) sign = 1;
-        if (p.X >= 200f) sign = -1;
-        hand.transform.localPosition = new Vector3(p.X + Time.fixedDeltaTime * sign * 250f, p.Y, p.Z);
+        if (p.X <= -HandReach) sign = 1;
+        if (p.X >= HandReach) sign = -1;
+        hand.transform.localPosition = new Vector3(p.X + Time.fixedDeltaTime * sign * HandSpeed, p.Y, p.Z);
 
         if (!firstTouch && Input.TouchCount > 0)
         {
@@ -272,7 +285,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
                 if (diamonds >= ContinueCost)
                 {
                     gameOverPanel.SetActive(false);
-                    snake.BallNumber = 5;
+                    snake.BallNumber = Player.ContinueBalls;
                     Pay();
                 }
                 else ShowTip();
@@ -287,7 +300,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     private void AirborneContinue()
     {
         gameOverPanel.SetActive(false);
-        snake.BallNumber = 5;
+        snake.BallNumber = Player.ContinueBalls;
         snake.PlaceForContinue(contactedPlatform);
         Pay();
     }

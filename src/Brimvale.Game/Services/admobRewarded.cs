@@ -56,7 +56,7 @@ public sealed class admobRewarded : Component
     {
         gameOverPanel?.SetActive(false);
         var snake = player!.GetComponent<Player>()!;
-        snake.BallNumber = 5;
+        snake.BallNumber = Player.ContinueBalls;
         snake.PlaceForContinue(snake.contactedPlatform);
         Time.timeScale = 1f;
         Scene.FindWithTag(Tags.GameController)?.GetComponent<IRunContinued>()?.RunContinued();

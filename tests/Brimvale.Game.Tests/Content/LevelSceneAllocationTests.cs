@@ -1,7 +1,6 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
-using Brimvale.Game.Tests.Modes;
 
 namespace Brimvale.Game.Tests.Content;
 
@@ -13,10 +12,10 @@ public class LevelSceneAllocationTests
     [Fact]
     public void Play_between_level_ups_allocates_nothing()
     {
-        var r = new LevelRun(savedLevel: null, seed: 2, autopilot: true);
-        var mode = r.mode;
+        var r = SceneRun.Level(savedLevel: null, seed: 2, options: SceneRun.Autopilot);
+        var mode = r.Mode;
         // A level in, every pool, panel and routine has been used once.
-        for (int f = 0; f < 60 * 60; f++) r.engine.Frame(Frame);
+        for (int f = 0; f < 60 * 60; f++) r.Engine.Frame(Frame);
         int levelUps = mode.levelUps;
         Assert.True(levelUps >= 1);
 
@@ -26,12 +25,12 @@ public class LevelSceneAllocationTests
         for (int f = 0; f < 120 * 60; f++)
         {
             int before = mode.levelUps;
-            bool held = mode.levelUpPanel.activeSelf || r.ads.IsShowing;
+            bool held = mode.levelUpPanel.activeSelf || r.Ads.IsShowing;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            r.engine.Frame(Frame);
+            r.Engine.Frame(Frame);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             // A level-up makes the text of its bonus lines; an interstitial is asked for and replaced.
-            if (mode.levelUps != before || held || r.ads.IsShowing)
+            if (mode.levelUps != before || held || r.Ads.IsShowing)
             {
                 ThreadAllocations.EmptyBuffer(bytes);
                 continue;
@@ -39,7 +38,7 @@ public class LevelSceneAllocationTests
             allocated += bytes;
             steadyFrames++;
         }
-        Assert.Same(mode, r.mode);
+        Assert.Same(mode, r.Mode);
         Assert.True(mode.levelUps >= levelUps + 3, $"only {mode.levelUps - levelUps} levels passed");
         Assert.True(steadyFrames > 100 * 60);
         Assert.Equal(0, allocated);

@@ -8,7 +8,7 @@ public class RaceSceneAllocationTests
     [Fact]
     public void Racing_between_decided_races_allocates_nothing()
     {
-        var r = new RaceRun(seed: 2, autopilot: true);
+        var r = SceneRun.Race(seed: 2, options: SceneRun.Autopilot);
         var mode = r.Mode;
         // A race in, every pool, panel and routine has been used once.
         for (int f = 0; f < 60 * 60; f++) r.Engine.Frame(Frame);

@@ -1,20 +1,21 @@
 using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Tests.Core;
 
 public class OpponentTests
 {
     /// <summary>The race without its track: the opponent falls through empty space and steers only at the test's waypoint.</summary>
-    private static RaceRun WithoutTrack(int? snakeLevel = null)
+    private static SceneRun<GameManagementRace> WithoutTrack(int? snakeLevel = null)
     {
-        var r = new RaceRun(snakeLevel: snakeLevel);
+        var r = SceneRun.Race(snakeLevel: snakeLevel);
         r.Scene.Find("RouteSpawner")!.SetActive(false);
         return r.Started();
     }
 
-    private static GameObject Waypoint(RaceRun r, float z)
+    private static GameObject Waypoint(SceneRun<GameManagementRace> r, float z)
     {
         var wp = r.Scene.Create("TestWaypoint");
         wp.transform.position = new Vector3(100000f, 0f, z);
@@ -95,7 +96,7 @@ public class OpponentTests
     [Fact]
     public void Running_into_its_fourth_ball_leaves_it_four()
     {
-        var r = new RaceRun().OnFirstStrip();
+        var r = SceneRun.Race().OnFirstStrip();
         var o = r.Opponent;
         o.BallNumber = 8;
         r.Ticks(2);
@@ -154,7 +155,7 @@ public class OpponentTests
     [InlineData(false)]
     public void Its_steering_lines_follow_the_head_and_waypoint_unless_the_settings_hide_them(bool shown)
     {
-        var r = new RaceRun(options: new GameOptions { Settings = new GameSettings { OpponentLines = shown } });
+        var r = SceneRun.Race(options: new GameOptions { Settings = new GameSettings { OpponentLines = shown } });
         r.Scene.Find("RouteSpawner")!.SetActive(false);
         r.Started();
         var o = r.Opponent;

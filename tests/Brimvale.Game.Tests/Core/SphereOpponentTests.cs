@@ -1,19 +1,20 @@
 using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Tests.Core;
 
 public class SphereOpponentTests
 {
     /// <summary>Puts a pooled object just ahead of the opponent's front sphere.</summary>
-    private static GameObject AheadOfOpponent(RaceRun r, string poolTag)
+    private static GameObject AheadOfOpponent(SceneRun<GameManagementRace> r, string poolTag)
     {
         var pool = r.Scene.FindComponent<ObjectPooler>()!;
         return pool.SpawnfromPool(poolTag, r.OpponentSphere.transform.position + new Vector3(0.9f, 0f, 0f), Quaternion.Identity);
     }
 
-    private static void TickUntilEntered(RaceRun r)
+    private static void TickUntilEntered(SceneRun<GameManagementRace> r)
     {
         for (int i = 0; i < 20 && r.OpponentSphere.CollStuation != 1; i++) r.Ticks(1);
         Assert.Equal(1, r.OpponentSphere.CollStuation);
@@ -22,7 +23,7 @@ public class SphereOpponentTests
     [Fact]
     public void A_value_1_cube_costs_one_ball_and_is_parked_on_the_tick_after_it_reached_0()
     {
-        var r = new RaceRun().OnFirstStrip();
+        var r = SceneRun.Race().OnFirstStrip();
         var o = r.Opponent;
         int before = o.BallNumber;
         var cube = AheadOfOpponent(r, PoolTags.Cube);
@@ -49,7 +50,7 @@ public class SphereOpponentTests
     [Fact]
     public void The_opponent_stands_still_at_a_cube_and_pays_one_ball_per_count_cycling_the_front_ball_on_stay_points()
     {
-        var r = new RaceRun().OnFirstStrip();
+        var r = SceneRun.Race().OnFirstStrip();
         var o = r.Opponent;
         o.BallNumber = 8;
         var cube = AheadOfOpponent(r, PoolTags.Cube);
@@ -72,7 +73,7 @@ public class SphereOpponentTests
     [Fact]
     public void A_booster_adds_a_ball_even_above_50_without_stopping_the_opponent()
     {
-        var r = new RaceRun().OnFirstStrip();
+        var r = SceneRun.Race().OnFirstStrip();
         var o = r.Opponent;
         o.BallNumber = 50;
         var booster = AheadOfOpponent(r, PoolTags.BoosterBall);

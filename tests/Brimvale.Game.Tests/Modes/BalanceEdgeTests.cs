@@ -16,11 +16,9 @@ public class BalanceEdgeTests
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Diamonds, saved);
-        var engine = new GameEngine(store);
-        GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(SceneNames.Infinite);
-        engine.Frame(1f / 60f);
-        var controller = engine.Scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!;
+        var run = SceneRun.Endless(store: store);
+        run.Frames(1, 1f / 60f);
+        var controller = run.Mode;
 
         controller.Score = score;
         controller.Replay();
@@ -31,17 +29,17 @@ public class BalanceEdgeTests
     [Fact]
     public void A_level_bonus_stops_at_the_largest_balance_instead_of_wrapping()
     {
-        var r = new LevelRun(1);
-        r.store.SetInt(ProgressKeys.Diamonds, int.MaxValue - 2);
+        var r = SceneRun.Level(1);
+        r.Store.SetInt(ProgressKeys.Diamonds, int.MaxValue - 2);
         r.Ticks(1);
-        r.mode.score = 3250;
+        r.Mode.score = 3250;
         r.Ticks(1);
-        r.snake.BallNumber = 9;
-        r.sphere.runCounter = 2;
+        r.Player.BallNumber = 9;
+        r.Sphere.runCounter = 2;
 
-        r.mode.LevelUp();
+        r.Mode.LevelUp();
 
-        Assert.Equal("7", r.mode.totalText.text);
-        Assert.Equal(int.MaxValue, r.store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal("7", r.Mode.totalText.text);
+        Assert.Equal(int.MaxValue, r.Store.GetInt(ProgressKeys.Diamonds, -1));
     }
 }

@@ -18,12 +18,12 @@ public class LevelModeTests
     [InlineData(-1, 20, 2500)]
     public void Balls_and_points_to_pass_follow_the_level_the_scene_starts_at(int level, int balls, int passScore)
     {
-        var r = new LevelRun(level);
+        var r = SceneRun.Level(level);
         r.Ticks(1);
 
-        Assert.Equal(level, r.mode.level);
-        Assert.Equal(balls, r.snake.BallNumber);
-        Assert.Equal(passScore, r.mode.levelPassScore);
+        Assert.Equal(level, r.Mode.level);
+        Assert.Equal(balls, r.Player.BallNumber);
+        Assert.Equal(passScore, r.Mode.levelPassScore);
     }
 
     [Theory]
@@ -31,25 +31,25 @@ public class LevelModeTests
     [InlineData(4, false)]
     public void The_hint_shows_only_in_the_first_three_levels(int level, bool shown)
     {
-        var r = new LevelRun(level);
+        var r = SceneRun.Level(level);
         r.Ticks(2);
-        Assert.Equal(shown, r.mode.hwToPly.activeSelf);
+        Assert.Equal(shown, r.Mode.hwToPly.activeSelf);
     }
 
     [Fact]
     public void The_bar_shows_the_share_of_the_level_s_points_between_this_level_and_the_next()
     {
-        var r = new LevelRun(7);
+        var r = SceneRun.Level(7);
         r.Ticks(1);
-        Assert.Equal("7", r.mode.levelText1.text);
-        Assert.Equal("8", r.mode.levelText2.text);
+        Assert.Equal("7", r.Mode.levelText1.text);
+        Assert.Equal("8", r.Mode.levelText2.text);
 
-        r.mode.score = 1250;
-        r.mode.scoreTimer = -1000f;
+        r.Mode.score = 1250;
+        r.Mode.scoreTimer = -1000f;
         r.Ticks(2);
 
-        Assert.Equal(50f, r.mode.percent, 3);
-        Assert.Equal(0.5f, r.mode.bar.fillAmount, 3);
+        Assert.Equal(50f, r.Mode.percent, 3);
+        Assert.Equal(0.5f, r.Mode.bar.fillAmount, 3);
     }
 
     [Theory]
@@ -58,63 +58,63 @@ public class LevelModeTests
     [InlineData(600, 19, 1, "x1\nx0\nx1", 2)]
     public void A_finished_level_pays_for_boost_runs_progress_and_balls(int score, int balls, int runs, string lines, int total)
     {
-        var r = new LevelRun(1);
-        r.store.SetInt(ProgressKeys.Diamonds, 40);
+        var r = SceneRun.Level(1);
+        r.Store.SetInt(ProgressKeys.Diamonds, 40);
         r.Ticks(1);
-        r.mode.score = score;
+        r.Mode.score = score;
         r.Ticks(1);
-        r.snake.BallNumber = balls;
-        r.sphere.runCounter = runs;
+        r.Player.BallNumber = balls;
+        r.Sphere.runCounter = runs;
 
-        r.mode.LevelUp();
+        r.Mode.LevelUp();
 
-        Assert.Equal(lines, r.mode.pointListText.text);
-        Assert.Equal(total.ToString(), r.mode.totalText.text);
-        Assert.Equal(40 + total, r.store.GetInt(ProgressKeys.Diamonds, -1));
-        Assert.Equal("1", r.mode.yourLevelText.text);
+        Assert.Equal(lines, r.Mode.pointListText.text);
+        Assert.Equal(total.ToString(), r.Mode.totalText.text);
+        Assert.Equal(40 + total, r.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal("1", r.Mode.yourLevelText.text);
     }
 
     [Fact]
     public void A_level_up_stops_the_game_saves_the_next_level_and_the_next_button_goes_on_in_the_same_scene()
     {
-        var r = new LevelRun(1);
+        var r = SceneRun.Level(1);
         r.Seconds(1f);
-        var scene = r.scene;
-        r.mode.score = 900;
+        var scene = r.Scene;
+        r.Mode.score = 900;
         r.Ticks(1);
 
-        r.mode.LevelUp();
-        Assert.Equal(0f, r.engine.Time.timeScale);
-        Assert.True(r.mode.levelUpPanel.activeSelf);
-        Assert.Equal(2, r.store.GetInt(ProgressKeys.Level, -1));
-        Assert.Equal(("2", "3"), (r.mode.levelText1.text, r.mode.levelText2.text));
-        long ticks = r.engine.Time.physicsTicks;
+        r.Mode.LevelUp();
+        Assert.Equal(0f, r.Engine.Time.timeScale);
+        Assert.True(r.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(2, r.Store.GetInt(ProgressKeys.Level, -1));
+        Assert.Equal(("2", "3"), (r.Mode.levelText1.text, r.Mode.levelText2.text));
+        long ticks = r.Engine.Time.physicsTicks;
         r.Seconds(1f);
-        Assert.Equal(ticks, r.engine.Time.physicsTicks);
-        Assert.Equal(0.36f, r.mode.bar.fillAmount, 3);
+        Assert.Equal(ticks, r.Engine.Time.physicsTicks);
+        Assert.Equal(0.36f, r.Mode.bar.fillAmount, 3);
 
-        Assert.True(r.Press(r.mode.levelUpPanel, "NextButton"));
+        r.Click(r.Mode.levelUpPanel, "NextButton");
         r.Ticks(1);
 
-        Assert.Same(scene, r.scene);
-        Assert.False(r.mode.levelUpPanel.activeSelf);
-        Assert.Equal(1f, r.engine.Time.timeScale);
-        Assert.Equal(0f, r.mode.percent);
-        Assert.Equal(2500, r.mode.levelPassScore);
+        Assert.Same(scene, r.Scene);
+        Assert.False(r.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(1f, r.Engine.Time.timeScale);
+        Assert.Equal(0f, r.Mode.percent);
+        Assert.Equal(2500, r.Mode.levelPassScore);
     }
 
     [Fact]
     public void The_confetti_plays_at_the_level_up_above_the_snake_while_time_stands_still()
     {
-        var r = new LevelRun(1);
+        var r = SceneRun.Level(1);
         r.Seconds(1f);
-        var c = r.mode.confetti.transform;
+        var c = r.Mode.confetti.transform;
         var bits = new[] { c.GetChild(0).gameObject.GetComponent<ParticleSystem>()!, c.GetChild(1).gameObject.GetComponent<ParticleSystem>()! };
         Assert.All(bits, b => Assert.False(b.isPlaying));
 
-        r.mode.LevelUp();
-        var s = r.snake.transform.position;
-        Assert.Equal(new Vector3(s.X - 2f, s.Y + 3f, s.Z), r.mode.confetti.transform.position);
+        r.Mode.LevelUp();
+        var s = r.Player.transform.position;
+        Assert.Equal(new Vector3(s.X - 2f, s.Y + 3f, s.Z), r.Mode.confetti.transform.position);
         Assert.All(bits, b => Assert.True(b.isPlaying));
         var before = bits[0].particles[0].position;
         r.Seconds(0.5f);
@@ -124,70 +124,70 @@ public class LevelModeTests
     [Fact]
     public void Leaving_from_the_level_up_panel_keeps_the_new_level_for_the_next_scene()
     {
-        var r = new LevelRun(5);
+        var r = SceneRun.Level(5);
         r.Seconds(1f);
-        r.mode.LevelUp();
+        r.Mode.LevelUp();
 
-        Assert.True(r.Press(r.mode.levelUpPanel, "MainMenuButton"));
+        r.Click(r.Mode.levelUpPanel, "MainMenuButton");
         r.Ticks(2);
 
-        Assert.Equal(6, r.store.GetInt(ProgressKeys.Level, -1));
-        Assert.Equal(1f, r.engine.Time.timeScale);
-        Assert.Equal(SceneNames.Menu, r.scene.name);
-        Assert.Equal("LEVEL 6", r.scene.Find("LevelText")!.GetComponent<UIText>()!.text);
+        Assert.Equal(6, r.Store.GetInt(ProgressKeys.Level, -1));
+        Assert.Equal(1f, r.Engine.Time.timeScale);
+        Assert.Equal(SceneNames.Menu, r.Scene.name);
+        Assert.Equal("LEVEL 6", r.Scene.Find("LevelText")!.GetComponent<UIText>()!.text);
     }
 
     [Fact]
     public void Two_rings_passed_in_one_scene_raise_the_level_by_two_and_change_the_theme_each_time()
     {
-        var r = new LevelRun(1);
+        var r = SceneRun.Level(1);
         r.Seconds(1f);
-        var gate = r.spawner.frontier!;
-        var snake = r.snake.transform;
-        int themes = 0, theme = r.mode.currentBackgroundIndex;
+        var gate = r.Spawner.frontier!;
+        var snake = r.Player.transform;
+        int themes = 0, theme = r.Mode.currentBackgroundIndex;
         for (int pass = 0; pass < 2; pass++)
         {
             gate.transform.position = new Vector3(500f * (pass + 1), 0f, 0f);
-            for (float x = -10f; x < 10f && !r.mode.levelUpPanel.activeSelf; x += 0.5f)
+            for (float x = -10f; x < 10f && !r.Mode.levelUpPanel.activeSelf; x += 0.5f)
             {
                 snake.position = gate.transform.position + new Vector3(x, 0f, 0f);
                 r.Ticks(1);
             }
-            Assert.True(r.mode.levelUpPanel.activeSelf);
-            if (r.mode.currentBackgroundIndex != theme) { themes++; theme = r.mode.currentBackgroundIndex; }
-            Assert.True(r.Press(r.mode.levelUpPanel, "NextButton"));
+            Assert.True(r.Mode.levelUpPanel.activeSelf);
+            if (r.Mode.currentBackgroundIndex != theme) { themes++; theme = r.Mode.currentBackgroundIndex; }
+            r.Click(r.Mode.levelUpPanel, "NextButton");
             r.Ticks(1);
         }
 
-        Assert.Equal(3, r.store.GetInt(ProgressKeys.Level, -1));
-        Assert.Equal(3, r.mode.level);
+        Assert.Equal(3, r.Store.GetInt(ProgressKeys.Level, -1));
+        Assert.Equal(3, r.Mode.level);
         Assert.Equal(2, themes);
     }
 
     [Fact]
     public void A_paid_continue_after_a_level_up_pays_from_the_balance_that_holds_the_bonus()
     {
-        var r = new LevelRun(1);
-        r.store.SetInt(ProgressKeys.Diamonds, 12);
+        var r = SceneRun.Level(1);
+        r.Store.SetInt(ProgressKeys.Diamonds, 12);
         r.Seconds(1f);
-        r.mode.score = 2500;
+        r.Mode.score = 2500;
         r.Ticks(1);
         r.PassLevel();
-        int bonus = int.Parse(r.mode.totalText.text);
+        int bonus = int.Parse(r.Mode.totalText.text);
         Assert.True(bonus > 0);
 
-        while (r.snake.contactedPlatform == null) r.Ticks(1);
-        r.snake.BallNumber = 0;
+        while (r.Player.contactedPlatform == null) r.Ticks(1);
+        r.Player.BallNumber = 0;
         r.Ticks(1);
-        Assert.True(r.mode.gameOverPanel.activeSelf);
-        Assert.Equal("2", r.mode.yourLevelTextGo.text);
+        Assert.True(r.Mode.gameOverPanel.activeSelf);
+        Assert.Equal("2", r.Mode.yourLevelTextGo.text);
         r.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
-        Assert.True(r.Press(r.mode.gameOverPanel, "LoadButton"));
+        r.Click(r.Mode.gameOverPanel, "LoadButton");
 
-        Assert.False(r.mode.gameOverPanel.activeSelf);
-        Assert.Equal(5, r.snake.BallNumber);
-        Assert.Equal(12 + bonus - 10, r.store.GetInt(ProgressKeys.Diamonds, -1));
-        Assert.Equal(12 + bonus - 10, r.mode.diamonds);
+        Assert.False(r.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(5, r.Player.BallNumber);
+        Assert.Equal(12 + bonus - 10, r.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(12 + bonus - 10, r.Mode.diamonds);
     }
 
     [Theory]
@@ -195,8 +195,8 @@ public class LevelModeTests
     [InlineData(4, new[] { true, false, false, true, false, false })]
     public void Interstitials_come_after_dismissed_level_ups_in_a_rhythm_set_by_the_starting_level(int level, bool[] shownAfter)
     {
-        var r = new LevelRun(level);
-        var ads = r.ads;
+        var r = SceneRun.Level(level);
+        var ads = r.Ads;
         ads.interstitialSkipAfter = 0f;
         r.Seconds(ads.loadDelay + 0.5f);
         Assert.Null(ads.Showing);
@@ -218,37 +218,37 @@ public class LevelModeTests
     [Fact]
     public void Neither_the_back_key_nor_losing_focus_pauses_over_the_level_up_panel()
     {
-        var r = new LevelRun(1);
+        var r = SceneRun.Level(1);
         r.Seconds(1f);
-        r.mode.LevelUp();
+        r.Mode.LevelUp();
 
-        r.engine.Input.TapKey(KeyCode.Escape);
+        r.Engine.Input.TapKey(KeyCode.Escape);
         r.Ticks(1);
-        r.engine.HasFocus = false;
+        r.Engine.HasFocus = false;
         r.Ticks(1);
 
-        Assert.False(r.mode.pausePanel.activeSelf);
-        Assert.True(r.Press(r.mode.levelUpPanel, "NextButton"));
-        Assert.Equal(1f, r.engine.Time.timeScale);
+        Assert.False(r.Mode.pausePanel.activeSelf);
+        r.Click(r.Mode.levelUpPanel, "NextButton");
+        Assert.Equal(1f, r.Engine.Time.timeScale);
     }
 
     [Fact]
     public void Replay_after_a_lost_level_starts_the_level_scene_again_at_the_saved_level_with_its_balls()
     {
-        var r = new LevelRun(12);
+        var r = SceneRun.Level(12);
         r.Seconds(1f);
-        r.snake.BallNumber = 0;
+        r.Player.BallNumber = 0;
         r.Ticks(1);
-        Assert.Equal("12", r.mode.yourLevelTextGo.text);
-        var lost = r.scene;
+        Assert.Equal("12", r.Mode.yourLevelTextGo.text);
+        var lost = r.Scene;
 
-        Assert.True(r.Press(r.mode.gameOverPanel, "ReplayButton"));
+        r.Click(r.Mode.gameOverPanel, "ReplayButton");
         r.Ticks(1);
 
-        Assert.NotSame(lost, r.scene);
-        Assert.Equal(SceneNames.Level, r.scene.name);
-        Assert.Equal(1f, r.engine.Time.timeScale);
-        Assert.Equal(12, r.mode.level);
-        Assert.Equal(10, r.snake.BallNumber);
+        Assert.NotSame(lost, r.Scene);
+        Assert.Equal(SceneNames.Level, r.Scene.name);
+        Assert.Equal(1f, r.Engine.Time.timeScale);
+        Assert.Equal(12, r.Mode.level);
+        Assert.Equal(10, r.Player.BallNumber);
     }
 }

@@ -14,7 +14,7 @@ public class RaceControllerTests
     [InlineData(30, 20, 12)]
     public void Both_snakes_start_with_the_counts_of_the_race_level(int level, int snake, int opponent)
     {
-        var r = new RaceRun(snakeLevel: level).Started();
+        var r = SceneRun.Race(snakeLevel: level).Started();
         Assert.Equal(level, r.Mode.snakeLevel);
         Assert.Equal(snake, r.Player.BallNumber);
         Assert.Equal(opponent, r.Opponent.BallNumber);
@@ -25,7 +25,7 @@ public class RaceControllerTests
     [Fact]
     public void Exactly_100_ahead_wins_raises_the_race_level_and_shows_the_level_won()
     {
-        var r = new RaceRun(snakeLevel: 3).OnFirstStrip();
+        var r = SceneRun.Race(snakeLevel: 3).OnFirstStrip();
         r.SetLead(99.9f);
         r.Ticks(1);
         Assert.False(r.Mode.levelUpPanel.activeSelf);
@@ -48,7 +48,7 @@ public class RaceControllerTests
     [Fact]
     public void Exactly_100_behind_loses_and_keeps_the_race_level()
     {
-        var r = new RaceRun(snakeLevel: 3).OnFirstStrip();
+        var r = SceneRun.Race(snakeLevel: 3).OnFirstStrip();
         r.SetLead(-99.9f);
         r.Ticks(1);
         Assert.False(r.Mode.gameOverPanel.activeSelf);
@@ -69,7 +69,7 @@ public class RaceControllerTests
     [Fact]
     public void Emptying_the_opponent_wins_and_emptying_the_snake_loses()
     {
-        var won = new RaceRun().OnFirstStrip();
+        var won = SceneRun.Race().OnFirstStrip();
         won.HoldBoth();
         won.Opponent.BallNumber = 0;
         won.Ticks(1);
@@ -77,7 +77,7 @@ public class RaceControllerTests
         Assert.Equal(1, won.Mode.wonByBalls);
         Assert.Equal(GameManagementRace.WonByBallsText, won.Mode.wonText.text);
 
-        var lost = new RaceRun().OnFirstStrip();
+        var lost = SceneRun.Race().OnFirstStrip();
         lost.HoldBoth();
         lost.Player.BallNumber = 0;
         lost.Ticks(1);
@@ -89,7 +89,7 @@ public class RaceControllerTests
     [Fact]
     public void A_tick_that_both_loses_and_wins_is_a_loss_only()
     {
-        var r = new RaceRun(snakeLevel: 2).OnFirstStrip();
+        var r = SceneRun.Race(snakeLevel: 2).OnFirstStrip();
         r.HoldBoth();
         r.Player.BallNumber = 0;
         r.Opponent.BallNumber = 0;
@@ -104,12 +104,12 @@ public class RaceControllerTests
     [Fact]
     public void The_next_race_puts_the_opponent_10_behind_and_2_5_up_with_the_new_level_count()
     {
-        var r = new RaceRun(seed: 4, snakeLevel: 3).OnFirstStrip();
+        var r = SceneRun.Race(seed: 4, snakeLevel: 3).OnFirstStrip();
         r.SetLead(100f);
         r.Ticks(1);
         var snake = r.Player.transform.position;
 
-        Assert.True(r.Click("NextButton"));
+        r.Click("NextButton");
 
         Assert.False(r.Mode.levelUpPanel.activeSelf);
         Assert.Equal(1f, r.Engine.Time.timeScale);
@@ -132,7 +132,7 @@ public class RaceControllerTests
     [InlineData(3, 2f)]
     public void After_the_next_race_starts_the_opponent_lands_on_the_strip_wherever_its_head_was(int seed, float headZ)
     {
-        var r = new RaceRun(seed: seed).OnFirstStrip();
+        var r = SceneRun.Race(seed: seed).OnFirstStrip();
         // Far enough along the first strip for the opponent to land on it 10 behind.
         while (r.Player.transform.position.X < 40f) r.Ticks(1);
         var o = r.Opponent;
@@ -141,7 +141,7 @@ public class RaceControllerTests
         o.spColl.center = new(0f, 0f, headZ);
         r.SetLead(100f);
         r.Ticks(1);
-        Assert.True(r.Click("NextButton"));
+        r.Click("NextButton");
 
         Assert.Equal(0f, o.HeadBall.localPosition.Z);
         for (int i = 0; i < 40 && o.platformContact != 2; i++) r.Ticks(1);
@@ -153,7 +153,7 @@ public class RaceControllerTests
     [Fact]
     public void A_race_won_in_the_air_over_a_gap_starts_the_next_with_the_opponent_landing_on_the_next_strip()
     {
-        var r = new RaceRun().OnFirstStrip();
+        var r = SceneRun.Race().OnFirstStrip();
         var o = r.Opponent;
         for (int i = 0; i < 2000 && r.Player.platformContact != 6; i++)
         {
@@ -171,7 +171,7 @@ public class RaceControllerTests
         r.Ticks(5);
         r.SetLead(100f);
         r.Ticks(1);
-        Assert.True(r.Click("NextButton"));
+        r.Click("NextButton");
 
         for (int i = 0; i < 300 && (o.platformContact != 2 || r.Player.platformContact != 2); i++) r.Ticks(1);
         Assert.Equal(2, r.Player.platformContact);
@@ -185,7 +185,7 @@ public class RaceControllerTests
     [InlineData(true)]
     public void A_continue_after_a_loss_by_distance_puts_the_opponent_back_10_behind(bool rewarded)
     {
-        var r = new RaceRun(diamonds: 10).OnFirstStrip();
+        var r = SceneRun.Race(diamonds: 10).OnFirstStrip();
         if (rewarded)
         {
             r.Seconds(r.Ads.loadDelay + 0.1f);
@@ -196,7 +196,7 @@ public class RaceControllerTests
         Assert.True(r.Mode.gameOverPanel.activeSelf);
         if (!rewarded) r.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
 
-        Assert.True(r.Click("LoadButton"));
+        r.Click("LoadButton");
         if (rewarded) r.Seconds(r.Ads.rewardedLength + 0.1f);
 
         Assert.False(r.Mode.gameOverPanel.activeSelf);
@@ -217,12 +217,12 @@ public class RaceControllerTests
         var messages = new HashSet<string>();
         for (int seed = 1; seed <= 8; seed++)
         {
-            var r = new RaceRun(seed: seed, diamonds: 9).OnFirstStrip();
+            var r = SceneRun.Race(seed: seed, diamonds: 9).OnFirstStrip();
             r.HoldBoth();
             r.Player.BallNumber = 0;
             r.Ticks(1);
             r.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
-            Assert.True(r.Click("LoadButton"));
+            r.Click("LoadButton");
             Assert.True(r.Mode.gameOverPanel.activeSelf);
             Assert.Equal(9, r.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
             messages.Add(r.Mode.tip.transform.GetChild(0).gameObject.GetComponent<UIText>()!.text);
@@ -233,12 +233,12 @@ public class RaceControllerTests
     [Fact]
     public void Replay_plays_the_race_again_not_another_mode()
     {
-        var r = new RaceRun(snakeLevel: 5).OnFirstStrip();
+        var r = SceneRun.Race(snakeLevel: 5).OnFirstStrip();
         r.HoldBoth();
         r.Player.BallNumber = 0;
         r.Ticks(1);
 
-        Assert.True(r.Click("ReplayButton"));
+        r.Click("ReplayButton");
         r.Ticks(1);
 
         Assert.Equal(SceneNames.Race, r.Scene.name);
@@ -249,7 +249,7 @@ public class RaceControllerTests
     [Fact]
     public void The_race_won_panel_blocks_the_pause()
     {
-        var r = new RaceRun().OnFirstStrip();
+        var r = SceneRun.Race().OnFirstStrip();
         r.SetLead(100f);
         r.Ticks(1);
         r.Engine.Input.TapKey(KeyCode.Escape);

@@ -1,6 +1,5 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
-using Brimvale.Game.Tests.Modes;
 
 namespace Brimvale.Game.Tests.Tools;
 
@@ -15,30 +14,30 @@ public class LevelAutopilotTests
     [InlineData(3)]
     public void The_autopilot_passes_three_levels_each_paid_and_saved_and_each_held_until_next_is_pressed(int seed)
     {
-        var r = new LevelRun(savedLevel: null, seed: seed, autopilot: true);
-        Assert.Equal(1, r.store.GetInt(ProgressKeys.Level, 0));
+        var r = SceneRun.Level(savedLevel: null, seed: seed, options: SceneRun.Autopilot);
+        Assert.Equal(1, r.Store.GetInt(ProgressKeys.Level, 0));
 
         int passed = 0;
         for (float t = 0; t < 600f && passed < 3; t += Frame)
         {
-            int diamonds = r.store.GetInt(ProgressKeys.Diamonds, -1), level = r.store.GetInt(ProgressKeys.Level, -1);
-            r.engine.Frame(Frame);
+            int diamonds = r.Store.GetInt(ProgressKeys.Diamonds, -1), level = r.Store.GetInt(ProgressKeys.Level, -1);
+            r.Engine.Frame(Frame);
             // A lost run may be replayed: always the scene's own controller.
-            var mode = r.mode;
-            var next = EndlessFixture.Child(mode.levelUpPanel, "NextButton").GetComponent<UIButton>()!;
+            var mode = r.Mode;
+            var next = SceneRun.Child(mode.levelUpPanel, "NextButton").GetComponent<UIButton>()!;
             if (!mode.levelUpPanel.activeSelf) continue;
 
             passed++;
-            Assert.Equal(level + 1, r.store.GetInt(ProgressKeys.Level, -1));
-            Assert.Equal(diamonds + int.Parse(mode.totalText.text), r.store.GetInt(ProgressKeys.Diamonds, -1));
-            long ticks = r.engine.Time.physicsTicks;
+            Assert.Equal(level + 1, r.Store.GetInt(ProgressKeys.Level, -1));
+            Assert.Equal(diamonds + int.Parse(mode.totalText.text), r.Store.GetInt(ProgressKeys.Diamonds, -1));
+            long ticks = r.Engine.Time.physicsTicks;
             int presses = next.clicks;
             float shownFor = 0f;
             while (mode.levelUpPanel.activeSelf && shownFor < 10f)
             {
-                Assert.Equal(ticks, r.engine.Time.physicsTicks);
-                Assert.Equal(0f, r.engine.Time.timeScale);
-                r.engine.Frame(Frame);
+                Assert.Equal(ticks, r.Engine.Time.physicsTicks);
+                Assert.Equal(0f, r.Engine.Time.timeScale);
+                r.Engine.Frame(Frame);
                 shownFor += Frame;
             }
             Assert.False(mode.levelUpPanel.activeSelf, "nobody pressed the next button");
@@ -47,6 +46,6 @@ public class LevelAutopilotTests
         }
 
         Assert.Equal(3, passed);
-        Assert.Equal(4, r.store.GetInt(ProgressKeys.Level, -1));
+        Assert.Equal(4, r.Store.GetInt(ProgressKeys.Level, -1));
     }
 }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
 using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Tests.Track;
 
 public class RouteSpawnerRaceTests
 {
-    private static List<GameObject> CubesAt(RaceRun r, float x)
+    private static List<GameObject> CubesAt(SceneRun<GameManagementRace> r, float x)
     {
         var all = new List<GameObject>();
         r.Scene.FindAllWithTag(Tags.Cube, all);
@@ -17,7 +18,7 @@ public class RouteSpawnerRaceTests
     [Fact]
     public void A_cube_row_leaves_one_waypoint_on_its_lowest_cube_and_one_per_free_lane()
     {
-        var r = new RaceRun(seed: 7).Started();
+        var r = SceneRun.Race(seed: 7).Started();
         var spawner = r.Spawner;
         var waypoints = r.Opponent.waypoints;
         var seen = new HashSet<int>();
@@ -49,7 +50,7 @@ public class RouteSpawnerRaceTests
     [Fact]
     public void Hexagon_and_sway_rows_leave_no_waypoints()
     {
-        var r = new RaceRun().Started();
+        var r = SceneRun.Race().Started();
         r.Opponent.waypoints.Clear();
         r.Spawner.ObstacleCreatorTypeTwo(null, new Vector3(5000f, 100.5f, 0f));
         r.Spawner.ObstacleCreatorTypeThree(null, new Vector3(5100f, 100.5f, 0f));
@@ -59,7 +60,7 @@ public class RouteSpawnerRaceTests
     [Fact]
     public void The_first_platforms_rows_come_first_in_row_order_then_the_later_platforms_delayed_rows()
     {
-        var r = new RaceRun(seed: 3).Started();
+        var r = SceneRun.Race(seed: 3).Started();
         // No race is decided, so the track is laid on and on.
         r.Mode.gameObject.SetActive(false);
         var all = new List<float>();
@@ -92,7 +93,7 @@ public class RouteSpawnerRaceTests
     [InlineData(20, new[] { 1, 2, 3, 5, 6, 7, 9, 10, 11 })]
     public void The_first_strips_cubes_lie_in_bands_widened_by_the_race_level_and_there_is_no_gate(int snakeLevel, int[] allowed)
     {
-        var r = new RaceRun(seed: 2, snakeLevel: snakeLevel).Started();
+        var r = SceneRun.Race(seed: 2, snakeLevel: snakeLevel).Started();
         r.Ticks(3);
         var all = new List<GameObject>();
         r.Scene.FindAllWithTag(Tags.Cube, all);

@@ -5,8 +5,6 @@ using Brimvale.Game.Modes;
 using Brimvale.Game.Services;
 using Brimvale.Game.Tools;
 
-using Brimvale.Game.Tests.Modes;
-
 namespace Brimvale.Game.Tests.Content;
 
 /// <summary>The endless scene as shipped, played by the autopilot until it loses, then continued by clicks.</summary>
@@ -14,30 +12,25 @@ public class InfiniteSceneContinueTests
 {
     private const float Frame = 1f / 60f;
 
-    private static GameEngine Start(int seed)
+    private static SceneRun<GameManagement> Start(int seed)
     {
-        var engine = new GameEngine(new ProgressStore(), seed);
-        engine.Services.Set(new GameOptions { Autopilot = true });
-        GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(SceneNames.Infinite);
+        var run = SceneRun.Endless(seed, options: SceneRun.Autopilot);
         // This test presses the panel's buttons itself.
-        engine.Scene.Find("PanelPilot")!.SetActive(false);
-        return engine;
+        run.Named("PanelPilot").SetActive(false);
+        return run;
     }
 
-    private static GameManagement Mode(GameEngine e) => e.Scene.FindWithTag("GameController")!.GetComponent<GameManagement>()!;
-
-    private static void PlayUntilLost(GameEngine e, float maxSeconds = 1800f)
+    private static void PlayUntilLost(SceneRun<GameManagement> run, float maxSeconds = 1800f)
     {
-        var mode = Mode(e);
-        for (float t = 0; t < maxSeconds && !mode.gameOverPanel.activeSelf; t += Frame) e.Frame(Frame);
+        var mode = run.Mode;
+        for (float t = 0; t < maxSeconds && !mode.gameOverPanel.activeSelf; t += Frame) run.Engine.Frame(Frame);
         Assert.True(mode.gameOverPanel.activeSelf, "the autopilot never lost");
-        Assert.Equal(0f, e.Time.timeScale);
+        Assert.Equal(0f, run.Engine.Time.timeScale);
     }
 
-    private static void RealSeconds(GameEngine e, float seconds)
+    private static void RealSeconds(SceneRun run, float seconds)
     {
-        for (float t = 0; t < seconds; t += Frame) e.Frame(Frame);
+        for (float t = 0; t < seconds; t += Frame) run.Engine.Frame(Frame);
     }
 
     [Theory]
@@ -45,20 +38,21 @@ public class InfiniteSceneContinueTests
     [InlineData(4)]
     public void A_lost_run_continues_with_five_balls_by_video_and_then_by_diamonds(int seed)
     {
-        var e = Start(seed);
-        var mode = Mode(e);
-        var snake = e.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
-        var ads = e.Services.Get<HouseAds>();
+        var run = Start(seed);
+        var e = run.Engine;
+        var mode = run.Mode;
+        var snake = run.Player;
+        var ads = run.Ads;
         Assert.Single(e.Scene.Objects, o => o.GetComponent<Autopilot>() != null);
 
-        PlayUntilLost(e);
+        PlayUntilLost(run);
         Assert.True(snake.BallNumber <= 0);
         Assert.Equal(mode.highScore.ToString(System.Globalization.CultureInfo.InvariantCulture), mode.bestText.text);
         Assert.Equal(mode.highScore, e.Store.GetInt(ProgressKeys.HighScore, -1));
         Assert.True(mode.LoadButton.GetComponent<Animator>()!.IsInState("LoadAnimation"));
 
         // While the button offers the video, a click plays it and the reward continues the run.
-        Assert.True(e.Scene.ui.Click(mode.LoadButton));
+        run.Click(mode.LoadButton);
         Assert.IsType<RewardBasedVideoAd>(ads.Showing);
         for (float t = 0; t < ads.rewardedLength + 1f && ads.Showing != null; t += Frame) e.Frame(Frame);
         Assert.Null(ads.Showing);
@@ -72,17 +66,17 @@ public class InfiniteSceneContinueTests
         Assert.True(e.Time.physicsTicks > ticks);
 
         // Lost again: once the video offer has run out, the continue costs the first run's 10 diamonds.
-        PlayUntilLost(e);
-        RealSeconds(e, PanelAnimations.VideoOfferSeconds + 0.1f);
-        Assert.True(e.Scene.ui.Click(mode.LoadButton));
+        PlayUntilLost(run);
+        RealSeconds(run, PanelAnimations.VideoOfferSeconds + 0.1f);
+        run.Click(mode.LoadButton);
         Assert.False(mode.gameOverPanel.activeSelf);
         Assert.Equal(5, snake.BallNumber);
         // One paid continue in three is followed by an interstitial, which holds the game until closed.
         if (ads.Showing is InterstitialAd)
         {
             Assert.Equal(0f, e.Time.timeScale);
-            RealSeconds(e, ads.interstitialSkipAfter + 0.1f);
-            Assert.True(e.Scene.ui.Click(EndlessFixture.Child(e.Scene.Find("InterstitialPanel")!, "CloseButton")));
+            RealSeconds(run, ads.interstitialSkipAfter + 0.1f);
+            run.Click(run.Named("InterstitialPanel"), "CloseButton");
         }
         Assert.Null(ads.Showing);
         Assert.Equal(1f, e.Time.timeScale);

@@ -6,15 +6,15 @@ namespace Brimvale.Game.Tests.Menu;
 
 public class BallMenuTests
 {
-    private static MenuFixture OpenShop(ProgressStore? store = null)
+    private static SceneRun OpenShop(ProgressStore? store = null)
     {
-        var f = new MenuFixture(store);
+        var f = SceneRun.Menu(store);
         f.Ticks(1);
         f.Click("ShopButton");
         return f;
     }
 
-    private static int Confetti(MenuFixture f) => f.scene.Objects.Count(o => o.name == "Confetti");
+    private static int Confetti(SceneRun f) => f.Scene.Objects.Count(o => o.name == "Confetti");
 
     [Fact]
     public void A_brand_new_player_can_buy_skin_two_at_once()
@@ -22,12 +22,12 @@ public class BallMenuTests
         var f = OpenShop();
         f.Click("Ball_03");
 
-        Assert.Equal(1, f.store.GetInt(ProgressKeys.OpenBall(2), 0));
-        Assert.Equal(0, f.store.GetInt(ProgressKeys.Diamonds, -1));
-        Assert.Equal(2, f.store.GetInt(ProgressKeys.Ball, -1));
+        Assert.Equal(1, f.Store.GetInt(ProgressKeys.OpenBall(2), 0));
+        Assert.Equal(0, f.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(2, f.Store.GetInt(ProgressKeys.Ball, -1));
         Assert.Equal(1, Confetti(f));
-        Assert.False(f.shop.ballMenu.activeSelf);
-        Assert.NotNull(f.scene.Find("StartButton"));
+        Assert.False(f.Shop.ballMenu.activeSelf);
+        Assert.NotNull(f.Scene.Find("StartButton"));
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public class BallMenuTests
         Assert.Equal(bought ? skin : 0, store.GetInt(ProgressKeys.Ball, 0));
         // Too little changes nothing at all: no confetti, the shop stays open.
         Assert.Equal(bought ? 1 : 0, Confetti(f));
-        Assert.Equal(!bought, f.shop.ballMenu.activeSelf);
+        Assert.Equal(!bought, f.Shop.ballMenu.activeSelf);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class BallMenuTests
         Assert.Equal(5, store.GetInt(ProgressKeys.Ball, -1));
         Assert.Equal(3, store.GetInt(ProgressKeys.Diamonds, -1));
         Assert.Equal(0, Confetti(f));
-        Assert.False(f.shop.ballMenu.activeSelf);
+        Assert.False(f.Shop.ballMenu.activeSelf);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class BallMenuTests
         again.Click("Ball_04");
 
         Assert.Equal(1, store.GetInt(ProgressKeys.OpenBall(3), 0));
-        Assert.Equal(1, again.shop.openBoolOfBalls[3]);
+        Assert.Equal(1, again.Shop.openBoolOfBalls[3]);
         Assert.Equal(20, store.GetInt(ProgressKeys.Diamonds, -1));
     }
 
@@ -108,16 +108,16 @@ public class BallMenuTests
         var f = OpenShop(store);
         f.Ticks(1);
 
-        var locked = f.shop.buttons[16].transform;
+        var locked = f.Shop.buttons[16].transform;
         Assert.Equal(BallMenu.LockedColor, locked.GetChild(0).gameObject.GetComponent<UIImage>()!.color);
         Assert.True(locked.GetChild(1).gameObject.activeSelf);
         Assert.Equal("250", locked.GetChild(1).GetChild(0).gameObject.GetComponent<UIText>()!.text);
-        Assert.Equal("10", f.shop.buttons[2].transform.GetChild(1).GetChild(0).gameObject.GetComponent<UIText>()!.text);
+        Assert.Equal("10", f.Shop.buttons[2].transform.GetChild(1).GetChild(0).gameObject.GetComponent<UIText>()!.text);
 
-        var owned = f.shop.buttons[1].transform;
+        var owned = f.Shop.buttons[1].transform;
         Assert.Equal(BallMenu.OwnedColor, owned.GetChild(0).gameObject.GetComponent<UIImage>()!.color);
         Assert.False(owned.GetChild(1).gameObject.activeSelf);
-        Assert.Equal(owned.localPosition + f.shop.tickOffset, f.shop.tickImage.transform.localPosition);
+        Assert.Equal(owned.localPosition + f.Shop.tickOffset, f.Shop.tickImage.transform.localPosition);
     }
 
     [Fact]
@@ -125,14 +125,14 @@ public class BallMenuTests
     {
         var f = OpenShop();
         var balls = new List<GameObject>();
-        f.scene.FindAllWithTag(Tags.Ball, balls);
+        f.Scene.FindAllWithTag(Tags.Ball, balls);
         Assert.NotEmpty(balls);
-        Assert.All(balls, b => Assert.Same(f.shop.ballMaterials[0], b.GetComponent<MeshRenderer>()!.sharedMaterial));
+        Assert.All(balls, b => Assert.Same(f.Shop.ballMaterials[0], b.GetComponent<MeshRenderer>()!.sharedMaterial));
 
         f.Click("Ball_03");
         f.Ticks(1);
 
-        Assert.All(balls, b => Assert.Same(f.shop.ballMaterials[2], b.GetComponent<MeshRenderer>()!.sharedMaterial));
+        Assert.All(balls, b => Assert.Same(f.Shop.ballMaterials[2], b.GetComponent<MeshRenderer>()!.sharedMaterial));
     }
 
     [Fact]
@@ -143,9 +143,9 @@ public class BallMenuTests
         var f = OpenShop(store);
         f.Ticks(20);
 
-        Assert.Equal(0, f.shop.currentBallMaterial);
-        Assert.Equal(0, f.shop.choosenBall);
-        Assert.Single(f.engine.Log.Recent, l => l.Contains("\"BALL\" = 17"));
-        Assert.Equal(f.shop.buttons[0].transform.localPosition + f.shop.tickOffset, f.shop.tickImage.transform.localPosition);
+        Assert.Equal(0, f.Shop.currentBallMaterial);
+        Assert.Equal(0, f.Shop.choosenBall);
+        Assert.Single(f.Engine.Log.Recent, l => l.Contains("\"BALL\" = 17"));
+        Assert.Equal(f.Shop.buttons[0].transform.localPosition + f.Shop.tickOffset, f.Shop.tickImage.transform.localPosition);
     }
 }

@@ -8,16 +8,16 @@ public class MainMenuTests
     [Fact]
     public void A_new_player_sees_ten_diamonds_best_zero_level_one_the_level_mode_and_the_sound_on()
     {
-        var f = new MenuFixture();
+        var f = SceneRun.Menu();
         f.Ticks(1);
 
         Assert.Equal("10", f.Text("DiamondsText"));
         Assert.Equal("0", f.Text("HighScoreText"));
         Assert.Equal("LEVEL 1", f.Text("LevelText"));
-        Assert.False(f.menu.gameStyleImages[0].activeSelf);
-        Assert.True(f.menu.gameStyleImages[1].activeSelf);
-        Assert.Equal(1, f.menu.sound);
-        Assert.False(f.menu.check.activeSelf);
+        Assert.False(f.MainMenu.gameStyleImages[0].activeSelf);
+        Assert.True(f.MainMenu.gameStyleImages[1].activeSelf);
+        Assert.Equal(1, f.MainMenu.sound);
+        Assert.False(f.MainMenu.check.activeSelf);
     }
 
     [Fact]
@@ -26,7 +26,7 @@ public class MainMenuTests
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.HighScore, 4321);
         store.SetInt(ProgressKeys.Level, 12);
-        var f = new MenuFixture(store);
+        var f = SceneRun.Menu(store);
         f.Ticks(1);
         store.SetInt(ProgressKeys.Diamonds, 77);
         f.Ticks(1);
@@ -39,37 +39,37 @@ public class MainMenuTests
     [Fact]
     public void Flipping_the_mode_switch_twice_saves_endless_then_level_and_swaps_the_images()
     {
-        var f = new MenuFixture();
+        var f = SceneRun.Menu();
         f.Ticks(1);
-        var toggle = f.menu.gameStyleToggle.GetComponent<UIToggle>()!;
+        var toggle = f.MainMenu.gameStyleToggle.GetComponent<UIToggle>()!;
 
         f.Click("GameStyleToggle");
-        Assert.Equal(0, f.store.GetInt(ProgressKeys.Style, -1));
+        Assert.Equal(0, f.Store.GetInt(ProgressKeys.Style, -1));
         Assert.True(toggle.isOn);
-        Assert.True(f.menu.gameStyleImages[0].activeSelf);
-        Assert.False(f.menu.gameStyleImages[1].activeSelf);
+        Assert.True(f.MainMenu.gameStyleImages[0].activeSelf);
+        Assert.False(f.MainMenu.gameStyleImages[1].activeSelf);
 
         f.Ticks(1);
         f.Click("GameStyleToggle");
-        Assert.Equal(1, f.store.GetInt(ProgressKeys.Style, -1));
+        Assert.Equal(1, f.Store.GetInt(ProgressKeys.Style, -1));
         Assert.False(toggle.isOn);
-        Assert.False(f.menu.gameStyleImages[0].activeSelf);
-        Assert.True(f.menu.gameStyleImages[1].activeSelf);
+        Assert.False(f.MainMenu.gameStyleImages[0].activeSelf);
+        Assert.True(f.MainMenu.gameStyleImages[1].activeSelf);
     }
 
     [Fact]
     public void Flipping_the_sound_switch_twice_saves_off_then_on_and_shows_then_hides_the_mark()
     {
-        var f = new MenuFixture();
+        var f = SceneRun.Menu();
         f.Ticks(1);
 
         f.Click("SoundCheck");
-        Assert.Equal(0, f.store.GetInt(ProgressKeys.Sound, -1));
-        Assert.True(f.menu.check.activeSelf);
+        Assert.Equal(0, f.Store.GetInt(ProgressKeys.Sound, -1));
+        Assert.True(f.MainMenu.check.activeSelf);
 
         f.Click("SoundCheck");
-        Assert.Equal(1, f.store.GetInt(ProgressKeys.Sound, -1));
-        Assert.False(f.menu.check.activeSelf);
+        Assert.Equal(1, f.Store.GetInt(ProgressKeys.Sound, -1));
+        Assert.False(f.MainMenu.check.activeSelf);
     }
 
     [Fact]
@@ -80,12 +80,12 @@ public class MainMenuTests
         for (int seed = 1; seed <= 12; seed++)
         {
             store.SetInt(ProgressKeys.Background, 99);
-            var f = new MenuFixture(store, seed);
+            var f = SceneRun.Menu(store, seed);
             f.Ticks(1);
-            int index = f.menu.currentBackgroundIndex;
-            Assert.InRange(index, 0, f.menu.skyboxMaterials.Count - 1);
+            int index = f.MainMenu.currentBackgroundIndex;
+            Assert.InRange(index, 0, f.MainMenu.skyboxMaterials.Count - 1);
             Assert.Equal(index, store.GetInt(ProgressKeys.Background, -1));
-            Assert.Same(f.menu.skyboxMaterials[index], f.scene.render.skybox);
+            Assert.Same(f.MainMenu.skyboxMaterials[index], f.Scene.render.skybox);
             seen.Add(index);
         }
         Assert.True(seen.Count > 1, "the sky never changed between visits");
@@ -96,18 +96,18 @@ public class MainMenuTests
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Style, 0);
-        var endless = new MenuFixture(store);
+        var endless = SceneRun.Menu(store);
         endless.Ticks(1);
         endless.Click("StartButton");
         endless.Ticks(1);
-        Assert.Equal(SceneNames.Infinite, endless.scene.name);
+        Assert.Equal(SceneNames.Infinite, endless.Scene.name);
 
         store.SetInt(ProgressKeys.Style, 1);
-        var level = new MenuFixture(store);
+        var level = SceneRun.Menu(store);
         level.Ticks(1);
         level.Click("StartButton");
         level.Ticks(1);
-        Assert.Equal(SceneNames.Level, level.scene.name);
+        Assert.Equal(SceneNames.Level, level.Scene.name);
     }
 
     [Theory]
@@ -118,21 +118,21 @@ public class MainMenuTests
     {
         var store = new ProgressStore();
         store.SetInt(key, damaged);
-        var f = new MenuFixture(store);
+        var f = SceneRun.Menu(store);
         f.Ticks(3);
 
-        Assert.Equal(1, key == ProgressKeys.Style ? f.menu.gameStyle : f.menu.sound);
-        Assert.Single(f.engine.Log.Recent, l => l.Contains($"\"{key}\" = {damaged}"));
+        Assert.Equal(1, key == ProgressKeys.Style ? f.MainMenu.gameStyle : f.MainMenu.sound);
+        Assert.Single(f.Engine.Log.Recent, l => l.Contains($"\"{key}\" = {damaged}"));
         f.Click(key == ProgressKeys.Style ? "GameStyleToggle" : "SoundCheck");
         Assert.Equal(0, store.GetInt(key, -1));
         if (key == ProgressKeys.Style)
         {
-            Assert.True(f.menu.gameStyleImages[0].activeSelf);
+            Assert.True(f.MainMenu.gameStyleImages[0].activeSelf);
             f.Click("StartButton");
             f.Ticks(1);
-            Assert.Equal(SceneNames.Infinite, f.scene.name);
+            Assert.Equal(SceneNames.Infinite, f.Scene.name);
         }
-        else Assert.True(f.menu.check.activeSelf);
+        else Assert.True(f.MainMenu.check.activeSelf);
     }
 
     [Fact]
@@ -141,10 +141,10 @@ public class MainMenuTests
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Platform, 3);
         store.SetInt(ProgressKeys.Ball, 1);
-        var f = new MenuFixture(store);
+        var f = SceneRun.Menu(store);
         f.Ticks(1);
         var t = new Telemetry();
-        t.Collect(f.scene);
+        t.Collect(f.Scene);
 
         Assert.True(t.TryGet("diamonds", out var diamonds));
         Assert.Equal("10", diamonds);
@@ -153,7 +153,7 @@ public class MainMenuTests
         Assert.True(t.TryGet("sound", out var sound));
         Assert.Equal("1", sound);
         Assert.True(t.TryGet("currentBackgroundIndex", out var sky));
-        Assert.Equal(f.menu.currentBackgroundIndex.ToString(), sky);
+        Assert.Equal(f.MainMenu.currentBackgroundIndex.ToString(), sky);
         Assert.True(t.TryGet("choosenBall", out var ball));
         Assert.Equal("1", ball);
         Assert.True(t.TryGet("PLATFORM", out var platform));

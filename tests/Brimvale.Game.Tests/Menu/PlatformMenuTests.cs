@@ -12,14 +12,14 @@ public class PlatformMenuTests
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Style, 0);
-        var f = new MenuFixture(store);
+        var f = SceneRun.Menu(store);
         f.Ticks(1);
         f.Click("StyleButton");
         f.Click("Style_2");
 
         Assert.Equal(2, store.GetInt(ProgressKeys.Platform, -1));
-        Assert.Null(f.scene.Find("PlatformMenu"));
-        Assert.NotNull(f.scene.Find("StartButton"));
+        Assert.Null(f.Scene.Find("PlatformMenu"));
+        Assert.NotNull(f.Scene.Find("StartButton"));
         // The menu's own strip shows the pick at once, with its tiling kept.
         f.Ticks(1);
         var menuStrip = f.Named("MenuStrip").GetComponent<MeshRenderer>()!.sharedMaterial!;
@@ -28,9 +28,9 @@ public class PlatformMenuTests
 
         f.Click("StartButton");
         f.Ticks(30);
-        Assert.Equal(SceneNames.Infinite, f.scene.name);
-        var strips = f.scene.Objects.Select(o => o.GetComponent<PlatformScript>()).OfType<PlatformScript>().Where(p => p.gameObject.activeInHierarchy).ToList();
-        var ramps = f.scene.Objects.Select(o => o.GetComponent<RampScript>()).OfType<RampScript>().Where(p => p.gameObject.activeInHierarchy).ToList();
+        Assert.Equal(SceneNames.Infinite, f.Scene.name);
+        var strips = f.Scene.Objects.Select(o => o.GetComponent<PlatformScript>()).OfType<PlatformScript>().Where(p => p.gameObject.activeInHierarchy).ToList();
+        var ramps = f.Scene.Objects.Select(o => o.GetComponent<RampScript>()).OfType<RampScript>().Where(p => p.gameObject.activeInHierarchy).ToList();
         Assert.NotEmpty(strips);
         Assert.NotEmpty(ramps);
         Assert.All(strips, s => Assert.Equal(2, s.currentPlatformMaterial));
@@ -43,13 +43,13 @@ public class PlatformMenuTests
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Platform, 3);
-        var f = new MenuFixture(store);
+        var f = SceneRun.Menu(store);
         f.Ticks(1);
         f.Click("StyleButton");
         f.Click("CloseButton");
 
         Assert.Equal(3, store.GetInt(ProgressKeys.Platform, -1));
-        Assert.Null(f.scene.Find("PlatformMenu"));
-        Assert.NotNull(f.scene.Find("StartButton"));
+        Assert.Null(f.Scene.Find("PlatformMenu"));
+        Assert.NotNull(f.Scene.Find("StartButton"));
     }
 }

@@ -17,32 +17,32 @@ public class SceneFlowTests
     [Fact]
     public void Buy_a_skin_play_an_endless_run_lose_it_and_come_back_to_the_menu_with_the_skin_on_every_ball()
     {
-        var f = new MenuFixture();
+        var f = SceneRun.Menu();
         f.Ticks(1);
         f.Click("ShopButton");
         f.Click("Ball_03");
-        Assert.Null(f.scene.Find("BallMenu"));
+        Assert.Null(f.Scene.Find("BallMenu"));
         f.Click("GameStyleToggle");
         f.Click("StartButton");
         f.Ticks(40);
 
-        Assert.Equal(SceneNames.Infinite, f.scene.name);
-        var mode = f.scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!;
+        Assert.Equal(SceneNames.Infinite, f.Scene.name);
+        var mode = f.ModeAs<GameManagement>();
         Assert.Equal(2, mode.currentBallMaterial);
-        var balls = Balls(f.scene).Where(b => b.activeInHierarchy).ToList();
+        var balls = Balls(f.Scene).Where(b => b.activeInHierarchy).ToList();
         Assert.NotEmpty(balls);
         Assert.All(balls, b => Assert.Equal(mode.ballMaterials[2].name, b.GetComponent<MeshRenderer>()!.sharedMaterial!.name));
 
-        f.scene.FindWithTag(Tags.Player)!.GetComponent<Player>()!.BallNumber = 0;
+        f.Player.BallNumber = 0;
         f.Ticks(2);
         Assert.True(mode.gameOverPanel.activeSelf);
-        Assert.True(f.scene.ui.Click(EndlessFixture.Child(mode.gameOverPanel, "MainMenuButton")));
+        f.Click(mode.gameOverPanel, "MainMenuButton");
         f.Ticks(2);
 
-        Assert.Equal(SceneNames.Menu, f.scene.name);
-        Assert.Equal(1f, f.engine.Time.timeScale);
-        Assert.Null(f.scene.FindWithTag(Tags.GameController));
-        Assert.All(Balls(f.scene), b => Assert.Same(f.shop.ballMaterials[2], b.GetComponent<MeshRenderer>()!.sharedMaterial));
+        Assert.Equal(SceneNames.Menu, f.Scene.name);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
+        Assert.Null(f.Scene.FindWithTag(Tags.GameController));
+        Assert.All(Balls(f.Scene), b => Assert.Same(f.Shop.ballMaterials[2], b.GetComponent<MeshRenderer>()!.sharedMaterial));
         Assert.Equal("0", f.Text("DiamondsText"));
     }
 
@@ -51,18 +51,18 @@ public class SceneFlowTests
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Style, 0);
-        var f = new MenuFixture(store);
+        var f = SceneRun.Menu(store);
         f.Ticks(1);
-        var menuObjects = f.scene.Objects.ToList();
+        var menuObjects = f.Scene.Objects.ToList();
         f.Click("StartButton");
         f.Ticks(5);
-        var first = f.scene;
-        f.scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!.Replay();
+        var first = f.Scene;
+        f.ModeAs<GameManagement>().Replay();
         f.Ticks(1);
 
-        Assert.Equal(SceneNames.Infinite, f.scene.name);
-        Assert.NotSame(first, f.scene);
-        Assert.DoesNotContain(f.scene.Objects, o => menuObjects.Contains(o) || first.Objects.Contains(o));
+        Assert.Equal(SceneNames.Infinite, f.Scene.name);
+        Assert.NotSame(first, f.Scene);
+        Assert.DoesNotContain(f.Scene.Objects, o => menuObjects.Contains(o) || first.Objects.Contains(o));
     }
 
     [Fact]
@@ -71,23 +71,23 @@ public class SceneFlowTests
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Style, 1);
         store.SetInt(ProgressKeys.SnakeLevel, 4);
-        var f = new MenuFixture(store);
+        var f = SceneRun.Menu(store);
         f.Ticks(1);
         Assert.Equal("LEVEL 4", f.Text("RaceLevelText"));
 
         f.Click("RaceButton");
         f.Ticks(2);
 
-        Assert.Equal(SceneNames.Race, f.scene.name);
+        Assert.Equal(SceneNames.Race, f.Scene.name);
         Assert.Equal(1, store.GetInt(ProgressKeys.Style, -1));
-        var race = f.scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagementRace>()!;
+        var race = f.ModeAs<GameManagementRace>();
         Assert.Equal(4, race.snakeLevel);
 
         race.LevelUp();
-        Assert.True(f.scene.ui.Click(EndlessFixture.Child(race.levelUpPanel, "MainMenuButton")));
+        f.Click(race.levelUpPanel, "MainMenuButton");
         f.Ticks(2);
-        Assert.Equal(SceneNames.Menu, f.scene.name);
+        Assert.Equal(SceneNames.Menu, f.Scene.name);
         Assert.Equal("LEVEL 5", f.Text("RaceLevelText"));
-        Assert.Same(f.menu.gameStyleImages[1], f.menu.gameStyleImages.Single(i => i.activeSelf));
+        Assert.Same(f.MainMenu.gameStyleImages[1], f.MainMenu.gameStyleImages.Single(i => i.activeSelf));
     }
 }

@@ -1,6 +1,7 @@
 using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
 using Brimvale.Game.Tests.Modes;
 
 namespace Brimvale.Game.Tests.Modes;
@@ -11,11 +12,11 @@ namespace Brimvale.Game.Tests.Modes;
 /// </summary>
 public class BalanceTests
 {
-    private static EndlessFixture Started(int diamonds)
+    private static SceneRun<GameManagement> Started(int diamonds)
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Diamonds, diamonds);
-        var f = new EndlessFixture(1, store);
+        var f = BareEndlessScene.Run(1, store);
         f.Ticks(1);
         return f;
     }
@@ -24,29 +25,29 @@ public class BalanceTests
     public void A_paid_continue_takes_ten_from_the_balance_saved_since_the_start()
     {
         var f = Started(10);
-        f.engine.Store.SetInt(ProgressKeys.Diamonds, 35);
+        f.Engine.Store.SetInt(ProgressKeys.Diamonds, 35);
         f.Lose(2);
         f.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
 
-        Assert.True(f.Click("LoadButton"));
+        f.Click("LoadButton");
 
-        Assert.Equal(25, f.engine.Store.GetInt(ProgressKeys.Diamonds, -1));
-        Assert.Equal(25, f.mode.diamonds);
-        Assert.False(f.mode.gameOverPanel.activeSelf);
+        Assert.Equal(25, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(25, f.Mode.diamonds);
+        Assert.False(f.Mode.gameOverPanel.activeSelf);
     }
 
     [Fact]
     public void A_continue_refused_at_start_goes_through_once_the_saved_balance_allows_it()
     {
         var f = Started(0);
-        f.engine.Store.SetInt(ProgressKeys.Diamonds, 10);
+        f.Engine.Store.SetInt(ProgressKeys.Diamonds, 10);
         f.Lose(2);
         f.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
 
-        Assert.True(f.Click("LoadButton"));
+        f.Click("LoadButton");
 
-        Assert.Equal(0, f.engine.Store.GetInt(ProgressKeys.Diamonds, -1));
-        Assert.Equal(5, f.snake.BallNumber);
+        Assert.Equal(0, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(5, f.Player.BallNumber);
     }
 
     [Theory]
@@ -57,12 +58,12 @@ public class BalanceTests
     public void Leaving_credits_its_bonus_onto_the_saved_balance(string button, int score, int expected)
     {
         var f = Started(10);
-        f.engine.Store.SetInt(ProgressKeys.Diamonds, 40);
-        f.mode.Score = score;
+        f.Engine.Store.SetInt(ProgressKeys.Diamonds, 40);
+        f.Mode.Score = score;
         f.Lose(2);
 
-        Assert.True(f.scene.ui.Click(EndlessFixture.Child(f.mode.gameOverPanel, button)));
+        f.Click(f.Mode.gameOverPanel, button);
 
-        Assert.Equal(expected, f.engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(expected, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
     }
 }

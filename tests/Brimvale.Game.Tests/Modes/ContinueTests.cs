@@ -8,20 +8,20 @@ namespace Brimvale.Game.Tests.Modes;
 
 public class ContinueTests
 {
-    private static EndlessFixture WithDiamonds(int diamonds, int seed = 1)
+    private static SceneRun<GameManagement> WithDiamonds(int diamonds, int seed = 1)
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Diamonds, diamonds);
-        return new EndlessFixture(seed, store);
+        return BareEndlessScene.Run(seed, store);
     }
 
     /// <summary>Loses the run and waits until the continue button offers diamonds instead of the video.</summary>
-    private static void LoseAndWaitForDiamondOffer(EndlessFixture f, int contact)
+    private static void LoseAndWaitForDiamondOffer(SceneRun<GameManagement> f, int contact)
     {
         f.Ticks(1);
         f.Lose(contact);
         f.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
-        Assert.False(f.mode.LoadButton.GetComponent<Animator>()!.IsInState("LoadAnimation"));
+        Assert.False(f.Mode.LoadButton.GetComponent<Animator>()!.IsInState("LoadAnimation"));
     }
 
     [Theory]
@@ -33,16 +33,16 @@ public class ContinueTests
     {
         var f = WithDiamonds(10);
         LoseAndWaitForDiamondOffer(f, contact);
-        var before = f.playerObject.transform.position;
+        var before = f.PlayerObject.transform.position;
 
-        Assert.True(f.Click("LoadButton"));
+        f.Click("LoadButton");
 
-        Assert.Equal(0, f.mode.diamonds);
-        Assert.Equal(0, f.engine.Store.GetInt(ProgressKeys.Diamonds, -1));
-        Assert.Equal(5, f.snake.BallNumber);
-        Assert.Equal(1f, f.engine.Time.timeScale);
-        Assert.False(f.mode.gameOverPanel.activeSelf);
-        Assert.Equal(before, f.playerObject.transform.position);
+        Assert.Equal(0, f.Mode.diamonds);
+        Assert.Equal(0, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(5, f.Player.BallNumber);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
+        Assert.False(f.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(before, f.PlayerObject.transform.position);
     }
 
     [Theory]
@@ -54,8 +54,8 @@ public class ContinueTests
         var f = WithDiamonds(diamonds);
         LoseAndWaitForDiamondOffer(f, 2);
 
-        Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), f.mode.diamondBalance!.text);
-        var face = f.mode.LoadButton.GetComponent<UIImage>()!;
+        Assert.Equal(diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Mode.diamondBalance!.text);
+        var face = f.Mode.LoadButton.GetComponent<UIImage>()!;
         Assert.Equal(affordable ? Ui.ContinueColor : Ui.UnaffordableColor, face.color);
     }
 
@@ -67,16 +67,16 @@ public class ContinueTests
         var f = WithDiamonds(9);
         LoseAndWaitForDiamondOffer(f, contact);
 
-        Assert.True(f.Click("LoadButton"));
+        f.Click("LoadButton");
 
-        var tip = f.mode.tip;
+        var tip = f.Mode.tip;
         Assert.True(tip.GetComponent<Animator>()!.IsInState("TipsAnimation"));
         var message = tip.transform.GetChild(0).gameObject.GetComponent<UIText>()!.text;
         Assert.Contains(message, new[] { ModeController.NotEnoughDiamondsTip, GameManagement.EarnDiamondsTip });
-        Assert.Equal(9, f.mode.diamonds);
-        Assert.Equal(0, f.snake.BallNumber);
-        Assert.Equal(0f, f.engine.Time.timeScale);
-        Assert.True(f.mode.gameOverPanel.activeSelf);
+        Assert.Equal(9, f.Mode.diamonds);
+        Assert.Equal(0, f.Player.BallNumber);
+        Assert.Equal(0f, f.Engine.Time.timeScale);
+        Assert.True(f.Mode.gameOverPanel.activeSelf);
     }
 
     [Fact]
@@ -87,13 +87,13 @@ public class ContinueTests
         {
             var f = WithDiamonds(0, seed);
             LoseAndWaitForDiamondOffer(f, 2);
-            f.Click("LoadButton");
-            var label = f.mode.tip.transform.GetChild(0).gameObject.GetComponent<UIText>()!;
-            var animator = f.mode.tip.GetComponent<Animator>()!;
+            f.TryClick("LoadButton");
+            var label = f.Mode.tip.transform.GetChild(0).gameObject.GetComponent<UIText>()!;
+            var animator = f.Mode.tip.GetComponent<Animator>()!;
             string first = label.text;
             f.Seconds(0.5f);
             float progress = animator.normalizedTime;
-            f.Click("LoadButton");
+            f.TryClick("LoadButton");
             Assert.Equal(first, label.text);
             Assert.Equal(progress, animator.normalizedTime);
         }
@@ -107,8 +107,8 @@ public class ContinueTests
         {
             var f = WithDiamonds(0, seed);
             LoseAndWaitForDiamondOffer(f, 2);
-            f.Click("LoadButton");
-            seen.Add(f.mode.tip.transform.GetChild(0).gameObject.GetComponent<UIText>()!.text);
+            f.TryClick("LoadButton");
+            seen.Add(f.Mode.tip.transform.GetChild(0).gameObject.GetComponent<UIText>()!.text);
         }
         Assert.Equal(new HashSet<string> { ModeController.NotEnoughDiamondsTip, GameManagement.EarnDiamondsTip }, seen);
     }
@@ -120,18 +120,18 @@ public class ContinueTests
     {
         var f = WithDiamonds(25);
         f.Ticks(1);
-        f.playerObject.transform.position = new Vector3(130f, -45f, 1.5f);
-        f.playerObject.transform.GetChild(0).localPosition = new Vector3(0.3f, 0.2f, 1.1f);
+        f.PlayerObject.transform.position = new Vector3(130f, -45f, 1.5f);
+        f.PlayerObject.transform.GetChild(0).localPosition = new Vector3(0.3f, 0.2f, 1.1f);
         LoseAndWaitForDiamondOffer(f, contact);
 
-        Assert.True(f.Click("LoadButton"));
+        f.Click("LoadButton");
 
         // The platform stands at (80, -20, 0): the snake keeps its x.
-        Assert.Equal(new Vector3(130f, -10f, 0f), f.playerObject.transform.position);
-        Assert.Equal(Vector3.Zero, f.playerObject.transform.GetChild(0).localPosition);
-        Assert.Equal(15, f.mode.diamonds);
-        Assert.Equal(5, f.snake.BallNumber);
-        Assert.Equal(1f, f.engine.Time.timeScale);
+        Assert.Equal(new Vector3(130f, -10f, 0f), f.PlayerObject.transform.position);
+        Assert.Equal(Vector3.Zero, f.PlayerObject.transform.GetChild(0).localPosition);
+        Assert.Equal(15, f.Mode.diamonds);
+        Assert.Equal(5, f.Player.BallNumber);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
     }
 
     [Theory]
@@ -141,10 +141,10 @@ public class ContinueTests
     {
         var f = WithDiamonds(50);
         LoseAndWaitForDiamondOffer(f, contact);
-        f.Click("LoadButton");
-        Assert.Equal(50, f.mode.diamonds);
-        Assert.True(f.mode.gameOverPanel.activeSelf);
-        Assert.False(f.mode.tip.GetComponent<Animator>()!.IsInState("TipsAnimation"));
+        f.TryClick("LoadButton");
+        Assert.Equal(50, f.Mode.diamonds);
+        Assert.True(f.Mode.gameOverPanel.activeSelf);
+        Assert.False(f.Mode.tip.GetComponent<Animator>()!.IsInState("TipsAnimation"));
     }
 
     [Fact]
@@ -152,13 +152,13 @@ public class ContinueTests
     {
         var f = WithDiamonds(50);
         f.Ticks(1);
-        f.snake.BallNumber = 0;
-        f.snake.platformContact = 2;
+        f.Player.BallNumber = 0;
+        f.Player.platformContact = 2;
         f.Ticks(1);
         f.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
-        f.Click("LoadButton");
-        Assert.Equal(50, f.mode.diamonds);
-        Assert.True(f.mode.gameOverPanel.activeSelf);
+        f.TryClick("LoadButton");
+        Assert.Equal(50, f.Mode.diamonds);
+        Assert.True(f.Mode.gameOverPanel.activeSelf);
     }
 
     [Fact]
@@ -166,9 +166,9 @@ public class ContinueTests
     {
         var f = WithDiamonds(30);
         LoseAndWaitForDiamondOffer(f, 2);
-        f.Click("LoadButton");
-        f.mode.Score = 40;
-        f.mode.Replay();
-        Assert.Equal(30 - 10 + 5, f.engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        f.TryClick("LoadButton");
+        f.Mode.Score = 40;
+        f.Mode.Replay();
+        Assert.Equal(30 - 10 + 5, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
     }
 }

@@ -8,14 +8,14 @@ public class HintTests
     [Fact]
     public void The_first_fade_cycle_rises_holds_turns_and_falls_on_schedule()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         var trace = new float[60];
         var rising = new bool[60];
         for (int tick = 1; tick < 60; tick++)
         {
             f.Ticks(1);
-            trace[tick] = f.mode.numbers2;
-            rising[tick] = f.mode.increasing2;
+            trace[tick] = f.Mode.numbers2;
+            rising[tick] = f.Mode.increasing2;
         }
         Assert.Equal(7f, trace[14]);
         Assert.Equal(7.5f, trace[15]);
@@ -32,25 +32,25 @@ public class HintTests
     [Fact]
     public void The_text_takes_the_fade_step_of_the_position()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         f.Ticks(1);
-        Assert.Equal(f.mode.mycolors[0], f.mode.swipetext.color);
+        Assert.Equal(f.Mode.mycolors[0], f.Mode.swipetext.color);
         f.Ticks(14);
-        Assert.Equal(f.mode.mycolors[7], f.mode.swipetext.color);
-        Assert.Equal(Color.Html("#FFFFFFFA"), f.mode.swipetext.color);
+        Assert.Equal(f.Mode.mycolors[7], f.Mode.swipetext.color);
+        Assert.Equal(Color.Html("#FFFFFFFA"), f.Mode.swipetext.color);
     }
 
     [Fact]
     public void Later_holds_are_shorter_because_the_hold_timer_is_not_cleared_at_the_bottom()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         f.Ticks(52);
-        Assert.True(f.mode.timer2 > 0f);
+        Assert.True(f.Mode.timer2 > 0f);
         int turnTick = 0;
         for (int tick = 53; tick < 200 && turnTick == 0; tick++)
         {
             f.Ticks(1);
-            if (!f.mode.increasing2) turnTick = tick;
+            if (!f.Mode.increasing2) turnTick = tick;
         }
         // The first hold lasted from tick 14 to 36; this one is shorter.
         Assert.InRange(turnTick - 52, 16, 36 - 1);
@@ -59,8 +59,8 @@ public class HintTests
     [Fact]
     public void The_hand_swings_between_minus_and_plus_200_and_comes_back_from_outside()
     {
-        var f = new EndlessFixture();
-        var hand = f.mode.hand.transform;
+        var f = BareEndlessScene.Run();
+        var hand = f.Mode.hand.transform;
         f.Ticks(40);
         Assert.Equal(200f, hand.localPosition.X, 3);
         f.Ticks(1);
@@ -77,15 +77,15 @@ public class HintTests
     [Fact]
     public void The_first_touch_hides_the_hint_for_good()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         f.Ticks(5);
-        Assert.True(f.mode.hwToPly.activeSelf);
-        f.engine.Input.SetSingleTouch(100f);
+        Assert.True(f.Mode.hwToPly.activeSelf);
+        f.Engine.Input.SetSingleTouch(100f);
         f.Ticks(1);
-        Assert.True(f.mode.firstTouch);
-        Assert.False(f.mode.hwToPly.activeSelf);
-        f.engine.Input.ClearTouches();
+        Assert.True(f.Mode.firstTouch);
+        Assert.False(f.Mode.hwToPly.activeSelf);
+        f.Engine.Input.ClearTouches();
         f.Ticks(100);
-        Assert.False(f.mode.hwToPly.activeSelf);
+        Assert.False(f.Mode.hwToPly.activeSelf);
     }
 }

@@ -23,95 +23,95 @@ public class PauseTests
     [Fact]
     public void The_back_key_pauses_physics_and_game_time_routines_until_resume()
     {
-        var f = new EndlessFixture();
-        var clock = f.scene.Instantiate(new ObjectTemplate("Clock", s =>
+        var f = BareEndlessScene.Run();
+        var clock = f.Scene.Instantiate(new ObjectTemplate("Clock", s =>
         {
             var go = s.Create("Clock");
             go.AddComponent<GameClock>();
             return go;
         })).GetComponent<GameClock>()!;
-        f.snake.currentSpeed = 30f;
+        f.Player.currentSpeed = 30f;
         f.Ticks(10);
         Assert.True(clock.beats > 0);
 
-        f.engine.Input.TapKey(KeyCode.Escape);
+        f.Engine.Input.TapKey(KeyCode.Escape);
         f.Ticks(1);
-        Assert.Equal(0f, f.engine.Time.timeScale);
-        Assert.True(f.mode.pausePanel.activeSelf);
-        int score = f.mode.Score;
-        long ticks = f.engine.Time.physicsTicks;
+        Assert.Equal(0f, f.Engine.Time.timeScale);
+        Assert.True(f.Mode.pausePanel.activeSelf);
+        int score = f.Mode.Score;
+        long ticks = f.Engine.Time.physicsTicks;
         int beats = clock.beats;
 
         f.Seconds(2f);
-        Assert.Equal(ticks, f.engine.Time.physicsTicks);
-        Assert.Equal(score, f.mode.Score);
+        Assert.Equal(ticks, f.Engine.Time.physicsTicks);
+        Assert.Equal(score, f.Mode.Score);
         Assert.Equal(beats, clock.beats);
 
-        Assert.True(f.Click("ResumeButton"));
-        Assert.False(f.mode.pausePanel.activeSelf);
+        f.Click("ResumeButton");
+        Assert.False(f.Mode.pausePanel.activeSelf);
         f.Seconds(0.5f);
-        Assert.True(f.mode.Score > score);
+        Assert.True(f.Mode.Score > score);
         Assert.True(clock.beats > beats);
     }
 
     [Fact]
     public void The_back_key_on_the_pause_panel_resumes_the_run()
     {
-        var f = new EndlessFixture().Started();
-        f.snake.currentSpeed = 30f;
+        var f = BareEndlessScene.Run().Started();
+        f.Player.currentSpeed = 30f;
         f.Ticks(5);
-        f.engine.Input.TapKey(KeyCode.Escape);
+        f.Engine.Input.TapKey(KeyCode.Escape);
         f.Ticks(1);
-        Assert.True(f.mode.pausePanel.activeSelf);
+        Assert.True(f.Mode.pausePanel.activeSelf);
         f.Seconds(0.5f);
-        int score = f.mode.Score;
+        int score = f.Mode.Score;
 
-        f.engine.Input.TapKey(KeyCode.Escape);
+        f.Engine.Input.TapKey(KeyCode.Escape);
         f.Ticks(1);
-        Assert.False(f.mode.pausePanel.activeSelf);
-        Assert.Equal(1f, f.engine.Time.timeScale);
+        Assert.False(f.Mode.pausePanel.activeSelf);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
         f.Seconds(0.5f);
-        Assert.True(f.mode.Score > score);
+        Assert.True(f.Mode.Score > score);
     }
 
     [Fact]
     public void The_back_key_does_nothing_while_a_panel_is_shown()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         f.Ticks(1);
         f.Lose();
-        int score = f.mode.Score;
-        f.engine.Input.TapKey(KeyCode.Escape);
+        int score = f.Mode.Score;
+        f.Engine.Input.TapKey(KeyCode.Escape);
         f.Seconds(1f);
-        Assert.False(f.mode.pausePanel.activeSelf);
-        Assert.True(f.mode.gameOverPanel.activeSelf);
-        Assert.Equal(0f, f.engine.Time.timeScale);
-        Assert.Equal(score, f.mode.Score);
+        Assert.False(f.Mode.pausePanel.activeSelf);
+        Assert.True(f.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(0f, f.Engine.Time.timeScale);
+        Assert.Equal(score, f.Mode.Score);
     }
 
     [Fact]
     public void Losing_focus_pauses_and_regaining_it_does_not_resume()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         f.Ticks(5);
-        f.engine.HasFocus = false;
+        f.Engine.HasFocus = false;
         f.Ticks(1);
-        Assert.Equal(0f, f.engine.Time.timeScale);
-        Assert.True(f.mode.pausePanel.activeSelf);
-        Assert.True(f.mode.pausePanel.GetComponent<Animator>()!.IsInState("Appear"));
-        f.engine.HasFocus = true;
+        Assert.Equal(0f, f.Engine.Time.timeScale);
+        Assert.True(f.Mode.pausePanel.activeSelf);
+        Assert.True(f.Mode.pausePanel.GetComponent<Animator>()!.IsInState("Appear"));
+        f.Engine.HasFocus = true;
         f.Seconds(1f);
-        Assert.Equal(0f, f.engine.Time.timeScale);
-        Assert.True(f.mode.pausePanel.activeSelf);
+        Assert.Equal(0f, f.Engine.Time.timeScale);
+        Assert.True(f.Mode.pausePanel.activeSelf);
     }
 
     [Fact]
     public void The_panels_animate_on_real_time_while_the_game_is_paused()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         f.Ticks(1);
-        f.mode.CallPauseMenu();
-        var appear = f.mode.pausePanel.GetComponent<Animator>()!;
+        f.Mode.CallPauseMenu();
+        var appear = f.Mode.pausePanel.GetComponent<Animator>()!;
         Assert.True(appear.IsInState("Appear"));
         f.Seconds(0.5f);
         Assert.True(appear.IsInState("Shown"));

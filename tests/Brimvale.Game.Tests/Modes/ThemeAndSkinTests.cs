@@ -1,17 +1,18 @@
 using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Tests.Modes;
 
 public class ThemeAndSkinTests
 {
-    private static EndlessFixture Started(int background, int ball = 0, int seed = 1)
+    private static SceneRun<GameManagement> Started(int background, int ball = 0, int seed = 1)
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Background, background);
         store.SetInt(ProgressKeys.Ball, ball);
-        var f = new EndlessFixture(seed, store);
+        var f = BareEndlessScene.Run(seed, store);
         f.Ticks(1);
         return f;
     }
@@ -23,27 +24,27 @@ public class ThemeAndSkinTests
     public void The_saved_theme_colours_the_sky_and_every_building_block(int theme)
     {
         var f = Started(theme);
-        Assert.Same(f.mode.skyboxMaterials[theme], f.scene.render.skybox);
+        Assert.Same(f.Mode.skyboxMaterials[theme], f.Scene.render.skybox);
         var block = f.Named("Block1").GetComponent<MeshRenderer>()!;
         Assert.True(block.hasOverrides);
         Assert.True(block.overrides.TryGetColor(ShaderProperty.Color1L, out var side));
-        Assert.Equal(f.mode.backgroundColors[theme], side);
+        Assert.Equal(f.Mode.backgroundColors[theme], side);
         Assert.True(block.overrides.TryGetColor(ShaderProperty.Color1T, out var top));
-        Assert.Equal(f.mode.backgroundColors[theme + 5], top);
+        Assert.Equal(f.Mode.backgroundColors[theme + 5], top);
         Assert.True(block.overrides.TryGetColor(ShaderProperty.Color1F, out var front));
-        Assert.Equal(f.mode.backgroundColors[theme + 10], front);
+        Assert.Equal(f.Mode.backgroundColors[theme + 10], front);
     }
 
     [Fact]
     public void The_building_colour_table_is_parsed_in_theme_order()
     {
         var f = Started(0);
-        Assert.Equal(15, f.mode.backgroundColors.Count);
-        Assert.Equal(Color.Html("#002E3CFF"), f.mode.backgroundColors[0]);
-        Assert.Equal(Color.Html("#683B36FF"), f.mode.backgroundColors[4]);
-        Assert.Equal(Color.Html("#002A37FF"), f.mode.backgroundColors[5]);
-        Assert.Equal(Color.Html("#56312DFF"), f.mode.backgroundColors[14]);
-        Assert.Equal(SkyThemes.Count, f.mode.skyboxMaterials.Count);
+        Assert.Equal(15, f.Mode.backgroundColors.Count);
+        Assert.Equal(Color.Html("#002E3CFF"), f.Mode.backgroundColors[0]);
+        Assert.Equal(Color.Html("#683B36FF"), f.Mode.backgroundColors[4]);
+        Assert.Equal(Color.Html("#002A37FF"), f.Mode.backgroundColors[5]);
+        Assert.Equal(Color.Html("#56312DFF"), f.Mode.backgroundColors[14]);
+        Assert.Equal(SkyThemes.Count, f.Mode.skyboxMaterials.Count);
     }
 
     [Theory]
@@ -56,10 +57,10 @@ public class ThemeAndSkinTests
         for (int seed = 1; seed <= 20; seed++)
         {
             var f = Started(from, seed: seed);
-            f.mode.ChangeBackground();
-            Assert.Contains(f.mode.currentBackgroundIndex, allowed);
-            Assert.Same(f.mode.skyboxMaterials[f.mode.currentBackgroundIndex], f.scene.render.skybox);
-            seen.Add(f.mode.currentBackgroundIndex);
+            f.Mode.ChangeBackground();
+            Assert.Contains(f.Mode.currentBackgroundIndex, allowed);
+            Assert.Same(f.Mode.skyboxMaterials[f.Mode.currentBackgroundIndex], f.Scene.render.skybox);
+            seen.Add(f.Mode.currentBackgroundIndex);
         }
         Assert.Equal(allowed.Length, seen.Count);
     }
@@ -70,10 +71,10 @@ public class ThemeAndSkinTests
         var f = Started(0, seed: 7);
         for (int i = 0; i < 200; i++)
         {
-            int before = f.mode.currentBackgroundIndex;
-            f.mode.ChangeBackground();
-            Assert.NotEqual(before, f.mode.currentBackgroundIndex);
-            Assert.InRange(f.mode.currentBackgroundIndex, 0, SkyThemes.Count - 1);
+            int before = f.Mode.currentBackgroundIndex;
+            f.Mode.ChangeBackground();
+            Assert.NotEqual(before, f.Mode.currentBackgroundIndex);
+            Assert.InRange(f.Mode.currentBackgroundIndex, 0, SkyThemes.Count - 1);
         }
     }
 
@@ -83,20 +84,20 @@ public class ThemeAndSkinTests
     public void Saved_theme_and_skin_without_a_material_fall_back_to_the_first(int background, int ball)
     {
         var f = Started(background, ball);
-        Assert.Equal(0, f.mode.currentBackgroundIndex);
-        Assert.Equal(0, f.mode.currentBallMaterial);
-        Assert.Same(f.mode.skyboxMaterials[0], f.scene.render.skybox);
-        Assert.Same(f.mode.ballMaterials[0], f.Named("Ball0").GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Equal(0, f.Mode.currentBackgroundIndex);
+        Assert.Equal(0, f.Mode.currentBallMaterial);
+        Assert.Same(f.Mode.skyboxMaterials[0], f.Scene.render.skybox);
+        Assert.Same(f.Mode.ballMaterials[0], f.Named("Ball0").GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 
     [Fact]
     public void Balls_get_the_chosen_skin_and_later_balls_get_it_within_a_quarter_second()
     {
         var f = Started(0, ball: 11);
-        var skin = f.mode.ballMaterials[11];
+        var skin = f.Mode.ballMaterials[11];
         Assert.Same(skin, f.Named("Ball0").GetComponent<MeshRenderer>()!.sharedMaterial);
 
-        var late = f.scene.Create("LateBall");
+        var late = f.Scene.Create("LateBall");
         late.tag = "BoostBall";
         var r = late.AddComponent<MeshRenderer>();
         r.sharedMaterial = new Material("Plain", ShaderKind.Lit);
@@ -131,9 +132,9 @@ public class ThemeAndSkinTests
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Sound, sound);
-        var f = new EndlessFixture(store: store);
-        f.engine.Audio.pause = !paused;
-        f.mode.Start();
-        Assert.Equal(paused, f.engine.Audio.pause);
+        var f = BareEndlessScene.Run(store: store);
+        f.Engine.Audio.pause = !paused;
+        f.Mode.Start();
+        Assert.Equal(paused, f.Engine.Audio.pause);
     }
 }

@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Modes;
 using Brimvale.Game.Services;
 using Brimvale.Game.Tests.Modes;
 
@@ -7,10 +8,10 @@ namespace Brimvale.Game.Tests.Services;
 /// <summary>The social start-up over the built-in provider, and what minimising does to time.</summary>
 public class FacebookInitTests
 {
-    private static EndlessFixture WithSocial()
+    private static SceneRun<GameManagement> WithSocial()
     {
-        var f = new EndlessFixture();
-        f.scene.Create("Social").AddComponent<FacebookInit>();
+        var f = BareEndlessScene.Run();
+        f.Scene.Create("Social").AddComponent<FacebookInit>();
         f.Ticks(3);
         return f;
     }
@@ -25,12 +26,12 @@ public class FacebookInitTests
     public void Initialising_completes_and_reports_one_activation_and_a_later_scene_reports_another()
     {
         var f = WithSocial();
-        var social = f.engine.Services.Get<LocalSocial>();
+        var social = f.Engine.Services.Get<LocalSocial>();
         Assert.True(social.IsInitialized);
         Assert.Equal(1, social.activations);
-        Assert.Single(f.engine.Log.Recent, l => l.Contains("app activation"));
+        Assert.Single(f.Engine.Log.Recent, l => l.Contains("app activation"));
 
-        f.scene.Create("NextScene").AddComponent<FacebookInit>();
+        f.Scene.Create("NextScene").AddComponent<FacebookInit>();
         Assert.Equal(2, social.activations);
     }
 
@@ -73,16 +74,16 @@ public class FacebookInitTests
     public void A_run_minimised_comes_back_paused_with_its_pause_panel()
     {
         var f = WithSocial();
-        Minimise(f.engine, true);
+        Minimise(f.Engine, true);
         f.Ticks(3);
-        Minimise(f.engine, false);
+        Minimise(f.Engine, false);
         f.Ticks(3);
 
-        Assert.Equal(0f, f.engine.Time.timeScale);
-        Assert.True(f.mode.pausePanel.activeSelf);
-        Assert.True(f.Click("ResumeButton"));
+        Assert.Equal(0f, f.Engine.Time.timeScale);
+        Assert.True(f.Mode.pausePanel.activeSelf);
+        f.Click("ResumeButton");
         f.Ticks(1);
-        Assert.Equal(1f, f.engine.Time.timeScale);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
     }
 
     [Fact]
@@ -90,16 +91,16 @@ public class FacebookInitTests
     {
         var f = WithSocial();
         f.Lose();
-        Assert.Equal(0f, f.engine.Time.timeScale);
-        long ticks = f.engine.Time.physicsTicks;
+        Assert.Equal(0f, f.Engine.Time.timeScale);
+        long ticks = f.Engine.Time.physicsTicks;
 
-        Minimise(f.engine, true);
+        Minimise(f.Engine, true);
         f.Ticks(3);
-        Minimise(f.engine, false);
+        Minimise(f.Engine, false);
         f.Ticks(10);
 
-        Assert.Equal(0f, f.engine.Time.timeScale);
-        Assert.Equal(ticks, f.engine.Time.physicsTicks);
-        Assert.True(f.mode.gameOverPanel.activeSelf);
+        Assert.Equal(0f, f.Engine.Time.timeScale);
+        Assert.Equal(ticks, f.Engine.Time.physicsTicks);
+        Assert.True(f.Mode.gameOverPanel.activeSelf);
     }
 }

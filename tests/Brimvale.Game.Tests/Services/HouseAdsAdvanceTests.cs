@@ -14,36 +14,36 @@ public class HouseAdsAdvanceTests
     [Fact]
     public void A_rewarded_video_left_showing_in_a_scene_without_ad_components_still_closes_with_its_reward()
     {
-        var f = new EndlessFixture();
-        AddBareScene(f.engine);
-        f.Seconds(f.ads.loadDelay + 0.1f);
-        f.ads.rewardBasedVideo.Show();
-        Assert.Equal(0f, f.engine.Time.timeScale);
+        var f = BareEndlessScene.Run();
+        AddBareScene(f.Engine);
+        f.Seconds(f.Ads.loadDelay + 0.1f);
+        f.Ads.rewardBasedVideo.Show();
+        Assert.Equal(0f, f.Engine.Time.timeScale);
 
-        f.engine.LoadScene(Bare);
-        f.Seconds(f.ads.rewardedLength + 0.1f);
+        f.Engine.LoadScene(Bare);
+        f.Seconds(f.Ads.rewardedLength + 0.1f);
 
-        Assert.Equal(Bare, f.scene.name);
-        Assert.Null(f.ads.Showing);
-        Assert.Equal(1, f.ads.rewardBasedVideo.rewards);
-        Assert.Equal(1f, f.engine.Time.timeScale);
+        Assert.Equal(Bare, f.Scene.name);
+        Assert.Null(f.Ads.Showing);
+        Assert.Equal(1, f.Ads.rewardBasedVideo.rewards);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
     }
 
     [Fact]
     public void An_interstitial_left_showing_in_a_scene_without_ad_components_still_closes_itself()
     {
-        var f = new EndlessFixture();
-        AddBareScene(f.engine);
-        f.Seconds(f.ads.loadDelay + 0.1f);
-        var interstitial = f.mode.adObject.GetComponent<admobvideoreklam>()!.reklamObjesi!;
+        var f = BareEndlessScene.Run();
+        AddBareScene(f.Engine);
+        f.Seconds(f.Ads.loadDelay + 0.1f);
+        var interstitial = f.Mode.adObject.GetComponent<admobvideoreklam>()!.reklamObjesi!;
         interstitial.Show();
-        Assert.Same(interstitial, f.ads.Showing);
+        Assert.Same(interstitial, f.Ads.Showing);
 
-        f.engine.LoadScene(Bare);
-        f.Seconds(f.ads.interstitialLength + 0.1f);
+        f.Engine.LoadScene(Bare);
+        f.Seconds(f.Ads.interstitialLength + 0.1f);
 
-        Assert.Null(f.ads.Showing);
-        Assert.Equal(1f, f.engine.Time.timeScale);
+        Assert.Null(f.Ads.Showing);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
     }
 
     [Theory]

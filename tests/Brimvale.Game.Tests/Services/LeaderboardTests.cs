@@ -13,16 +13,16 @@ public sealed class LeaderboardTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private static MenuFixture Menu(ProgressStore store)
+    private static SceneRun Menu(ProgressStore store)
     {
-        var f = new MenuFixture(store);
-        f.engine.Services.Set<IDeviceClock>(new FixedClock { Now = new DateTime(2026, 12, 24, 9, 0, 0) });
+        var f = SceneRun.Menu(store);
+        f.Engine.Services.Set<IDeviceClock>(new FixedClock { Now = new DateTime(2026, 12, 24, 9, 0, 0) });
         return f;
     }
 
-    private static void Visit(MenuFixture f)
+    private static void Visit(SceneRun f)
     {
-        f.engine.LoadSceneNow(SceneNames.Menu);
+        f.Engine.LoadSceneNow(SceneNames.Menu);
         f.Ticks(1);
     }
 
@@ -33,18 +33,18 @@ public sealed class LeaderboardTests : IDisposable
         store.SetInt(ProgressKeys.HighScore, 1234);
         var f = Menu(store);
         f.Ticks(1);
-        Assert.True(f.leaderboard.mWaitingForAuth);
+        Assert.True(f.Leaderboard.mWaitingForAuth);
         f.Ticks(60);
 
-        Assert.True(f.services.IsAuthenticated);
-        Assert.False(f.leaderboard.mWaitingForAuth);
-        Assert.Empty(f.services.Entries(Board));
+        Assert.True(f.LocalServices.IsAuthenticated);
+        Assert.False(f.Leaderboard.mWaitingForAuth);
+        Assert.Empty(f.LocalServices.Entries(Board));
 
         Visit(f);
-        var entry = Assert.Single(f.services.Entries(Board));
+        var entry = Assert.Single(f.LocalServices.Entries(Board));
         Assert.Equal(1234, entry.score);
         Assert.Equal(new DateOnly(2026, 12, 24), entry.date);
-        Assert.Equal(1, f.services.signInAttempts);
+        Assert.Equal(1, f.LocalServices.signInAttempts);
     }
 
     [Fact]
@@ -53,23 +53,23 @@ public sealed class LeaderboardTests : IDisposable
         var f = Menu(new ProgressStore());
         f.Ticks(60);
         Visit(f);
-        Assert.Equal(0, Assert.Single(f.services.Entries(Board)).score);
+        Assert.Equal(0, Assert.Single(f.LocalServices.Entries(Board)).score);
     }
 
     [Fact]
     public void A_failed_sign_in_clears_the_wait_and_the_next_start_tries_again()
     {
         var f = Menu(new ProgressStore());
-        f.services.failSignIns = true;
+        f.LocalServices.failSignIns = true;
         f.Ticks(60);
-        Assert.False(f.services.IsAuthenticated);
-        Assert.False(f.leaderboard.mWaitingForAuth);
+        Assert.False(f.LocalServices.IsAuthenticated);
+        Assert.False(f.Leaderboard.mWaitingForAuth);
 
-        f.services.failSignIns = false;
+        f.LocalServices.failSignIns = false;
         Visit(f);
-        Assert.Equal(2, f.services.signInAttempts);
+        Assert.Equal(2, f.LocalServices.signInAttempts);
         f.Ticks(60);
-        Assert.True(f.services.IsAuthenticated);
+        Assert.True(f.LocalServices.IsAuthenticated);
     }
 
     [Fact]
@@ -78,14 +78,14 @@ public sealed class LeaderboardTests : IDisposable
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.HighScore, 500);
         var f = Menu(store);
-        f.engine.Services.Set(new LocalGameServices(f.engine, BoardPath, "ada"));
+        f.Engine.Services.Set(new LocalGameServices(f.Engine, BoardPath, "ada"));
         Visit(f);
         f.Ticks(60);
         Visit(f);
         store.SetInt(ProgressKeys.HighScore, 300);
         Visit(f);
 
-        var reopened = new LocalGameServices(f.engine, BoardPath, "ada");
+        var reopened = new LocalGameServices(f.Engine, BoardPath, "ada");
         var entry = Assert.Single(reopened.Entries(Board));
         Assert.Equal(new LeaderboardEntry("ada", 500, new DateOnly(2026, 12, 24)), entry);
         Assert.False(File.Exists(BoardPath + ".tmp"));
@@ -96,16 +96,16 @@ public sealed class LeaderboardTests : IDisposable
     {
         File.WriteAllText(BoardPath, "{\"boards\": {\"local-highscore\": [{\"player\": ");
         var f = Menu(new ProgressStore());
-        f.engine.Services.Set(new LocalGameServices(f.engine, BoardPath, "ada"));
+        f.Engine.Services.Set(new LocalGameServices(f.Engine, BoardPath, "ada"));
         Visit(f);
         f.Click("LeaderboardButton");
         f.Ticks(1);
 
-        Assert.NotNull(f.scene.Find("LeaderboardPanel"));
+        Assert.NotNull(f.Scene.Find("LeaderboardPanel"));
         Assert.Equal(LeaderboardScreen.EmptyText, f.Text("Message"));
         string aside = Assert.Single(Directory.GetFiles(dir, LeaderboardFile.FileName + ".unreadable-*"));
         Assert.Equal("{\"boards\": {\"local-highscore\": [{\"player\": ", File.ReadAllText(aside));
-        Assert.Contains(f.engine.Log.Recent, l => l.Contains("Leaderboard") && l.Contains("could not be read"));
+        Assert.Contains(f.Engine.Log.Recent, l => l.Contains("Leaderboard") && l.Contains("could not be read"));
     }
 
     [Fact]
@@ -115,12 +115,12 @@ public sealed class LeaderboardTests : IDisposable
             $"{{\"player\": \"rival{i}\", \"score\": {1000 - i * 10}, \"date\": \"2026-12-0{i % 9 + 1}\"}}"));
         File.WriteAllText(BoardPath, $"{{\"boards\": {{\"{Board}\": [{entries}, {{\"player\": \"ada\", \"score\": 5, \"date\": \"2026-12-20\"}}]}}}}");
         var f = Menu(new ProgressStore());
-        f.engine.Services.Set(new LocalGameServices(f.engine, BoardPath, "ada"));
+        f.Engine.Services.Set(new LocalGameServices(f.Engine, BoardPath, "ada"));
         Visit(f);
         f.Click("LeaderboardButton");
         f.Ticks(1);
 
-        var rows = f.scene.Find("LeaderboardCanvas")!.GetComponent<LeaderboardScreen>()!.rows;
+        var rows = f.Scene.Find("LeaderboardCanvas")!.GetComponent<LeaderboardScreen>()!.rows;
         Assert.Equal("1", rows[0].rank.text);
         Assert.Equal("rival1", rows[0].player.text);
         Assert.Equal("990", rows[0].score.text);
@@ -133,6 +133,6 @@ public sealed class LeaderboardTests : IDisposable
 
         f.Click("CloseButton");
         f.Ticks(1);
-        Assert.Null(f.scene.Find("LeaderboardPanel"));
+        Assert.Null(f.Scene.Find("LeaderboardPanel"));
     }
 }

@@ -1,5 +1,6 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
 using Brimvale.Game.Tests.Modes;
 using Brimvale.Game.Tools;
 
@@ -8,13 +9,13 @@ namespace Brimvale.Game.Tests.Tools;
 /// <summary>The autopilot's panel presser goes on after a lost run as a player who wants to keep playing.</summary>
 public class PanelPilotTests
 {
-    private static EndlessFixture WithPilot(int diamonds, bool videoFails)
+    private static SceneRun<GameManagement> WithPilot(int diamonds, bool videoFails)
     {
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Diamonds, diamonds);
-        var f = new EndlessFixture(1, store);
-        f.ads.failRewardedLoads = videoFails;
-        f.scene.Create("Pilot").AddComponent<PanelPilot>();
+        var f = BareEndlessScene.Run(1, store);
+        f.Ads.failRewardedLoads = videoFails;
+        f.Scene.Create("Pilot").AddComponent<PanelPilot>();
         f.Ticks(1);
         return f;
     }
@@ -26,12 +27,12 @@ public class PanelPilotTests
         f.Seconds(2f);
         f.Lose();
 
-        f.Seconds(PanelPilot.ReactionSeconds + f.ads.rewardedLength + 0.5f);
+        f.Seconds(PanelPilot.ReactionSeconds + f.Ads.rewardedLength + 0.5f);
 
-        Assert.False(f.mode.gameOverPanel.activeSelf);
-        Assert.Equal(5, f.snake.BallNumber);
-        Assert.Equal(1, f.ads.rewardBasedVideo.rewards);
-        Assert.Equal(10, f.engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.False(f.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(5, f.Player.BallNumber);
+        Assert.Equal(1, f.Ads.rewardBasedVideo.rewards);
+        Assert.Equal(10, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
     }
 
     [Fact]
@@ -42,23 +43,23 @@ public class PanelPilotTests
 
         f.Seconds(PanelPilot.ReactionSeconds + PanelPilot.RetrySeconds + 0.5f);
 
-        Assert.False(f.mode.gameOverPanel.activeSelf);
-        Assert.Equal(2, f.engine.Store.GetInt(ProgressKeys.Diamonds, -1));
-        Assert.Equal(1f, f.engine.Time.timeScale);
+        Assert.False(f.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(2, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(1f, f.Engine.Time.timeScale);
     }
 
     [Fact]
     public void With_neither_a_video_nor_diamonds_it_replays()
     {
         var f = WithPilot(diamonds: 3, videoFails: true);
-        var lost = f.scene;
+        var lost = f.Scene;
         f.Lose();
 
         f.Seconds(PanelPilot.ReactionSeconds + 2 * PanelPilot.RetrySeconds - 0.5f);
-        Assert.Same(lost, f.scene);
+        Assert.Same(lost, f.Scene);
         f.Seconds(1f);
 
-        Assert.NotSame(lost, f.scene);
-        Assert.Equal(3, f.engine.Store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.NotSame(lost, f.Scene);
+        Assert.Equal(3, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
     }
 }

@@ -111,27 +111,27 @@ public class TorusScriptTests
     [Fact]
     public void Passing_through_the_gate_ring_replays_its_animation_and_changes_the_theme_once()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         f.Ticks(1);
-        var gate = f.scene.Instantiate(new ObjectTemplate("Gate", s =>
+        var gate = f.Scene.Instantiate(new ObjectTemplate("Gate", s =>
         {
             var g = s.Create("Gate");
             PipeRing.AddTo(s, g.transform);
             return g;
         }), new Vector3(200, 0, 0), Euler.ToQuaternion(new Vector3(0, 90, 0)));
-        var ring = EndlessFixture.Child(gate, "PipeRing");
+        var ring = SceneRun.Child(gate, "PipeRing");
         var animator = ring.GetComponent<Animator>()!;
         Assert.Equal("Idle", animator.CurrentStateName);
 
-        int theme = f.mode.currentBackgroundIndex, changes = 0;
-        var snake = f.playerObject.transform;
+        int theme = f.Mode.currentBackgroundIndex, changes = 0;
+        var snake = f.PlayerObject.transform;
         bool sawAppear = false;
         for (float x = 190; x < 210; x += 0.5f)
         {
             snake.position = new Vector3(x, 0, 0);
             f.Ticks(1);
             sawAppear |= animator.IsInState("Appear");
-            if (f.mode.currentBackgroundIndex != theme) { changes++; theme = f.mode.currentBackgroundIndex; }
+            if (f.Mode.currentBackgroundIndex != theme) { changes++; theme = f.Mode.currentBackgroundIndex; }
         }
         Assert.True(sawAppear);
         Assert.Equal(1, changes);
@@ -140,27 +140,27 @@ public class TorusScriptTests
     [Fact]
     public void Other_objects_passing_the_ring_cause_nothing()
     {
-        var f = new EndlessFixture();
+        var f = BareEndlessScene.Run();
         f.Ticks(1);
-        f.scene.Instantiate(new ObjectTemplate("Gate", s =>
+        f.Scene.Instantiate(new ObjectTemplate("Gate", s =>
         {
             var g = s.Create("Gate");
             PipeRing.AddTo(s, g.transform);
             return g;
         }), new Vector3(200, 0, 0), Euler.ToQuaternion(new Vector3(0, 90, 0)));
-        var other = f.scene.Instantiate(new ObjectTemplate("Stray", s =>
+        var other = f.Scene.Instantiate(new ObjectTemplate("Stray", s =>
         {
             var g = s.Create("Stray");
             g.AddComponent<Rigidbody>();
             g.AddComponent<SphereCollider>();
             return g;
         }), new Vector3(190, 50, 0), Quaternion.Identity);
-        int theme = f.mode.currentBackgroundIndex;
+        int theme = f.Mode.currentBackgroundIndex;
         for (float x = 190; x < 210; x += 0.5f)
         {
             other.transform.position = new Vector3(x, 0, 0);
             f.Ticks(1);
         }
-        Assert.Equal(theme, f.mode.currentBackgroundIndex);
+        Assert.Equal(theme, f.Mode.currentBackgroundIndex);
     }
 }

@@ -146,8 +146,10 @@ public sealed class SettingsFile
         g.InterstitialUnitId = Text("interstitialUnitId", g.InterstitialUnitId);
         g.RewardedUnitId = Text("rewardedUnitId", g.RewardedUnitId);
         g.LeaderboardId = Text("leaderboardId", g.LeaderboardId);
-        g.ConnectivityUrl = Url("connectivityUrl", g.ConnectivityUrl);
-        g.WorldClockUrl = Url("worldClockUrl", g.WorldClockUrl);
+        g.LocalServicePort = Int("localServicePort", g.LocalServicePort, 1, 65535);
+        // By default both addresses lead to the program's own service, on whatever port it is given.
+        g.ConnectivityUrl = Url("connectivityUrl", GameSettings.LocalConnectivityUrl(g.LocalServicePort));
+        g.WorldClockUrl = Url("worldClockUrl", GameSettings.LocalWorldClockUrl(g.LocalServicePort));
         g.OpponentLines = Bool("opponentLines", g.OpponentLines);
         g.Screenshots = Bool("screenshots", g.Screenshots);
         return this;

@@ -63,9 +63,9 @@ public sealed class LocalService : IDisposable
     /// </summary>
     public static LocalService? StartFor(GameSettings settings, Log log)
     {
-        bool clock = IsOurs(settings.WorldClockUrl), check = IsOurs(settings.ConnectivityUrl);
+        bool clock = IsOurs(settings.WorldClockUrl, settings.LocalServicePort), check = IsOurs(settings.ConnectivityUrl, settings.LocalServicePort);
         if (!clock && !check) return null;
-        var service = Start(GameSettings.LocalServicePort, log);
+        var service = Start(settings.LocalServicePort, log);
         if (clock) settings.WorldClockUrl = OnPort(settings.WorldClockUrl, service.Port);
         if (check) settings.ConnectivityUrl = OnPort(settings.ConnectivityUrl, service.Port);
         return service;
@@ -96,9 +96,9 @@ public sealed class LocalService : IDisposable
         }
     }
 
-    private static bool IsOurs(string url) =>
+    private static bool IsOurs(string url, int port) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp
-        && uri.Host == "127.0.0.1" && uri.Port == GameSettings.LocalServicePort;
+        && uri.Host == "127.0.0.1" && uri.Port == port;
 
     private static string OnPort(string url, int port) => new UriBuilder(url) { Port = port }.Uri.ToString();
 

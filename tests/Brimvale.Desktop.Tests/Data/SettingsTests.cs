@@ -23,7 +23,8 @@ public class SettingsTests
         Assert.Equal(1.0, json.GetProperty("volume").GetDouble());
         foreach (var key in new[] { "adAppId", "bannerUnitId", "interstitialUnitId", "rewardedUnitId", "leaderboardId" })
             Assert.False(string.IsNullOrEmpty(json.GetProperty(key).GetString()));
-        Assert.StartsWith("http://127.0.0.1:", json.GetProperty("connectivityUrl").GetString());
+        Assert.Equal(47180, json.GetProperty("localServicePort").GetInt32());
+        Assert.StartsWith("http://127.0.0.1:47180/", json.GetProperty("connectivityUrl").GetString());
         Assert.EndsWith("/api/json/est/now", json.GetProperty("worldClockUrl").GetString());
         Assert.Equal(json.GetProperty("worldClockUrl").GetString(), settings.Values.Game.WorldClockUrl);
     }
@@ -41,6 +42,7 @@ public class SettingsTests
     [InlineData("worldClockUrl", "\"file:///etc/passwd\"", "\"http://127.0.0.1:47180/api/json/est/now\"")]
     [InlineData("connectivityUrl", "42", "\"http://127.0.0.1:47180/\"")]
     [InlineData("screenshots", "\"on\"", "false")]
+    [InlineData("localServicePort", "70000", "47180")]
     public void A_bad_value_is_logged_and_replaced_by_its_default(string key, string bad, string expected)
     {
         using var dir = new TempDir();

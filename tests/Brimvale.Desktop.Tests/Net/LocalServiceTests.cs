@@ -75,6 +75,21 @@ public class LocalServiceTests
         Assert.NotNull(DailyReward.ReadServiceDate((await fetch.Get(settings.WorldClockUrl, Patient)).Body));
     }
 
+    [Fact]
+    public async Task Settings_on_another_port_of_their_own_start_the_service_there()
+    {
+        int port = TestHttpServer.FreePort();
+        var settings = new GameSettings
+        {
+            LocalServicePort = port, ConnectivityUrl = GameSettings.LocalConnectivityUrl(port), WorldClockUrl = GameSettings.LocalWorldClockUrl(port),
+        };
+        using var service = LocalService.StartFor(settings, new Log());
+        Assert.NotNull(service);
+        Assert.Equal(port, service.Port);
+        using var fetch = new HttpFetch();
+        Assert.NotNull(DailyReward.ReadServiceDate((await fetch.Get(settings.WorldClockUrl, Patient)).Body));
+    }
+
     [Theory]
     [InlineData("", "")]
     [InlineData("http://example.test/", "http://example.test/api/json/est/now")]

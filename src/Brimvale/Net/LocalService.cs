@@ -127,11 +127,34 @@ public sealed class LocalService : IDisposable
             try { ctx = await listener.GetContextAsync().ConfigureAwait(false); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
             try { Answer(ctx); }
-            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
             {
-                log.Warn($"The local world clock could not answer {ctx.Request.Url}: {e.Message}");
+                // A response left open keeps its connection's socket for good.
+                try { ctx.Response.Abort(); }
+                catch (Exception) { }
+                NoteFailure(ctx.Request.Url, e);
             }
         }
+    }
+
+    // A client that goes away before its answer (any local program can reset thousands a second)
+    // is said once a minute at most, with how many went unsaid.
+    private const long FailureLogIntervalMs = 60_000;
+    private long nextFailureLog;
+    private int failuresUnsaid;
+
+    private void NoteFailure(Uri? url, Exception e)
+    {
+        long now = Environment.TickCount64;
+        if (now < nextFailureLog)
+        {
+            failuresUnsaid++;
+            return;
+        }
+        string unsaid = failuresUnsaid == 0 ? "" : $" ({failuresUnsaid} more such failures since the last line)";
+        log.Warn($"The local world clock could not answer {url}: {e.Message}{unsaid}; such failures are logged once a minute at most");
+        nextFailureLog = now + FailureLogIntervalMs;
+        failuresUnsaid = 0;
     }
 
     private void Answer(HttpListenerContext ctx)

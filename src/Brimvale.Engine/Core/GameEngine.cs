@@ -100,9 +100,13 @@ public sealed class GameEngine
         SceneLoaded?.Invoke(Scene);
     }
 
-    /// <summary>Runs one frame of <paramref name="frameTime"/> real seconds.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="frameTime"/> real seconds. The keys saved in it (a scene
+    /// load at its end included) reach the disk together as it ends, in one replacement.
+    /// </summary>
     public void Frame(float frameTime)
     {
+        using var saves = Store.Hold();
         var previous = current;
         current = this;
         try { RunFrame(frameTime); }

@@ -3,10 +3,15 @@ using System.Text.Json;
 namespace Brimvale.Engine;
 
 /// <summary>
-/// Saved progress: integers and texts by key, in a small JSON file. A changed value is written
-/// through at once (see <see cref="StoredFile.Replace"/>); an unchanged write costs nothing. What
-/// is found on disk is never lost: a file that cannot be opened is left alone and nothing is
+/// Saved progress: integers and texts by key, in a small JSON file. A changed value is read back
+/// at once; it reaches the disk at once too, unless a batch is held (<see cref="Hold"/>; the
+/// engine holds one for every frame): then every key changed until the batch ends is written
+/// together, in one replacement of the file (see <see cref="StoredFile.Replace"/>), so changes
+/// that belong together are saved all or not at all. An unchanged write costs nothing. A write
+/// that fails keeps the changes pending: the next change, or <see cref="Commit"/>, tries again.
+/// What is found on disk is never lost: a file that cannot be opened is left alone and nothing is
 /// saved over it; a file that does not read is kept aside; bad values are replaced one by one.
+/// A store without a file (<c>path</c> null) is the same store that never writes.
 /// </summary>
 public sealed class ProgressStore
 {
@@ -18,9 +23,15 @@ public sealed class ProgressStore
     private readonly string? path;
     private readonly Log log;
     private string? notSaving;
+    private int held;
+    // Changes the file does not hold yet, and changes since the last try to write them.
+    private bool unsaved, changedSinceTry;
 
     /// <summary>Number of times the file was written.</summary>
     public int Writes { get; private set; }
+
+    /// <summary>Whether some change waits to be written: a batch is held, or the last write failed.</summary>
+    public bool HasUnsavedChanges => unsaved;
 
     /// <summary>A sentence for the player while changes are not being saved, else null.</summary>
     public string? SaveProblem { get; private set; }
@@ -125,29 +136,78 @@ public sealed class ProgressStore
     {
         if (ints.TryGetValue(key, out int old) && old == value) return;
         ints[key] = value;
-        Save();
+        Changed();
     }
 
     public void SetString(string key, string value)
     {
         if (texts.TryGetValue(key, out var old) && old == value) return;
         texts[key] = value;
-        Save();
+        Changed();
+    }
+
+    /// <summary>
+    /// Holds writes until the returned batch is disposed; then the keys changed meanwhile reach the
+    /// disk together, in one replacement. Batches nest: the outermost one writes.
+    /// </summary>
+    public Batch Hold()
+    {
+        held++;
+        return new Batch(this);
+    }
+
+    /// <summary>A held batch of changes (<see cref="Hold"/>); disposing it once ends it.</summary>
+    public readonly struct Batch : IDisposable
+    {
+        private readonly ProgressStore? store;
+
+        internal Batch(ProgressStore store) => this.store = store;
+
+        public void Dispose() => store?.Release();
+    }
+
+    private void Release()
+    {
+        if (held == 0) throw new InvalidOperationException("A batch of the progress store was ended twice");
+        // A failed write is tried again for a new change, not at the end of every batch (frame).
+        if (--held == 0 && changedSinceTry) Save();
+    }
+
+    /// <summary>
+    /// Writes every change the file does not hold yet, now, even inside a batch or after a failed
+    /// write (the program does so as it ends); returns whether none is left unsaved.
+    /// </summary>
+    public bool Commit()
+    {
+        if (unsaved) Save();
+        return !unsaved;
+    }
+
+    private void Changed()
+    {
+        unsaved = changedSinceTry = true;
+        if (held == 0) Save();
     }
 
     private void Save()
     {
-        if (path == null || notSaving != null) return;
+        changedSinceTry = false;
+        if (path == null || notSaving != null)
+        {
+            unsaved = false;
+            return;
+        }
         try
         {
             if (StoredFile.Replace(path, ProgressFile.Write(ints, texts, others)) is { } aside)
                 log.Warn($"A folder at {path}.tmp was in the way of every save; kept it as {aside}");
             Writes++;
+            unsaved = false;
             SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"Saved progress could not be written to {path} ({e.Message}); the file keeps its last saved values");
+            log.Warn($"Saved progress could not be written to {path} ({e.Message}); the changes are kept and written again with the next one");
             SaveProblem = "Progress could not be saved: the last save failed";
         }
     }

@@ -6,7 +6,8 @@ namespace Brimvale.Engine;
 /// Reading and replacing the small files of the data folder. Reads take only regular files up to
 /// <see cref="MaxBytes"/>; a replacement is written to a temporary file that is created new (so a
 /// link planted under its name is never followed), flushed to the disk, then renamed over the old
-/// file, so the old file stays whole until the new one is.
+/// file, so the old file stays whole until the new one is; the folder is flushed after the rename,
+/// so the new name itself survives a power loss.
 /// </summary>
 public static class StoredFile
 {
@@ -64,14 +65,20 @@ public static class StoredFile
         {
             WriteNew(tmp, bytes);
             File.Move(tmp, path, overwrite: true);
-            return aside;
         }
         catch
         {
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
+        // The new name is in the folder's list only once the folder is flushed: without that a
+        // power loss could bring the old file back after the save said it was done.
+        DiskFlush.FlushFolder(FolderOf(path));
+        return aside;
     }
+
+    private static string FolderOf(string path) =>
+        Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder ? folder : Path.GetPathRoot(Path.GetFullPath(path))!;
 
     /// <summary>Writes a file that must not exist yet, flushed to the disk; a failed write leaves nothing behind.</summary>
     public static void WriteNew(string path, ReadOnlySpan<byte> bytes)

@@ -17,6 +17,8 @@ public static class FirstRun
 
     public static void EnsureStartingProgress(ProgressStore store)
     {
+        // Before any frame: both in one save, as a frame's changes are.
+        using var batch = store.Hold();
         if (!store.HasKey(ProgressKeys.Diamonds)) store.SetInt(ProgressKeys.Diamonds, StartingDiamonds);
         if (!store.HasKey(ProgressKeys.Level)) store.SetInt(ProgressKeys.Level, StartingLevel);
     }

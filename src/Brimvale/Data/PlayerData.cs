@@ -78,6 +78,9 @@ public sealed class PlayerData : IDisposable
 
     public void Dispose()
     {
+        // Every frame saves what it changed as it ends, so this writes only changes whose write
+        // failed (a full disk): tried once more while the log and the lock are still held.
+        Store.Commit();
         if (logFile != null) LogFiles.Close(logFile);
         folderLock?.Dispose();
     }

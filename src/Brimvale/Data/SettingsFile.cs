@@ -11,7 +11,7 @@ namespace Brimvale.Data;
 /// replaced by their defaults; the file is then rewritten. Keys we do not know are kept as they are.
 /// A key given twice reads as its last value (logged, and written once); a byte-order mark is skipped.
 /// </summary>
-public sealed class SettingsFile
+public sealed class SettingsFile : ISettingReader
 {
     public const string Name = "settings.json";
     private const string Auto = "auto";
@@ -137,32 +137,17 @@ public sealed class SettingsFile
 
     private static string Shown(string json) => json.Length <= 40 ? json : json[..40] + "…";
 
+    // The settings are declared where they are held (ProgramSettings, GameSettings); the file
+    // reads each one by the declaration's key, default and range.
     private SettingsFile Read()
     {
-        ReadWindow();
-        var g = Values.Game;
-        g.AdAppId = Text("adAppId", g.AdAppId);
-        g.BannerUnitId = Text("bannerUnitId", g.BannerUnitId);
-        g.InterstitialUnitId = Text("interstitialUnitId", g.InterstitialUnitId);
-        g.RewardedUnitId = Text("rewardedUnitId", g.RewardedUnitId);
-        g.LeaderboardId = Text("leaderboardId", g.LeaderboardId);
-        g.LocalServicePort = Int("localServicePort", g.LocalServicePort, 1, 65535);
-        // By default both addresses lead to the program's own service, on whatever port it is given.
-        g.ConnectivityUrl = Url("connectivityUrl", GameSettings.LocalConnectivityUrl(g.LocalServicePort));
-        g.WorldClockUrl = Url("worldClockUrl", GameSettings.LocalWorldClockUrl(g.LocalServicePort));
-        g.OpponentLines = Bool("opponentLines", g.OpponentLines);
-        g.Screenshots = Bool("screenshots", g.Screenshots);
+        Values.Declare(this);
         return this;
     }
 
     private SettingsFile ReadWindow()
     {
-        var v = Values;
-        v.Width = Int("width", v.Width, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
-        v.Height = Int("height", v.Height, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
-        v.Fullscreen = Bool("fullscreen", v.Fullscreen);
-        v.AntiAliasing = BoolOrAuto("antiAliasing", v.AntiAliasing);
-        v.Volume = Volume("volume", v.Volume);
+        Values.DeclareWindow(this);
         return this;
     }
 
@@ -176,9 +161,9 @@ public sealed class SettingsFile
         v.Width = width;
         v.Height = height;
         v.Fullscreen = fullscreen;
-        root["width"] = width;
-        root["height"] = height;
-        root["fullscreen"] = fullscreen;
+        root[ProgramSettings.WidthKey] = width;
+        root[ProgramSettings.HeightKey] = height;
+        root[ProgramSettings.FullscreenKey] = fullscreen;
         Save();
     }
 
@@ -214,7 +199,7 @@ public sealed class SettingsFile
         return defaultValue;
     }
 
-    private int Int(string key, int defaultValue, int min, int max)
+    int ISettingReader.Int(string key, int defaultValue, int min, int max)
     {
         if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.Number
             && node.TryGetValue(out int value) && value >= min && value <= max)
@@ -222,14 +207,14 @@ public sealed class SettingsFile
         return Replace(key, defaultValue, $"a whole number from {min} to {max}", x => JsonValue.Create(x));
     }
 
-    private bool Bool(string key, bool defaultValue)
+    bool ISettingReader.Bool(string key, bool defaultValue)
     {
         if (root[key] is JsonValue node && node.GetValueKind() is JsonValueKind.True or JsonValueKind.False)
             return node.GetValue<bool>();
         return Replace(key, defaultValue, "true or false", x => JsonValue.Create(x));
     }
 
-    private bool? BoolOrAuto(string key, bool? defaultValue)
+    bool? ISettingReader.BoolOrAuto(string key, bool? defaultValue)
     {
         if (root[key] is JsonValue node)
         {
@@ -239,7 +224,7 @@ public sealed class SettingsFile
         return Replace(key, defaultValue, $"true, false or \"{Auto}\"", x => x is { } b ? JsonValue.Create(b) : JsonValue.Create(Auto));
     }
 
-    private float Volume(string key, float defaultValue)
+    float ISettingReader.Fraction(string key, float defaultValue)
     {
         if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.Number
             && node.TryGetValue(out double value) && value >= 0 && value <= 1)
@@ -247,7 +232,7 @@ public sealed class SettingsFile
         return Replace(key, defaultValue, "a number from 0 to 1", x => JsonValue.Create(x));
     }
 
-    private string Text(string key, string defaultValue)
+    string ISettingReader.Text(string key, string defaultValue)
     {
         if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.String
             && node.GetValue<string>() is { Length: > 0 } value)
@@ -256,7 +241,7 @@ public sealed class SettingsFile
     }
 
     // An empty address switches the service off.
-    private string Url(string key, string defaultValue)
+    string ISettingReader.Url(string key, string defaultValue)
     {
         if (root[key] is JsonValue node && node.GetValueKind() == JsonValueKind.String
             && (node.GetValue<string>().Length == 0 || Uri.TryCreate(node.GetValue<string>(), UriKind.Absolute, out var uri)

@@ -16,6 +16,7 @@ public sealed class DailyReward : Component, IPublisher
     public const string DateMarker = "currentDateTime\":\"";
     public const int FirstWeeklySkin = 10, LastWeeklySkin = 16;
     public const float OfflineSeconds = 5f;
+    public const string WinsABallSubtitle = "Come back every day: day 7 wins a ball";
     public static readonly Color DimmedColor = new(1f, 1f, 1f, 0.25f);
 
     public GameObject rewardPanel = null!;
@@ -35,13 +36,14 @@ public sealed class DailyReward : Component, IPublisher
     /// <summary>What day 7 pays instead when every weekly skin is already owned, and its picture.</summary>
     public int weeklyDiamonds = 100;
     public Texture2D? weeklyDiamondsPicture;
+    /// <summary>The line under the title, which says what day 7 pays.</summary>
+    public UIText? subtitle;
 
     private readonly int[] freeSkins = new int[LastWeeklySkin - FirstWeeklySkin + 1];
     private WebRequests requests = null!;
     private IDeviceClock clock = null!;
     private WebRequest? request;
     private WaitUntil requestDone = null!;
-    private bool noWeeklySkinLeft;
 
     public override void Start()
     {
@@ -62,13 +64,7 @@ public sealed class DailyReward : Component, IPublisher
             offline = request.result.TransportFailed;
             request = null;
         }
-        if (offline)
-        {
-            StartCoroutine(WaitForPanels());
-            overlay.gameObject.SetActive(true);
-            connectInternet.gameObject.SetActive(true);
-            StartCoroutine(WaitForText());
-        }
+        if (offline) StartCoroutine(OfflineNotice());
         else StartCoroutine(CheckDate());
     }
 
@@ -143,7 +139,7 @@ public sealed class DailyReward : Component, IPublisher
 
     private void SameDay()
     {
-        currentDay = Store.GetInt(ProgressKeys.CurrentDay, 1);
+        currentDay = SavedChoice.CurrentDay.Read(Store, Log);
         int due = Store.GetInt(ProgressKeys.RewardDue, 0);
         if (due < 1 || due > 7) return;
         // The panel was left open when the program closed: it comes back until it is paid.
@@ -154,19 +150,20 @@ public sealed class DailyReward : Component, IPublisher
 
     private void NextDay(DateTime today)
     {
-        int d = Store.GetInt(ProgressKeys.CurrentDay, 1);
+        // A saved day outside 1 … 7 (damaged) reads as day 1: it would show a panel that pays nothing every day.
+        int d = SavedChoice.CurrentDay.Read(Store, Log);
         currentDay = d;
         if (d == 1)
         {
             Store.SetInt(ProgressKeys.CurrentDay, 2);
             FindWeeklyReward();
         }
-        else if (d >= 2 && d <= 7)
+        else
         {
             Store.SetInt(ProgressKeys.CurrentDay, d == 7 ? 1 : d + 1);
             LoadWeeklyReward();
         }
-        if (d >= 1 && d <= 7) Store.SetInt(ProgressKeys.RewardDue, d);
+        Store.SetInt(ProgressKeys.RewardDue, d);
         StartCoroutine(WaitForPanels());
         SaveToday(today);
     }
@@ -190,12 +187,24 @@ public sealed class DailyReward : Component, IPublisher
     /// </summary>
     public void FindWeeklyReward()
     {
+        int free = FreeWeeklySkins();
+        weeklyReward = free == 0 ? 0 : freeSkins[Random.Range(0, free)];
+        Store.SetInt(ProgressKeys.WeeklyReward, weeklyReward);
+    }
+
+    private int FreeWeeklySkins()
+    {
         int free = 0;
         for (int skin = FirstWeeklySkin; skin <= LastWeeklySkin; skin++)
             if (IsFreeWeeklySkin(skin)) freeSkins[free++] = skin;
-        noWeeklySkinLeft = free == 0;
-        weeklyReward = free == 0 ? 0 : freeSkins[Random.Range(0, free)];
-        Store.SetInt(ProgressKeys.WeeklyReward, weeklyReward);
+        return free;
+    }
+
+    // The shop stays open to the player while the panel waits: a weekly skin bought there since
+    // it was drawn is what an owned weekly skin gives, another draw, or the diamonds when none is left.
+    private void KeepWeeklyRewardFree()
+    {
+        if (weeklyReward != 0 && !IsFreeWeeklySkin(weeklyReward)) FindWeeklyReward();
     }
 
     public void ArrangeDays()
@@ -208,13 +217,21 @@ public sealed class DailyReward : Component, IPublisher
             cell.GetChild(1).gameObject.GetComponent<UIImage>()!.color = DimmedColor;
             if (cell.childCount >= 3) cell.GetChild(2).gameObject.GetComponent<UIText>()!.color = DimmedColor;
         }
+        ShowWeeklyPrize();
+    }
+
+    /// <summary>What day 7 pays, on its cell and in the subtitle: the drawn skin, or the diamonds when every weekly skin is owned.</summary>
+    private void ShowWeeklyPrize()
+    {
+        // With none drawn or loaded yet, day 7 will draw one if any is left.
+        bool ball = weeklyReward != 0 || FreeWeeklySkins() > 0;
+        if (subtitle != null) subtitle.text = ball ? WinsABallSubtitle : $"Come back daily: day 7 wins {weeklyDiamonds} diamonds";
         if (days.Count < 7) return;
         var week = days[6].transform;
         var picture = week.GetChild(1).gameObject.GetComponent<UIImage>()!;
         if (weeklyReward != 0) picture.sprite = spriteOfSkins[weeklyReward - FirstWeeklySkin];
-        else if (noWeeklySkinLeft)
+        else if (!ball)
         {
-            // Every weekly skin is owned: the day pays diamonds and says so.
             picture.sprite = weeklyDiamondsPicture;
             if (week.childCount >= 3) week.GetChild(2).gameObject.GetComponent<UIText>()!.text = "+" + weeklyDiamonds;
         }
@@ -234,15 +251,32 @@ public sealed class DailyReward : Component, IPublisher
         return false;
     }
 
-    private IEnumerator WaitForText()
+    /// <summary>
+    /// Offline: the notice waits for the other panels as the reward panel does, then shows over the
+    /// panel for <see cref="OfflineSeconds"/> and closes it, paying nothing. Shown at once, it would
+    /// close over an open shop, show the menu's buttons around it, and leave an empty panel to
+    /// open later.
+    /// </summary>
+    private IEnumerator OfflineNotice()
     {
+        while (AnyOtherPanelShown()) yield return null;
+        yield return null;
+        CallRewardPanel();
+        overlay.gameObject.SetActive(true);
+        connectInternet.gameObject.SetActive(true);
         yield return new WaitForSeconds(OfflineSeconds);
         connectInternet.gameObject.SetActive(false);
         overlay.gameObject.SetActive(false);
-        SendRewardPanel();
+        // Closed meanwhile by the back key: the menu is already back.
+        if (rewardPanel.activeSelf) SendRewardPanel();
     }
 
-    public void CallRewardPanel() => PanelOverMenu.Open(rewardPanel, generalButtons);
+    public void CallRewardPanel()
+    {
+        KeepWeeklyRewardFree();
+        ShowWeeklyPrize();
+        PanelOverMenu.Open(rewardPanel, generalButtons);
+    }
 
     /// <summary>The reward panel's close control.</summary>
     public void SendRewardPanel()
@@ -257,8 +291,12 @@ public sealed class DailyReward : Component, IPublisher
         if (currentDay < 1 || currentDay > 7 || Store.GetInt(ProgressKeys.RewardDue, 0) != currentDay) return;
         diamonds = Store.GetInt(ProgressKeys.Diamonds, 10);
         if (currentDay <= 6) diamonds = DiamondBalance.Add(diamonds, rewards[currentDay - 1]);
-        else if (weeklyReward != 0) Store.SetInt(ProgressKeys.OpenBall(weeklyReward), 1);
-        else diamonds = DiamondBalance.Add(diamonds, weeklyDiamonds);
+        else
+        {
+            KeepWeeklyRewardFree();
+            if (weeklyReward != 0) Store.SetInt(ProgressKeys.OpenBall(weeklyReward), 1);
+            else diamonds = DiamondBalance.Add(diamonds, weeklyDiamonds);
+        }
         Store.SetInt(ProgressKeys.Diamonds, diamonds);
         Store.SetInt(ProgressKeys.RewardDue, 0);
     }

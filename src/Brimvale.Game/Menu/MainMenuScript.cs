@@ -46,7 +46,7 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
         ArrangeGameStyleToggle();
         sound = savedSound.Read(Store, Log);
         ArrangeSoundCheck();
-        raceLevelText.text = LevelPrefix + Store.GetInt(ProgressKeys.SnakeLevel, 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        raceLevelText.text = LevelPrefix + SavedChoice.SnakeLevel.Read(Store, Log).ToString(System.Globalization.CultureInfo.InvariantCulture);
         currentBackgroundIndex = Random.Range(0, skyboxMaterials.Count);
         Scene.render.skybox = skyboxMaterials[currentBackgroundIndex];
         Store.SetInt(ProgressKeys.Background, currentBackgroundIndex);
@@ -64,7 +64,7 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
         diamonds = Store.GetInt(ProgressKeys.Diamonds, 10);
         diamondsText.SetNumber(diamonds);
         highScoreText.SetNumber(highScore);
-        int level = Store.GetInt(ProgressKeys.Level, 1);
+        int level = SavedChoice.Level.Read(Store, Log);
         if (level != shownLevel)
         {
             shownLevel = level;

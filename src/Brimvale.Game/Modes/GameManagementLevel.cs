@@ -34,8 +34,8 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
     /// <summary>Points that fill the bar at level 1 to 9, and how many more every ten levels.</summary>
     public const int BasePassScore = 2500, PassScorePerTenLevels = 250;
 
-    /// <summary>Points that fill the bar at a level: 250 more for every ten levels, from 2500.</summary>
-    public static int PassScoreFor(int level) => level / 10 * PassScorePerTenLevels + BasePassScore;
+    /// <summary>Points that fill the bar at a level: 250 more for every ten levels, from 2500 (at most the largest int).</summary>
+    public static int PassScoreFor(int level) => (int)Math.Min((long)(level / 10) * PassScorePerTenLevels + BasePassScore, int.MaxValue);
 
     public override void Start()
     {
@@ -71,7 +71,7 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
     protected override void LabelBarEnds()
     {
         levelText1.SetNumber(level);
-        levelText2.SetNumber(level + 1);
+        levelText2.SetNumber(SavedChoice.NextLevel(level));
     }
 
     /// <summary>The snake left the ring at the end of the level: pause, bonus, panel, the next level saved.</summary>

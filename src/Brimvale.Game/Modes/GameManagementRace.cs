@@ -50,8 +50,8 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
 
     public override void FixedUpdate()
     {
-        distanceWithOppo = player.transform.position.X - opponent.transform.position.X;
-        percent = distanceWithOppo * 0.5f + 50f;
+        distanceWithOppo = Lead();
+        percent = PercentOf(distanceWithOppo);
         levelStat.CurrentVal = percent;
         // One outcome per tick: a race that is lost is not also won.
         if (snake.BallNumber <= 0 || percent <= 0f) GameOver();
@@ -94,9 +94,23 @@ public sealed class GameManagementRace : LevelledModeController, IRaceLevel
         base.GameOver();
     }
 
-    // A continue after a loss by distance must not leave the opponent 100 ahead, or the next tick
-    // would end the race again and the continue would have bought nothing.
-    public override void RunContinued() => PlaceOpponentBehind();
+    /// <summary>
+    /// The race goes on after a continue: whatever did not end it stays as it was. After a loss by
+    /// distance the opponent is put back 10 behind (left 100 ahead, the next tick would end the race
+    /// again); after a loss by balls the lead is kept. After a tick where both snakes ran out, the
+    /// opponent gets its balls back as the snake does, its count at the start of a race, or the next
+    /// tick would hand the player the win.
+    /// </summary>
+    public override void RunContinued()
+    {
+        if (PercentOf(Lead()) <= 0f) PlaceOpponentBehind();
+        if (rival.BallNumber <= 0) rival.BallNumber = OpponentBalls(snakeLevel);
+    }
+
+    private float Lead() => player.transform.position.X - opponent.transform.position.X;
+
+    /// <summary>The bar: 50 side by side, 0 at 100 behind (lost), 100 at 100 ahead (won).</summary>
+    private static float PercentOf(float lead) => lead * 0.5f + 50f;
 
     private void PlaceOpponentBehind()
     {

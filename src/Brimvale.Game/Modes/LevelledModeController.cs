@@ -52,7 +52,7 @@ public abstract class LevelledModeController : ModeController
     {
         base.Awake();
         levelStat.Initialize();
-        CurrentLevel = Store.GetInt(LevelKey, 1);
+        CurrentLevel = SavedChoice.OfLevel(LevelKey).Read(Store, Log);
     }
 
     public override void Start()
@@ -106,7 +106,7 @@ public abstract class LevelledModeController : ModeController
         yourLevelText.SetNumber(CurrentLevel);
         levelUpPanel.SetActive(true);
         levelUpPanel.GetComponent<Animator>()?.Fire("Appear");
-        CurrentLevel++;
+        CurrentLevel = SavedChoice.NextLevel(CurrentLevel);
         Store.SetInt(LevelKey, CurrentLevel);
         ArrangeLevelBar();
         videoAdCounter++;

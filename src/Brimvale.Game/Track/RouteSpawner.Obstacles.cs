@@ -131,13 +131,16 @@ public partial class RouteSpawner
         }
     }
 
-    // Value i lies in band i, [C·i + 1, C·(i + 1)), so the bands never overlap.
+    // Value i lies in band i, [C·i + 1, C·(i + 1)), so the bands never overlap. At the largest
+    // levels a band's ends stop at the largest int instead of wrapping to negative values.
     private void DrawValues(int c)
     {
         RandomCubeValues = valueArrays[c - 1];
-        int C = CubeValueCoefficient;
-        for (int i = 0; i < c; i++) RandomCubeValues[i] = Random.Range(C * i + 1, C * (i + 1));
+        long C = CubeValueCoefficient;
+        for (int i = 0; i < c; i++) RandomCubeValues[i] = Random.Range(AtMostMax(C * i + 1), AtMostMax(C * (i + 1)));
     }
+
+    private static int AtMostMax(long v) => (int)Math.Min(v, int.MaxValue);
 
     protected GameObject SpawnNumbered(string poolTag, Vector3 at, Quaternion rotation, int value)
     {

@@ -24,7 +24,7 @@ public sealed class RouteSpawnerLevel : RouteSpawner
     {
         spawnedfForLevel = 0;
         maxSpawnForLevel = 2;
-        level = Store.GetInt(ProgressKeys.Level, 1);
+        level = SavedChoice.Level.Read(Store, Log);
     }
 
     protected override void DrawFirstChoice() { }
@@ -32,9 +32,10 @@ public sealed class RouteSpawnerLevel : RouteSpawner
     /// <summary>Reads the saved level, rebuilds the pattern list from it and draws the next platform's choice.</summary>
     public void FindCurrentPlatform()
     {
-        int L = Store.GetInt(ProgressKeys.Level, 0);
+        // A level of 0 or below (never written, or damaged) reads as 1, as everywhere else.
+        int L = SavedChoice.Level.Read(Store, Log);
         level = L;
-        int choices = L <= 0 ? 4 : L < 5 ? 1 : L < 15 ? 2 : L < 25 ? 3 : 4;
+        int choices = L < 5 ? 1 : L < 15 ? 2 : L < 25 ? 3 : 4;
         chanceOfPlatform.Clear();
         for (int i = 1; i <= choices; i++) chanceOfPlatform.Add(i);
         currentPlatform = chanceOfPlatform[Random.Range(0, chanceOfPlatform.Count)];
@@ -55,7 +56,7 @@ public sealed class RouteSpawnerLevel : RouteSpawner
     {
         MoveGate();
         spawnedfForLevel = 0;
-        level++;
+        level = SavedChoice.NextLevel(level);
     }
 
     protected override RowDifficulty Difficulty() => RowDifficulty.OfLevel(level, spawnedfForLevel);

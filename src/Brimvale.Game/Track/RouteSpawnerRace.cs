@@ -19,7 +19,7 @@ public sealed class RouteSpawnerRace : RouteSpawner
 
     protected override void SetUpStages()
     {
-        snakeLevel = Store.GetInt(ProgressKeys.SnakeLevel, 1);
+        snakeLevel = SavedChoice.SnakeLevel.Read(Store, Log);
         rival = opponent.GetComponent<Opponent>() ?? throw new InvalidOperationException($"'{opponent.name}' carries no Opponent");
     }
 

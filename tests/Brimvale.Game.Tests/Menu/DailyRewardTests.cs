@@ -344,6 +344,138 @@ public sealed class DailyRewardTests : IClassFixture<WorldClockServer>
         Assert.Equal(DailyReward.DimmedColor, label.color);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    [InlineData(-3)]
+    public void A_saved_day_outside_one_to_seven_reads_as_day_one_and_the_calendar_goes_on_from_there(int damaged)
+    {
+        var menu = new RewardMenu(server);
+        menu.Visit(Monday);
+        menu.store.SetInt(ProgressKeys.CurrentDay, damaged);
+
+        Assert.Equal((true, 1, Paid(1), 0), menu.Visit(Monday.AddDays(1)));
+        Assert.Equal(2, menu.store.GetInt(ProgressKeys.CurrentDay, 0));
+        Assert.Equal((true, 2, Paid(2), 0), menu.Visit(Monday.AddDays(2)));
+        Assert.Single(menu.engine.Log.Recent, l => l.Contains($"\"CURRENTDAY\" = {damaged} "));
+
+        // On the same day it shows day 1 too, with the days after it dimmed.
+        menu.store.SetInt(ProgressKeys.CurrentDay, damaged);
+        menu.Open(Monday.AddDays(2));
+        Assert.False(menu.PanelOpen);
+        Assert.Equal(1, menu.reward.currentDay);
+        Assert.NotEqual(DailyReward.DimmedColor, menu.reward.days[0].GetComponent<UIImage>()!.color);
+        Assert.Equal(DailyReward.DimmedColor, menu.reward.days[1].GetComponent<UIImage>()!.color);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Buying_this_weeks_skin_while_the_day_seven_panel_waits_pays_what_an_owned_weekly_skin_pays(bool lastFreeSkin)
+    {
+        var menu = new RewardMenu(server);
+        for (int i = 0; i < 7; i++) menu.Visit(Monday.AddDays(i));
+        int weekly = menu.store.GetInt(ProgressKeys.WeeklyReward, 0);
+        if (lastFreeSkin)
+            for (int skin = 10; skin <= 16; skin++)
+                if (skin != weekly) menu.store.SetInt(ProgressKeys.OpenBall(skin), 1);
+        menu.store.SetInt(ProgressKeys.Diamonds, 1000);
+
+        // The player opens the shop while the clock is still being asked; the panel waits for it.
+        menu.OpenWaiting(Monday.AddDays(7));
+        menu.Click("ShopButton");
+        menu.Frames(10);
+        Assert.Equal(7, menu.reward.currentDay);
+        Assert.Equal(weekly, menu.reward.weeklyReward);
+        Assert.False(menu.PanelOpen);
+
+        // There they buy this week's skin, which closes the shop, and the panel comes up.
+        Assert.True(menu.engine.Scene.ui.Click(menu.shop.buttons[weekly]));
+        Assert.Equal(1, menu.store.GetInt(ProgressKeys.OpenBall(weekly), 0));
+        menu.Frames(3);
+        Assert.True(menu.PanelOpen);
+        int before = menu.Diamonds;
+        var owned = menu.OwnedWeeklySkins();
+        var week = menu.reward.days[6].transform;
+        var picture = week.GetChild(1).gameObject.GetComponent<UIImage>()!;
+        string subtitle = menu.engine.Scene.Find("Subtitle")!.GetComponent<UIText>()!.text;
+
+        menu.Collect();
+
+        if (lastFreeSkin)
+        {
+            // None left to win: day 7 pays its diamonds, and the panel said so.
+            Assert.Equal(before + menu.reward.weeklyDiamonds, menu.Diamonds);
+            Assert.Equal(owned, menu.OwnedWeeklySkins());
+            Assert.Same(UiSprites.Diamond, picture.sprite);
+            Assert.Equal("+" + menu.reward.weeklyDiamonds, week.GetChild(2).gameObject.GetComponent<UIText>()!.text);
+            Assert.DoesNotContain("ball", subtitle);
+        }
+        else
+        {
+            // Another weekly skin, the one the panel showed.
+            int won = Assert.Single(menu.OwnedWeeklySkins().Except(owned));
+            Assert.NotEqual(weekly, won);
+            Assert.Equal(won, menu.store.GetInt(ProgressKeys.WeeklyReward, 0));
+            Assert.Same(BallPictures.Of(won), picture.sprite);
+            Assert.Equal(before, menu.Diamonds);
+        }
+        Assert.Equal(0, menu.store.GetInt(ProgressKeys.RewardDue, -1));
+    }
+
+    [Fact]
+    public void Offline_with_the_shop_open_the_notice_waits_for_it_as_the_panel_does_and_comes_once()
+    {
+        var menu = new RewardMenu($"http://127.0.0.1:{WorldClockServer.FreePort()}/", server.Clock);
+        string saved = menu.Saved();
+        menu.OpenWaiting(Monday);
+        menu.Click("ShopButton");
+
+        menu.Seconds(DailyReward.OfflineSeconds + 2f);
+
+        // Nothing comes up over the open shop, and the menu's buttons stay hidden behind it.
+        Assert.True(menu.shop.ballMenu.activeSelf);
+        Assert.False(menu.general.activeSelf);
+        Assert.False(menu.PanelOpen);
+        Assert.False(menu.reward.overlay.gameObject.activeSelf);
+        Assert.False(menu.reward.connectInternet.gameObject.activeSelf);
+
+        menu.Click("CloseButton");
+        menu.Frames(3);
+        Assert.True(menu.PanelOpen);
+        Assert.True(menu.reward.overlay.gameObject.activeSelf);
+        Assert.True(menu.reward.connectInternet.gameObject.activeSelf);
+        Assert.False(menu.general.activeSelf);
+
+        menu.Seconds(DailyReward.OfflineSeconds + 0.1f);
+        Assert.False(menu.PanelOpen);
+        Assert.False(menu.reward.overlay.gameObject.activeSelf);
+        Assert.True(menu.general.activeSelf);
+        menu.Seconds(3);
+        Assert.False(menu.PanelOpen);
+        Assert.Equal(saved, menu.Saved());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_subtitle_says_what_day_seven_pays(bool everyWeeklySkinOwned)
+    {
+        var menu = new RewardMenu(server);
+        if (everyWeeklySkinOwned)
+            for (int skin = 10; skin <= 16; skin++) menu.store.SetInt(ProgressKeys.OpenBall(skin), 1);
+        menu.Open(Monday);
+        Assert.True(menu.PanelOpen);
+
+        string subtitle = menu.engine.Scene.Find("Subtitle")!.GetComponent<UIText>()!.text;
+        if (everyWeeklySkinOwned)
+        {
+            Assert.Contains(menu.reward.weeklyDiamonds + " diamonds", subtitle);
+            Assert.DoesNotContain("ball", subtitle);
+        }
+        else Assert.Contains("day 7 wins a ball", subtitle);
+    }
+
     private static DateTime ReadSavedDate(RewardMenu menu)
     {
         Assert.True(DailyReward.TryReadDate(menu.store.GetString(ProgressKeys.PlayDateOld), out var d));

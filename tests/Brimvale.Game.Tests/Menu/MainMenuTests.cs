@@ -135,6 +135,20 @@ public class MainMenuTests
         else Assert.True(f.MainMenu.check.activeSelf);
     }
 
+    [Theory]
+    [InlineData(ProgressKeys.Level, "LevelText")]
+    [InlineData(ProgressKeys.SnakeLevel, "RaceLevelText")]
+    public void A_level_saved_below_one_shows_as_level_one_and_the_log_says_so_once(string key, string label)
+    {
+        var store = new ProgressStore();
+        store.SetInt(key, -5);
+        var f = SceneRun.Menu(store);
+        f.Ticks(3);
+
+        Assert.Equal("LEVEL 1", f.Text(label));
+        Assert.Single(f.Engine.Log.Recent, l => l.Contains($"\"{key}\" = -5 "));
+    }
+
     [Fact]
     public void The_menu_publishes_its_fields_the_chosen_ball_and_the_saved_platform()
     {

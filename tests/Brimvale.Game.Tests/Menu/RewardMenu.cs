@@ -61,6 +61,21 @@ public sealed class RewardMenu
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
 
+    /// <summary>Clicks a shown control by name through the hit-test, as a player would.</summary>
+    public void Click(string name)
+    {
+        var control = engine.Scene.Find(name) ?? throw new InvalidOperationException($"no shown object '{name}'");
+        Assert.True(engine.Scene.ui.Click(control), $"'{name}' did not take the click");
+    }
+
+    /// <summary>Opens the menu at ten in the morning of <paramref name="day"/> and runs one frame: the check is under way.</summary>
+    public void OpenWaiting(DateTime day)
+    {
+        clock.Now = day.Date.AddHours(10);
+        engine.LoadSceneNow(Scene);
+        Frames(1);
+    }
+
     /// <summary>Presses the panel's close control as a player would.</summary>
     public void Collect()
     {

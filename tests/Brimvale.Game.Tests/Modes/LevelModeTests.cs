@@ -3,6 +3,7 @@ using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Services;
+using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Tests.Modes;
 
@@ -14,8 +15,6 @@ public class LevelModeTests
     [InlineData(10, 10, 2750)]
     [InlineData(29, 15, 3000)]
     [InlineData(30, 20, 3250)]
-    [InlineData(0, 20, 2500)]
-    [InlineData(-1, 20, 2500)]
     public void Balls_and_points_to_pass_follow_the_level_the_scene_starts_at(int level, int balls, int passScore)
     {
         var r = SceneRun.Level(level);
@@ -24,6 +23,57 @@ public class LevelModeTests
         Assert.Equal(level, r.Mode.level);
         Assert.Equal(balls, r.Player.BallNumber);
         Assert.Equal(passScore, r.Mode.levelPassScore);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_saved_level_of_zero_or_below_plays_as_level_one_and_the_log_says_so_once(int saved)
+    {
+        var r = SceneRun.Level(saved);
+        r.Ticks(2);
+
+        Assert.Equal(1, r.Mode.level);
+        Assert.Equal(5, r.Player.BallNumber);
+        Assert.Equal(2500, r.Mode.levelPassScore);
+        Assert.Equal("1", r.Mode.levelText1.text);
+        Assert.Equal("2", r.Mode.levelText2.text);
+        var track = (RouteSpawnerLevel)r.Spawner;
+        Assert.Equal(1, track.level);
+        track.FindCurrentPlatform();
+        Assert.Equal(1, track.level);
+        Assert.Equal(new[] { 1 }, track.chanceOfPlatform);
+        Assert.Single(r.Engine.Log.Recent, l => l.Contains($"\"LEVEL\" = {saved} "));
+
+        r.PassLevel();
+        Assert.Equal(2, r.Store.GetInt(ProgressKeys.Level, 0));
+        Assert.Single(r.Engine.Log.Recent, l => l.Contains("\"LEVEL\""));
+    }
+
+    [Fact]
+    public void A_level_up_at_the_largest_saved_level_keeps_it_there_instead_of_wrapping()
+    {
+        var r = SceneRun.Level(int.MaxValue, options: SceneRun.Autopilot);
+        r.Ticks(1);
+        Assert.Equal(int.MaxValue, r.Mode.level);
+        Assert.Equal("2147483647", r.Mode.levelText2.text);
+        Assert.InRange(r.Mode.levelPassScore, 2500, int.MaxValue);
+
+        r.PassLevel();
+
+        Assert.Equal(int.MaxValue, r.Store.GetInt(ProgressKeys.Level, 0));
+        Assert.Equal(int.MaxValue, r.Mode.level);
+        Assert.Equal("2147483647", r.Mode.yourLevelText.text);
+        Assert.Equal("2147483647", r.Mode.levelText1.text);
+        // The track lays the next level's rows from the same level, with cubes that cost balls.
+        var track = (RouteSpawnerLevel)r.Spawner;
+        r.Seconds(20);
+        Assert.Equal(int.MaxValue, track.level);
+        var cubes = new List<GameObject>();
+        r.Scene.FindAllWithTag(Tags.Cube, cubes);
+        Assert.NotEmpty(cubes);
+        Assert.All(cubes, c => Assert.InRange(c.GetComponent<CubeScript>()!.cubeValue, 0, int.MaxValue));
     }
 
     [Theory]

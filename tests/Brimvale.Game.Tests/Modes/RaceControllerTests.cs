@@ -2,6 +2,7 @@ using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
+using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Tests.Modes;
 
@@ -20,6 +21,41 @@ public class RaceControllerTests
         Assert.Equal(opponent, r.Opponent.BallNumber);
         Assert.Equal("P", r.Mode.levelText1.text);
         Assert.Equal(level.ToString(), r.Mode.levelText2.text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    [InlineData(-2147483616)] // once an opponent of -536870899 balls
+    public void A_saved_race_level_of_zero_or_below_plays_as_race_level_one_and_the_log_says_so_once(int saved)
+    {
+        var r = SceneRun.Race(snakeLevel: saved).Started();
+        r.Ticks(1);
+
+        Assert.Equal(1, r.Mode.snakeLevel);
+        Assert.Equal(1, r.Find<RouteSpawnerRace>().snakeLevel);
+        Assert.Equal(5, r.Player.BallNumber);
+        Assert.Equal(5, r.Opponent.BallNumber);
+        Assert.Equal(10f, r.Opponent.horizontalSpeed);
+        Assert.Equal("1", r.Mode.levelText2.text);
+        Assert.Single(r.Engine.Log.Recent, l => l.Contains($"\"SNAKELEVEL\" = {saved} "));
+    }
+
+    [Fact]
+    public void A_race_won_at_the_largest_race_level_keeps_it_there_instead_of_wrapping()
+    {
+        var r = SceneRun.Race(snakeLevel: int.MaxValue).OnFirstStrip();
+        r.SetLead(100f);
+        r.Ticks(1);
+
+        Assert.True(r.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(int.MaxValue, r.Engine.Store.GetInt(ProgressKeys.SnakeLevel, 0));
+        Assert.Equal(int.MaxValue, r.Mode.snakeLevel);
+        Assert.Equal("2147483647", r.Mode.levelText2.text);
+        r.Click("NextButton");
+        Assert.Equal(GameManagementRace.OpponentBalls(int.MaxValue), r.Opponent.BallNumber);
+        r.Ticks(1);
+        Assert.True(r.Opponent.horizontalSpeed > 0f);
     }
 
     [Fact]
@@ -209,6 +245,73 @@ public class RaceControllerTests
         r.Ticks(5);
         Assert.False(r.Mode.gameOverPanel.activeSelf);
         Assert.InRange(r.Mode.percent, 52f, 56f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_continue_after_both_snakes_ran_out_together_gives_the_opponent_its_balls_back_and_the_race_goes_on(bool rewarded)
+    {
+        var r = SceneRun.Race(snakeLevel: 6, diamonds: 10).OnFirstStrip();
+        LoadVideoIf(r, rewarded);
+        r.SetLead(20f);
+        r.Player.BallNumber = 0;
+        r.Opponent.BallNumber = 0;
+        r.Ticks(1);
+        Assert.True(r.Mode.gameOverPanel.activeSelf);
+
+        Continue(r, rewarded);
+
+        Assert.Equal(5, r.Player.BallNumber);
+        Assert.Equal(GameManagementRace.OpponentBalls(6), r.Opponent.BallNumber);
+        // Not a loss by distance: the opponent stays where it was.
+        Assert.InRange(r.Player.transform.position.X - r.Opponent.transform.position.X, 19.5f, 20.5f);
+        r.Ticks(5);
+        Assert.False(r.Mode.levelUpPanel.activeSelf);
+        Assert.False(r.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(0, r.Mode.wonByBalls);
+        Assert.Equal(6, r.Engine.Store.GetInt(ProgressKeys.SnakeLevel, -1));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_continue_after_running_out_of_balls_keeps_the_lead(bool rewarded)
+    {
+        var r = SceneRun.Race(diamonds: 10).OnFirstStrip();
+        LoadVideoIf(r, rewarded);
+        r.SetLead(80f);
+        r.Player.BallNumber = 0;
+        r.Ticks(1);
+        Assert.True(r.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(1, r.Mode.lostByBalls);
+        int opponentBalls = r.Opponent.BallNumber;
+
+        Continue(r, rewarded);
+
+        Assert.InRange(r.Player.transform.position.X - r.Opponent.transform.position.X, 79.5f, 80.5f);
+        Assert.Equal(opponentBalls, r.Opponent.BallNumber);
+        r.Ticks(5);
+        Assert.False(r.Mode.gameOverPanel.activeSelf);
+        Assert.InRange(r.Mode.percent, 85f, 95f);
+    }
+
+    private static void LoadVideoIf(SceneRun<GameManagementRace> r, bool rewarded)
+    {
+        if (!rewarded) return;
+        r.Seconds(r.Ads.loadDelay + 0.1f);
+        Assert.True(r.Ads.rewardBasedVideo.IsLoaded());
+    }
+
+    /// <summary>The continue button on the game-over panel: the video while it offers one, else 10 diamonds.</summary>
+    private static void Continue(SceneRun<GameManagementRace> r, bool rewarded)
+    {
+        if (!rewarded) r.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
+        r.Click("LoadButton");
+        if (rewarded) r.Seconds(r.Ads.rewardedLength + 0.1f);
+        Assert.False(r.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(1f, r.Engine.Time.timeScale);
+        Assert.Equal(rewarded ? 10 : 0, r.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
     }
 
     [Fact]

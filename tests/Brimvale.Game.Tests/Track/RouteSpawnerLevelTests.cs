@@ -9,8 +9,9 @@ public class RouteSpawnerLevelTests
     private static readonly Vector3 parked = new(-1000f, 0f, 0f);
 
     [Theory]
-    [InlineData(null, new[] { 1, 2, 3, 4 })]
-    [InlineData(0, new[] { 1, 2, 3, 4 })]
+    [InlineData(null, new[] { 1 })]     // never written, or damaged: level 1 (and logged)
+    [InlineData(0, new[] { 1 })]
+    [InlineData(-5, new[] { 1 })]
     [InlineData(3, new[] { 1 })]
     [InlineData(10, new[] { 1, 2 })]
     [InlineData(20, new[] { 1, 2, 3 })]
@@ -20,7 +21,8 @@ public class RouteSpawnerLevelTests
         var t = new LevelTrack(seed: 5, savedLevel: saved);
         t.Ticks(1);
         var s = t.Spawner;
-        Assert.Equal(saved ?? 1, s.level);   // set-up reads the level with default 1
+        int level = saved is >= 1 ? saved.Value : 1;
+        Assert.Equal(level, s.level);
         Assert.Empty(s.chanceOfPlatform);
 
         var drawn = new int[5];
@@ -29,7 +31,7 @@ public class RouteSpawnerLevelTests
         {
             s.FindCurrentPlatform();
             Assert.Equal(list, s.chanceOfPlatform);
-            Assert.Equal(saved ?? 0, s.level);   // each request reads it with default 0
+            Assert.Equal(level, s.level);
             drawn[s.currentPlatform]++;
         }
         for (int choice = 1; choice <= 4; choice++)

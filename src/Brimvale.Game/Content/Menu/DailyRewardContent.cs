@@ -41,7 +41,7 @@ public static class DailyRewardContent
         // Opaque, so the menu does not show through the days dimmed to a quarter.
         card.gameObject.GetComponent<UIImage>()!.color = Ui.CardColor with { a = 1f };
         Ui.Text(scene, "Title", card, "DAILY REWARD", 104f, Ui.Centre, new Vector2(940, 140), new Vector2(0, 640), Ui.Gold);
-        Ui.Text(scene, "Subtitle", card, "Come back every day: day 7 wins a ball", 42f, Ui.Centre,
+        reward.subtitle = Ui.Text(scene, "Subtitle", card, DailyReward.WinsABallSubtitle, 42f, Ui.Centre,
             new Vector2(940, 70), new Vector2(0, 555), new Color(1, 1, 1, 0.8f));
         for (int day = 1; day <= 6; day++)
         {

@@ -20,11 +20,37 @@ internal static class Screenshots
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
+        byte[]? png = Png(image);
         Raylib.UnloadImage(image);
-        if (ok) log.Info($"Screenshot saved to {path}");
-        else log.Error($"Cannot write the screenshot \"{path}\"");
-        return ok;
+        if (png == null)
+        {
+            log.Error($"Cannot write the screenshot \"{path}\": the picture could not be encoded");
+            return false;
+        }
+        // Raylib's own export writes the file in place and says nothing of a short write (a full
+        // disk left a cut picture reported as saved); the saves' writer replaces it whole or not at all.
+        try
+        {
+            if (StoredFile.Replace(path, png) is { } aside)
+                log.Warn($"A folder at {path}.tmp was in the way of the screenshot; kept it as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write the screenshot \"{path}\": {e.Message}");
+            return false;
+        }
+        log.Info($"Screenshot saved to {path}");
+        return true;
+    }
+
+    private static unsafe byte[]? Png(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null) return null;
+        try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+        finally { Raylib.MemFree(data); }
     }
 
     /// <summary>"Screenshot-&lt;timestamp&gt;.png" in the data folder.</summary>

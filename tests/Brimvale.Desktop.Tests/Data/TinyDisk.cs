@@ -25,8 +25,8 @@ public sealed class TinyDisk : IDisposable
         return null;
     }
 
-    /// <summary>Takes every free block, so the next write of any size fails.</summary>
-    public void Fill()
+    /// <summary>Takes every free block but <paramref name="leave"/> bytes, so the next write of any size (or larger than those) fails.</summary>
+    public void Fill(int leave = 0)
     {
         using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[512];
@@ -35,6 +35,7 @@ public sealed class TinyDisk : IDisposable
             while (true) filler.Write(block);
         }
         catch (IOException) { }
+        if (leave > 0) filler.SetLength(filler.Length - leave);
     }
 
     public void Dispose() => Command("umount", "-l", Path);

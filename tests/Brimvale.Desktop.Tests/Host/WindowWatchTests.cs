@@ -14,74 +14,74 @@ public class WindowWatchTests
     [Fact]
     public void Minimising_pauses_the_run_in_the_frame_it_is_seen_and_then_the_host_sleeps()
     {
-        var screen = new EndlessScreen();
+        var run = WindowRun.Endless();
         var window = new FakeWindow();
         var watch = new WindowWatch(window);
         void Frame()
         {
-            watch.BeforeFrame(screen.engine);
-            screen.Frames(1);
+            watch.BeforeFrame(run.Engine);
+            run.WindowFrames(1);
         }
         Frame();
-        Assert.Equal(FramePace.Full, watch.Pace(screen.engine));
+        Assert.Equal(FramePace.Full, watch.Pace(run.Engine));
 
         // A minimised window may keep its focus flag.
         window.IsMinimized = true;
         Frame();
-        Assert.True(screen.mode.pausePanel.activeSelf);
-        Assert.Equal(0f, screen.engine.Time.timeScale);
-        Assert.Equal(FramePace.Asleep, watch.Pace(screen.engine));
+        Assert.True(run.Mode.pausePanel.activeSelf);
+        Assert.Equal(0f, run.Engine.Time.timeScale);
+        Assert.Equal(FramePace.Asleep, watch.Pace(run.Engine));
 
         // Restored: the panel's entrance at the full rate, then a few frames a second.
         window.IsMinimized = false;
         Frame();
-        Assert.True(screen.mode.pausePanel.activeSelf);
-        Assert.Equal(FramePace.Full, watch.Pace(screen.engine));
+        Assert.True(run.Mode.pausePanel.activeSelf);
+        Assert.Equal(FramePace.Full, watch.Pace(run.Engine));
         for (int i = 0; i < 40; i++) Frame();
-        Assert.Equal(FramePace.Slow, watch.Pace(screen.engine));
-        screen.mode.ResumeGame();
+        Assert.Equal(FramePace.Slow, watch.Pace(run.Engine));
+        run.Mode.ResumeGame();
         Frame();
-        Assert.Equal(FramePace.Full, watch.Pace(screen.engine));
+        Assert.Equal(FramePace.Full, watch.Pace(run.Engine));
     }
 
     [Fact]
     public void Losing_focus_pauses_only_once_focus_was_ever_seen()
     {
-        var screen = new EndlessScreen();
+        var run = WindowRun.Endless();
         var window = new FakeWindow { IsFocused = false };
         var watch = new WindowWatch(window);
-        watch.BeforeFrame(screen.engine);
-        screen.Frames(1);
-        Assert.False(screen.mode.pausePanel.activeSelf);
+        watch.BeforeFrame(run.Engine);
+        run.WindowFrames(1);
+        Assert.False(run.Mode.pausePanel.activeSelf);
 
         window.IsFocused = true;
-        watch.BeforeFrame(screen.engine);
-        screen.Frames(1);
+        watch.BeforeFrame(run.Engine);
+        run.WindowFrames(1);
         window.IsFocused = false;
-        watch.BeforeFrame(screen.engine);
-        screen.Frames(1);
-        Assert.True(screen.mode.pausePanel.activeSelf);
+        watch.BeforeFrame(run.Engine);
+        run.WindowFrames(1);
+        Assert.True(run.Mode.pausePanel.activeSelf);
     }
 
     [Fact]
     public void An_effect_playing_on_real_time_keeps_the_full_rate_while_the_game_stands_still()
     {
-        var screen = new EndlessScreen();
+        var run = WindowRun.Endless();
         var watch = new WindowWatch(new FakeWindow());
-        var confetti = screen.engine.Scene.Create("Confetti").AddComponent(
+        var confetti = run.Scene.Create("Confetti").AddComponent(
             new ParticleSystem { useUnscaledTime = true, burstCount = 8, startLifetime = 1.5f });
         FramePace Frames(int n)
         {
             var pace = FramePace.Full;
             for (int i = 0; i < n; i++)
             {
-                screen.Frames(1);
-                pace = watch.Pace(screen.engine);
+                run.WindowFrames(1);
+                pace = watch.Pace(run.Engine);
             }
             return pace;
         }
         Frames(1);
-        screen.mode.CallPauseMenu();
+        run.Mode.CallPauseMenu();
         Assert.Equal(FramePace.Slow, Frames(50));
 
         confetti.Play();

@@ -30,8 +30,8 @@ public class CubeTests
     [InlineData(100, 5)]
     public void Value_picks_its_colour_band_and_label(int value, int band)
     {
-        var f = new ObstacleFixture();
-        var cube = f.Spawn("Cube", ObstacleFixture.Away, value);
+        var f = ObstacleScene.Run();
+        var cube = f.Spawn("Cube", ObstacleScene.Away, value);
         f.Seconds(0.12f);
 
         Assert.Equal(Color.Html(light[band]), Face(cube, ShaderProperty.Color1L));
@@ -46,8 +46,8 @@ public class CubeTests
     [InlineData(-3)]
     public void Value_of_zero_or_below_keeps_the_last_colours_and_empties_the_label(int value)
     {
-        var f = new ObstacleFixture();
-        var cubeObject = f.Spawn("Cube", ObstacleFixture.Away, 12);
+        var f = ObstacleScene.Run();
+        var cubeObject = f.Spawn("Cube", ObstacleScene.Away, 12);
         f.Seconds(0.12f);
         var cube = cubeObject.GetComponent<CubeScript>()!;
         cube.cubeValue = value;
@@ -61,12 +61,12 @@ public class CubeTests
     [Fact]
     public void Cube_handed_out_again_shows_its_old_number_for_a_tenth_of_a_second()
     {
-        var f = new ObstacleFixture();
-        var pool = f.pooler.poolDictionary["Cube"];
-        var first = f.Spawn("Cube", ObstacleFixture.Away, 7);
+        var f = ObstacleScene.Run();
+        var pool = f.Pooler().poolDictionary["Cube"];
+        var first = f.Spawn("Cube", ObstacleScene.Away, 7);
         f.Seconds(0.2f);
         // Go round the ring until the same cube comes up again.
-        for (int i = 1; i < pool.Count; i++) f.Spawn("Cube", ObstacleFixture.Away + new Vector3(0, 0, 50), 1);
+        for (int i = 1; i < pool.Count; i++) f.Spawn("Cube", ObstacleScene.Away + new Vector3(0, 0, 50), 1);
         var again = f.Spawn("Cube", new Vector3(80, 0, 0), 22);
         Assert.Same(first, again);
 
@@ -81,7 +81,7 @@ public class CubeTests
     [Fact]
     public void Spawn_gives_moving_obstacles_their_rest_position_and_starts_them()
     {
-        var f = new ObstacleFixture();
+        var f = ObstacleScene.Run();
         var hexagon = f.Spawn("Hexagon", new Vector3(100, 2, -2), 3, Euler.ToQuaternion(0, 90, 0));
         var cylinder = f.Spawn("Cylinder", new Vector3(140, 3, 2), 3, Euler.ToQuaternion(0, 0, 90));
 

@@ -44,13 +44,13 @@ public class ModeContractTests
     [Fact]
     public void Each_booster_credits_the_streak_to_a_scoring_controller()
     {
-        var f = new ObstacleFixture();
-        var controller = AddController<Scoring>(f.engine.Scene);
+        var f = ObstacleScene.Run();
+        var controller = AddController<Scoring>(f.Engine.Scene);
         for (int i = 0; i < 2; i++)
         {
-            var booster = f.Spawn(PoolTags.BoosterBall, ObstacleFixture.Touching);
-            f.Step();
-            f.Step();
+            var booster = f.Spawn(PoolTags.BoosterBall, ObstacleScene.Touching);
+            f.Ticks(1);
+            f.Ticks(1);
             Assert.Equal(SphereScript.ParkingPosition, booster.transform.position);
         }
         Assert.Equal(new[] { "ManageScore(1,True)", "ManageScore(2,True)" }, controller.calls);
@@ -59,13 +59,13 @@ public class ModeContractTests
     [Fact]
     public void A_controller_that_does_not_score_gets_no_booster_call_and_the_ball_is_still_taken()
     {
-        var f = new ObstacleFixture();
-        var controller = AddController<ThemeOnly>(f.engine.Scene);
-        int balls = f.snake.BallNumber;
-        f.Spawn(PoolTags.BoosterBall, ObstacleFixture.Touching);
-        f.Step();
-        f.Step();
-        Assert.Equal(balls + 1, f.snake.BallNumber);
+        var f = ObstacleScene.Run();
+        var controller = AddController<ThemeOnly>(f.Engine.Scene);
+        int balls = f.Player.BallNumber;
+        f.Spawn(PoolTags.BoosterBall, ObstacleScene.Touching);
+        f.Ticks(1);
+        f.Ticks(1);
+        Assert.Equal(balls + 1, f.Player.BallNumber);
         Assert.Empty(controller.calls);
     }
 
@@ -80,9 +80,8 @@ public class ModeContractTests
     [MemberData(nameof(RingControllers))]
     public void Leaving_the_ring_calls_what_the_controller_offers_in_order(string kind, string[] expected)
     {
-        var engine = new GameEngine(new ProgressStore());
         Recorder? controller = null;
-        engine.RegisterScene("Ring", scene =>
+        var run = new SceneRun("Ring", scene =>
         {
             controller = kind switch
             {
@@ -98,13 +97,12 @@ public class ModeContractTests
             snake.tag = Tags.Player;
             snake.AddComponent<Rigidbody>();
             snake.AddComponent<SphereCollider>().radius = 0.6f;
-        });
-        engine.LoadSceneNow("Ring");
-        var body = engine.Scene.FindWithTag(Tags.Player)!.transform;
+        }, services: false);
+        var body = run.PlayerObject.transform;
         for (float x = 190; x < 210; x += 0.5f)
         {
             body.position = new Vector3(x, 0, 0);
-            engine.Frame(GameTime.FixedStep);
+            run.Ticks(1);
         }
         Assert.Equal(expected, controller!.calls);
     }

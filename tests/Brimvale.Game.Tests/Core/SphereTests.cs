@@ -9,15 +9,15 @@ public class SphereTests
     private static readonly Vector3 parking = new(30, 30, 30);
 
     /// <summary>Ball count after each physics tick while a cube of <paramref name="value"/> is held.</summary>
-    private static List<int> PushInto(ObstacleFixture f, GameObject cube, int ticks)
+    private static List<int> PushInto(SceneRun f, GameObject cube, int ticks)
     {
         var counts = new List<int>();
         f.Seconds(0.12f);
-        cube.transform.position = ObstacleFixture.Touching;
+        cube.transform.position = ObstacleScene.Touching;
         for (int i = 0; i < ticks; i++)
         {
-            f.Step();
-            counts.Add(f.snake.BallNumber);
+            f.Ticks(1);
+            counts.Add(f.Player.BallNumber);
         }
         return counts;
     }
@@ -28,8 +28,8 @@ public class SphereTests
     [InlineData(7)]
     public void Cube_of_value_v_costs_v_balls_first_point_after_entering_then_every_tenth_of_a_second(int value)
     {
-        var f = new ObstacleFixture(balls: 30);
-        var cube = f.Spawn("Cube", ObstacleFixture.Away, value);
+        var f = ObstacleScene.Run(balls: 30);
+        var cube = f.Spawn("Cube", ObstacleScene.Away, value);
         var counts = PushInto(f, cube, 60);
 
         // Tick 1 reports the contact; tick 2 takes the first point (entered), tick 3 the second (staying).
@@ -43,7 +43,7 @@ public class SphereTests
         var expected = new List<int> { 2, 3 };
         while (expected.Count < value) expected.Add(expected[^1] + 5);
         Assert.Equal(expected, pointTicks);
-        Assert.Equal(30 - value, f.snake.BallNumber);
+        Assert.Equal(30 - value, f.Player.BallNumber);
         Assert.Equal(parking, cube.transform.position);
         Assert.Equal(0, cube.GetComponent<CubeScript>()!.cubeValue);
     }
@@ -51,40 +51,40 @@ public class SphereTests
     [Fact]
     public void Cube_of_value_one_is_parked_on_the_first_tick_and_leaves_the_streak()
     {
-        var f = new ObstacleFixture(balls: 10);
-        f.sphere.boostChallengeCount = 4;
-        var cube = f.Spawn("Cube", ObstacleFixture.Away, 1);
+        var f = ObstacleScene.Run(balls: 10);
+        f.Sphere.boostChallengeCount = 4;
+        var cube = f.Spawn("Cube", ObstacleScene.Away, 1);
         PushInto(f, cube, 2);
 
-        Assert.Equal(9, f.snake.BallNumber);
+        Assert.Equal(9, f.Player.BallNumber);
         Assert.Equal(parking, cube.transform.position);
-        Assert.Equal(4, f.sphere.boostChallengeCount);
-        Assert.Null(f.sphere.ContactedCube);
-        Assert.Equal(3, f.sphere.CollStuation);
+        Assert.Equal(4, f.Sphere.boostChallengeCount);
+        Assert.Null(f.Sphere.ContactedCube);
+        Assert.Equal(3, f.Sphere.CollStuation);
     }
 
     [Fact]
     public void Points_taken_while_staying_break_the_streak_pulse_the_cube_and_explode()
     {
-        var f = new ObstacleFixture(balls: 10);
-        f.sphere.boostChallengeCount = 4;
-        var cube = f.Spawn("Cube", ObstacleFixture.Away, 5);
-        long sounds = f.engine.Audio.played;
+        var f = ObstacleScene.Run(balls: 10);
+        f.Sphere.boostChallengeCount = 4;
+        var cube = f.Spawn("Cube", ObstacleScene.Away, 5);
+        long sounds = f.Engine.Audio.played;
         PushInto(f, cube, 2);
-        Assert.Equal(4, f.sphere.boostChallengeCount);
-        f.Step();
-        Assert.Equal(0, f.sphere.boostChallengeCount);
-        Assert.Equal(2, f.sphere.CollStuation);
+        Assert.Equal(4, f.Sphere.boostChallengeCount);
+        f.Ticks(1);
+        Assert.Equal(0, f.Sphere.boostChallengeCount);
+        Assert.Equal(2, f.Sphere.CollStuation);
         Assert.True(cube.GetComponent<Animator>()!.IsInState("Animation"));
-        Assert.Equal(2, f.engine.Audio.played - sounds);
+        Assert.Equal(2, f.Engine.Audio.played - sounds);
         Assert.Equal(2, f.Active("Explosion").Count());
     }
 
     [Fact]
     public void Label_and_colour_follow_the_count_down()
     {
-        var f = new ObstacleFixture(balls: 30);
-        var cube = f.Spawn("Cube", ObstacleFixture.Away, 11);
+        var f = ObstacleScene.Run(balls: 30);
+        var cube = f.Spawn("Cube", ObstacleScene.Away, 11);
         PushInto(f, cube, 3);
         var renderer = cube.GetComponent<MeshRenderer>()!;
         // 11 was taken down to 9: the refresh of this tick showed 10 (green), not yellow.
@@ -96,55 +96,55 @@ public class SphereTests
     [Fact]
     public void Snake_is_held_while_touching_a_cube_and_released_after_the_crush()
     {
-        var f = new ObstacleFixture(balls: 30);
-        var cube = f.Spawn("Cube", ObstacleFixture.Away, 3);
+        var f = ObstacleScene.Run(balls: 30);
+        var cube = f.Spawn("Cube", ObstacleScene.Away, 3);
         f.Seconds(0.12f);
-        Assert.True(f.snake.movePlayerBool);
-        cube.transform.position = ObstacleFixture.Touching;
-        f.Step();
-        Assert.True(f.sphere.CubeContact);
-        Assert.False(f.snake.movePlayerBool);
-        f.Step(8);
+        Assert.True(f.Player.movePlayerBool);
+        cube.transform.position = ObstacleScene.Touching;
+        f.Ticks(1);
+        Assert.True(f.Sphere.CubeContact);
+        Assert.False(f.Player.movePlayerBool);
+        f.Ticks(8);
         Assert.Equal(parking, cube.transform.position);
-        Assert.True(f.snake.movePlayerBool);
+        Assert.True(f.Player.movePlayerBool);
     }
 
     [Fact]
     public void Running_out_of_balls_leaves_the_cube_its_remaining_value()
     {
-        var f = new ObstacleFixture(balls: 3);
-        var cube = f.Spawn("Cube", ObstacleFixture.Away, 5);
+        var f = ObstacleScene.Run(balls: 3);
+        var cube = f.Spawn("Cube", ObstacleScene.Away, 5);
         PushInto(f, cube, 8);
-        Assert.Equal(0, f.snake.BallNumber);
+        Assert.Equal(0, f.Player.BallNumber);
         Assert.Equal(2, cube.GetComponent<CubeScript>()!.cubeValue);
     }
 
-    private static void TakeBoosters(ObstacleFixture f, int n)
+    private static void TakeBoosters(SceneRun f, int n)
     {
         for (int i = 0; i < n; i++)
         {
-            f.Spawn("BoosterBall", ObstacleFixture.Touching);
-            f.Step();
+            f.Spawn("BoosterBall", ObstacleScene.Touching);
+            f.Ticks(1);
         }
     }
 
     [Fact]
     public void Boosters_add_balls_and_count_a_streak_shown_as_ten_times_its_length()
     {
-        var f = new ObstacleFixture(balls: 5);
-        var label = f.sphere.boostText!.gameObject.GetComponent<TextMesh>()!;
-        var booster = f.Spawn("BoosterBall", ObstacleFixture.Touching);
-        f.Step();
-        Assert.Equal(6, f.snake.BallNumber);
-        Assert.Equal(1, f.sphere.boostChallengeCount);
+        var f = ObstacleScene.Run(balls: 5);
+        var label = f.Sphere.boostText!.gameObject.GetComponent<TextMesh>()!;
+        var booster = f.Spawn("BoosterBall", ObstacleScene.Touching);
+        f.Ticks(1);
+        Assert.Equal(6, f.Player.BallNumber);
+        Assert.Equal(1, f.Sphere.boostChallengeCount);
         Assert.Equal("+10", label.text);
         Assert.Equal(parking, booster.transform.position);
         TakeBoosters(f, 2);
         Assert.Equal("+30", label.text);
-        Assert.Equal(8, f.snake.BallNumber);
+        Assert.Equal(8, f.Player.BallNumber);
         // The points text stands above the sphere, to one side of it.
-        var p = f.sphere.boostText.localPosition;
-        var s = f.sphere.transform.localPosition;
+        var p = f.Sphere.boostText.localPosition;
+        var s = f.Sphere.transform.localPosition;
         Assert.Equal(s.Y + 1.5f, p.Y);
         Assert.Equal(1.75f, MathF.Abs(p.Z - s.Z), 4);
     }
@@ -154,27 +154,27 @@ public class SphereTests
     [InlineData(-2.4f)]
     public void Near_the_strip_edge_the_points_text_stands_on_the_inner_side(float z)
     {
-        var f = new ObstacleFixture(balls: 5);
+        var f = ObstacleScene.Run(balls: 5);
         // The head steers across the snake's root; the sphere rides on it.
-        var head = f.sphere.transform.parent!;
+        var head = f.Sphere.transform.parent!;
         for (int i = 0; i < 8; i++)
         {
             head.localPosition = new Vector3(0, 0, z);
-            f.Spawn("BoosterBall", f.sphere.transform.position);
-            f.Step();
-            Assert.Equal(i + 1, f.sphere.boostChallengeCount);
-            Assert.Equal(z - MathF.Sign(z) * 1.75f, f.sphere.boostText!.position.Z, 4);
+            f.Spawn("BoosterBall", f.Sphere.transform.position);
+            f.Ticks(1);
+            Assert.Equal(i + 1, f.Sphere.boostChallengeCount);
+            Assert.Equal(z - MathF.Sign(z) * 1.75f, f.Sphere.boostText!.position.Z, 4);
         }
     }
 
     [Fact]
     public void Pickup_sound_rises_in_pitch_with_the_streak()
     {
-        var f = new ObstacleFixture();
-        var source = f.sphere.GetComponent<AudioSource>()!;
+        var f = ObstacleScene.Run();
+        var source = f.Sphere.GetComponent<AudioSource>()!;
         TakeBoosters(f, 1);
         Assert.Equal(1.05f, source.pitch, 4);
-        Assert.Same(f.sphere.boostSound, source.clip);
+        Assert.Same(f.Sphere.boostSound, source.clip);
         TakeBoosters(f, 5);
         Assert.Equal(1.3f, source.pitch, 4);
     }
@@ -182,15 +182,15 @@ public class SphereTests
     [Fact]
     public void Praise_follows_the_streak_and_the_tenth_booster_starts_a_boost_run()
     {
-        var f = new ObstacleFixture(seed: 11);
-        var praise = f.sphere.challengeText!;
+        var f = ObstacleScene.Run(seed: 11);
+        var praise = f.Sphere.challengeText!;
         var texts = new List<string>();
         for (int c = 1; c <= 10; c++)
         {
             praise.text = "";
             TakeBoosters(f, 1);
             texts.Add(praise.text);
-            Assert.Equal(c == 10, f.sphere.runForrestRun);
+            Assert.Equal(c == 10, f.Sphere.runForrestRun);
         }
         Assert.Contains(texts[1], new[] { "GOOD", "AVERAGE", "PRETTY", "EXCITING !", "IMPRESSIVE !" });
         Assert.Contains(texts[3], new[] { "BRILLIANT !", "AMAZING !", "SKILLFUL !" });
@@ -198,16 +198,16 @@ public class SphereTests
         Assert.Contains(texts[7], new[] { "EXCELLENT !", "CHARMING !" });
         Assert.Contains(texts[9], new[] { "MASTER !", "EXPERT !" });
         foreach (int odd in new[] { 0, 2, 4, 6, 8 }) Assert.Equal("", texts[odd]);
-        Assert.Equal(1, f.sphere.runCounter);
-        Assert.True(f.sphere.crushText!.GetComponent<Animator>()!.IsInState("Appear"));
+        Assert.Equal(1, f.Sphere.runCounter);
+        Assert.True(f.Sphere.crushText!.GetComponent<Animator>()!.IsInState("Appear"));
     }
 
     [Fact]
     public void Boosters_after_the_tenth_praise_about_half_the_time_from_the_top_texts()
     {
-        var f = new ObstacleFixture(seed: 4);
+        var f = ObstacleScene.Run(seed: 4);
         TakeBoosters(f, 10);
-        var praise = f.sphere.challengeText!;
+        var praise = f.Sphere.challengeText!;
         int shown = 0;
         for (int i = 0; i < 60; i++)
         {
@@ -215,81 +215,82 @@ public class SphereTests
             TakeBoosters(f, 1);
             if (praise.text == "") continue;
             shown++;
-            Assert.Contains(praise.text, f.sphere.challengeTextes[14..]);
+            Assert.Contains(praise.text, f.Sphere.challengeTextes[14..]);
         }
         Assert.InRange(shown, 15, 45);
-        Assert.Equal(70, f.sphere.boostChallengeCount);
-        Assert.Equal(1, f.sphere.runCounter);
+        Assert.Equal(70, f.Sphere.boostChallengeCount);
+        Assert.Equal(1, f.Sphere.runCounter);
     }
 
     [Fact]
     public void Boost_run_crushes_cubes_for_free_and_ends_only_at_the_first_cube_after_ten_seconds()
     {
-        var f = new ObstacleFixture(balls: 10);
+        var f = ObstacleScene.Run(balls: 10);
         TakeBoosters(f, 10);
-        Assert.True(f.sphere.runForrestRun);
-        f.Step();
-        Assert.True(f.sphere.shield!.activeSelf);
-        int balls = f.snake.BallNumber;
+        Assert.True(f.Sphere.runForrestRun);
+        f.Ticks(1);
+        Assert.True(f.Sphere.shield!.activeSelf);
+        int balls = f.Player.BallNumber;
 
-        var big = f.Spawn("Cube", ObstacleFixture.Away, 40);
+        var big = f.Spawn("Cube", ObstacleScene.Away, 40);
         f.Seconds(0.12f);
-        big.transform.position = ObstacleFixture.Touching;
-        f.Step(2);
+        big.transform.position = ObstacleScene.Touching;
+        f.Ticks(2);
         Assert.Equal(parking, big.transform.position);
-        Assert.Equal(balls, f.snake.BallNumber);
+        Assert.Equal(balls, f.Player.BallNumber);
         Assert.Equal("", big.GetComponentInChildren<TextMesh>()!.text);
 
         // A cube touched just before the tenth second does not end the run ...
-        while (f.sphere.runTimer < 9.8f) f.Step();
-        var early = f.Spawn("Cube", ObstacleFixture.Touching, 3);
-        f.Step(2);
+        while (f.Sphere.runTimer < 9.8f) f.Ticks(1);
+        var early = f.Spawn("Cube", ObstacleScene.Touching, 3);
+        f.Ticks(2);
         Assert.Equal(parking, early.transform.position);
-        Assert.True(f.sphere.runForrestRun);
+        Assert.True(f.Sphere.runForrestRun);
 
         // ... and without cubes the run goes on past ten seconds.
         f.Seconds(3f);
-        Assert.True(f.sphere.runForrestRun);
-        var late = f.Spawn("Cube", ObstacleFixture.Touching, 3);
-        f.Step(2);
+        Assert.True(f.Sphere.runForrestRun);
+        var late = f.Spawn("Cube", ObstacleScene.Touching, 3);
+        f.Ticks(2);
         Assert.Equal(parking, late.transform.position);
-        Assert.False(f.sphere.runForrestRun);
-        Assert.Equal(0, f.sphere.boostChallengeCount);
-        Assert.True(f.sphere.runTimer < 0.05f);
-        Assert.False(f.sphere.shield!.activeSelf);
-        Assert.Equal(balls, f.snake.BallNumber);
+        Assert.False(f.Sphere.runForrestRun);
+        Assert.Equal(0, f.Sphere.boostChallengeCount);
+        Assert.True(f.Sphere.runTimer < 0.05f);
+        Assert.False(f.Sphere.shield!.activeSelf);
+        Assert.Equal(balls, f.Player.BallNumber);
     }
 
     [Fact]
     public void Boost_run_speeds_the_snake_up_from_its_speed_at_the_start()
     {
-        var f = new ObstacleFixture();          // 20 balls
-        f.snake.currentSpeed = 40f;
+        var f = ObstacleScene.Run();          // 20 balls
+        f.Player.currentSpeed = 40f;
         TakeBoosters(f, 10);
         f.Seconds(1f);
         // The normal speed is the snake's own for 29 balls, seen in the tick before the tenth booster counted.
-        float normal = f.sphere.normalSpeed;
+        float normal = f.Sphere.normalSpeed;
         Assert.Equal(30f + 0.2f * 29, normal, 3);
-        Assert.Equal(1.25f * normal, f.snake.speed, 3);
-        Assert.InRange(f.snake.currentSpeed, 1.25f * normal - 0.01f, 1.25f * normal + 0.21f);
+        Assert.Equal(1.25f * normal, f.Player.speed, 3);
+        Assert.InRange(f.Player.currentSpeed, 1.25f * normal - 0.01f, 1.25f * normal + 0.21f);
     }
 
     [Fact]
     public void Sky_stays_at_half_intensity_outside_a_boost_run_and_pulses_within_one()
     {
-        var f = new ObstacleFixture();
+        var f = ObstacleScene.Run();
+        var sky = f.Scene.render.skybox!;
         for (int i = 0; i < 20; i++)
         {
-            f.sky.SetFloat("_Intensity", 0.9f);
-            f.Step();
-            Assert.Equal(0.5f, f.sky.GetFloat("_Intensity"));
+            sky.SetFloat("_Intensity", 0.9f);
+            f.Ticks(1);
+            Assert.Equal(0.5f, sky.GetFloat("_Intensity"));
         }
         TakeBoosters(f, 10);
         float min = 1, max = 0;
         for (int i = 0; i < 150; i++)
         {
-            f.Step();
-            float v = f.sky.GetFloat("_Intensity");
+            f.Ticks(1);
+            float v = sky.GetFloat("_Intensity");
             min = MathF.Min(min, v);
             max = MathF.Max(max, v);
         }
@@ -303,23 +304,23 @@ public class ObstacleAllocationTests
     [Fact]
     public void Crushing_cubes_moving_obstacles_and_a_boost_run_allocate_nothing_per_frame()
     {
-        var f = new ObstacleFixture(balls: 900);
+        var f = ObstacleScene.Run(balls: 900);
         f.Spawn("Hexagon", new Vector3(200, 1.25f, 0), 4, Euler.ToQuaternion(0, 90, 0));
         f.Spawn("Cylinder", new Vector3(240, 1.5f, 0), 4, Euler.ToQuaternion(0, 0, 90));
-        var cube = f.Spawn("Cube", ObstacleFixture.Touching, 600);
+        var cube = f.Spawn("Cube", ObstacleScene.Touching, 600);
         f.Seconds(1f);
 
         long holding = ThreadAllocations.During(() => f.Seconds(3f));
-        Assert.True(f.sphere.CubeContact);
+        Assert.True(f.Sphere.CubeContact);
         Assert.Equal(0, holding);
 
-        cube.transform.position = ObstacleFixture.Away;
+        cube.transform.position = ObstacleScene.Away;
         for (int i = 0; i < 10; i++)
         {
-            f.Spawn("BoosterBall", ObstacleFixture.Touching);
-            f.Step();
+            f.Spawn("BoosterBall", ObstacleScene.Touching);
+            f.Ticks(1);
         }
-        Assert.True(f.sphere.runForrestRun);
+        Assert.True(f.Sphere.runForrestRun);
         f.Seconds(0.5f);
         Assert.Equal(0, ThreadAllocations.During(() => f.Seconds(2f)));
     }

@@ -10,7 +10,7 @@ public class ObstaclePatternTests
     // Rows far apart, so each row's objects can be told apart by their x.
     private static Vector3 RowAt(int i) => new(1000 + 400 * i, 0.5f, 0);
 
-    private static List<GameObject> Near(ObstacleFixture f, string name, Vector3 o, float before = 60f) =>
+    private static List<GameObject> Near(SceneRun f, string name, Vector3 o, float before = 60f) =>
         f.Active(name).Where(g => g.transform.position.X <= o.X + 0.01f && g.transform.position.X >= o.X - before).ToList();
 
     private static int[] Values(List<GameObject> numbered) =>
@@ -19,21 +19,21 @@ public class ObstaclePatternTests
     [Fact]
     public void Stage_one_cube_rows_show_one_three_and_five_in_draw_order()
     {
-        var f = new ObstacleFixture();
-        f.spawner.stage = 1;
+        var f = ObstacleScene.Run();
+        f.Spawner.stage = 1;
         var seen = new HashSet<int>();
         for (int i = 0; i < 30; i++)
         {
             var o = RowAt(i);
-            f.spawner.ObstacleCreatorTypeOne(null, o);
-            var values = f.spawner.RandomCubeValues;
+            f.Spawner.ObstacleCreatorTypeOne(null, o);
+            var values = f.Spawner.RandomCubeValues;
             Assert.Equal(new[] { 1, 3, 5 }.Take(values.Length), values);
             var cubes = Near(f, "Cube", o);
             Assert.Equal(values.Length, cubes.Count);
             // The k-th drawn lane holds the k-th value.
             for (int k = 0; k < values.Length; k++)
             {
-                float laneZ = 2 * f.spawner.randomNumbers[k] - 2;
+                float laneZ = 2 * f.Spawner.randomNumbers[k] - 2;
                 var cube = cubes.Single(c => c.transform.position.Z == laneZ);
                 Assert.Equal(values[k], cube.GetComponent<CubeScript>()!.cubeValue);
                 Assert.Equal(new Vector3(o.X, o.Y + 0.5f, laneZ), cube.transform.position);
@@ -52,19 +52,19 @@ public class ObstaclePatternTests
     [InlineData(0, 25)]
     public void Values_lie_in_non_overlapping_bands_of_the_stage_coefficient(int stage, int C)
     {
-        var f = new ObstacleFixture();
-        f.spawner.stage = stage;
+        var f = ObstacleScene.Run();
+        f.Spawner.stage = stage;
         var reached = new int[3, 2] { { int.MaxValue, int.MinValue }, { int.MaxValue, int.MinValue }, { int.MaxValue, int.MinValue } };
         for (int i = 0; i < 300; i++)
         {
             switch (i % 3)
             {
-                case 0: f.spawner.ObstacleCreatorTypeOne(null, RowAt(i)); break;
-                case 1: f.spawner.ObstacleCreatorTypeTwo(null, RowAt(i)); break;
-                default: f.spawner.ObstacleCreatorTypeThree(null, RowAt(i)); break;
+                case 0: f.Spawner.ObstacleCreatorTypeOne(null, RowAt(i)); break;
+                case 1: f.Spawner.ObstacleCreatorTypeTwo(null, RowAt(i)); break;
+                default: f.Spawner.ObstacleCreatorTypeThree(null, RowAt(i)); break;
             }
-            Assert.Equal(C, f.spawner.CubeValueCoefficient);
-            var values = f.spawner.RandomCubeValues;
+            Assert.Equal(C, f.Spawner.CubeValueCoefficient);
+            var values = f.Spawner.RandomCubeValues;
             for (int k = 0; k < values.Length; k++)
             {
                 Assert.InRange(values[k], C * k + 1, C * (k + 1) - 1);
@@ -88,17 +88,17 @@ public class ObstaclePatternTests
     [InlineData(12, 1.5f, 6f)]
     public void Moving_obstacles_take_the_stage_speed_and_their_phase_offsets(int stage, float hexagonSpeed, float cylinderSpeed)
     {
-        var f = new ObstacleFixture();
-        f.spawner.stage = stage;
+        var f = ObstacleScene.Run();
+        f.Spawner.stage = stage;
         for (int i = 0; i < 12; i++)
         {
             var o = RowAt(2 * i);
-            f.spawner.ObstacleCreatorTypeTwo(null, o);
+            f.Spawner.ObstacleCreatorTypeTwo(null, o);
             var hexagons = Near(f, "Hexagon", o, 13f);
-            Assert.Equal(f.spawner.RandomCubeValues.Length, hexagons.Count);
+            Assert.Equal(f.Spawner.RandomCubeValues.Length, hexagons.Count);
             for (int k = 0; k < hexagons.Count; k++)
             {
-                float laneZ = 2 * f.spawner.randomNumbers[k] - 2;
+                float laneZ = 2 * f.Spawner.randomNumbers[k] - 2;
                 var motion = hexagons.Single(h => h.transform.position.Z == laneZ).GetComponent<BackForthMovementScript>()!;
                 Assert.Equal(hexagonSpeed, motion.speed);
                 Assert.Equal(k, motion.offset);
@@ -106,9 +106,9 @@ public class ObstaclePatternTests
             }
 
             var o3 = RowAt(2 * i + 1);
-            f.spawner.ObstacleCreatorTypeThree(null, o3);
+            f.Spawner.ObstacleCreatorTypeThree(null, o3);
             var cylinders = Near(f, "Cylinder", o3).OrderByDescending(c => c.transform.position.X).ToList();
-            Assert.Equal(f.spawner.RandomCubeValues.Length, cylinders.Count);
+            Assert.Equal(f.Spawner.RandomCubeValues.Length, cylinders.Count);
             for (int j = 0; j < cylinders.Count; j++)
             {
                 var c = cylinders[j];
@@ -116,7 +116,7 @@ public class ObstaclePatternTests
                 var motion = c.GetComponent<LeftRightMovementScript>()!;
                 Assert.Equal(cylinderSpeed, motion.speed);
                 Assert.Equal(0.5f * j, motion.offset);
-                Assert.Equal(f.spawner.RandomCubeValues[j], c.GetComponent<CubeScript>()!.cubeValue);
+                Assert.Equal(f.Spawner.RandomCubeValues[j], c.GetComponent<CubeScript>()!.cubeValue);
             }
         }
     }
@@ -124,16 +124,16 @@ public class ObstaclePatternTests
     [Fact]
     public void Lane_draws_never_put_two_obstacles_in_one_lane()
     {
-        var f = new ObstacleFixture(seed: 5);
+        var f = ObstacleScene.Run(seed: 5);
         var free = new HashSet<int>();
         for (int i = 0; i < 200; i++)
         {
-            if (i % 2 == 0) f.spawner.ObstacleCreatorTypeOne(null, RowAt(i));
-            else f.spawner.ObstacleCreatorTypeTwo(null, RowAt(i));
-            var lanes = f.spawner.randomNumbers;
+            if (i % 2 == 0) f.Spawner.ObstacleCreatorTypeOne(null, RowAt(i));
+            else f.Spawner.ObstacleCreatorTypeTwo(null, RowAt(i));
+            var lanes = f.Spawner.randomNumbers;
             Assert.Equal(lanes.Count, lanes.Distinct().Count());
             Assert.All(lanes, l => Assert.InRange(l, 0, 2));
-            Assert.Equal(3 - lanes.Count, f.spawner.NumberofPositions.Count);
+            Assert.Equal(3 - lanes.Count, f.Spawner.NumberofPositions.Count);
             var zs = Near(f, i % 2 == 0 ? "Cube" : "Hexagon", RowAt(i), 13f).Select(g => g.transform.position.Z).ToList();
             Assert.Equal(zs.Count, zs.Distinct().Count());
             free.Add(3 - lanes.Count);
@@ -149,7 +149,7 @@ public class ObstaclePatternTests
     [InlineData(Row.Three, 0, 4, 1, 2)]
     public void Each_row_type_lays_its_number_of_walls_and_boosters(Row row, int minWalls, int maxWalls, int minBoosters, int maxBoosters)
     {
-        var f = new ObstacleFixture(seed: 3);
+        var f = ObstacleScene.Run(seed: 3);
         var wallCounts = new HashSet<int>();
         var boosterCounts = new HashSet<int>();
         for (int i = 0; i < 150; i++)
@@ -157,9 +157,9 @@ public class ObstaclePatternTests
             var o = RowAt(i);
             switch (row)
             {
-                case Row.One: f.spawner.ObstacleCreatorTypeOne(null, o); break;
-                case Row.Two: f.spawner.ObstacleCreatorTypeTwo(null, o); break;
-                default: f.spawner.ObstacleCreatorTypeThree(null, o); break;
+                case Row.One: f.Spawner.ObstacleCreatorTypeOne(null, o); break;
+                case Row.Two: f.Spawner.ObstacleCreatorTypeTwo(null, o); break;
+                default: f.Spawner.ObstacleCreatorTypeThree(null, o); break;
             }
             var walls = WallsOf(f, o);
             var boosters = Near(f, "BoosterBall", o, 60f);
@@ -187,12 +187,12 @@ public class ObstaclePatternTests
     [Fact]
     public void Sway_row_walls_stand_in_two_places_per_side()
     {
-        var f = new ObstacleFixture(seed: 9);
+        var f = ObstacleScene.Run(seed: 9);
         var ends = new HashSet<float>();
         for (int i = 0; i < 150; i++)
         {
             var o = RowAt(i);
-            f.spawner.ObstacleCreatorTypeThree(null, o);
+            f.Spawner.ObstacleCreatorTypeThree(null, o);
             foreach (var (xMin, xMax, z) in WallsOf(f, o))
             {
                 Assert.Contains(z, new[] { -1f, 1f });
@@ -205,7 +205,7 @@ public class ObstaclePatternTests
     }
 
     // Walls as (x from, x to, z) from their colliders' world boxes.
-    private static List<(float, float, float)> WallsOf(ObstacleFixture f, Vector3 o)
+    private static List<(float, float, float)> WallsOf(SceneRun f, Vector3 o)
     {
         var result = new List<(float, float, float)>();
         foreach (var w in f.Active("Rectangle"))

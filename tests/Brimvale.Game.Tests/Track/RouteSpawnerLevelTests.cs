@@ -18,9 +18,9 @@ public class RouteSpawnerLevelTests
     [InlineData(30, new[] { 1, 2, 3, 4 })]
     public void The_pattern_list_widens_with_the_saved_level_and_each_platform_draws_evenly_from_it(int? saved, int[] list)
     {
-        var t = new LevelTrack(seed: 5, savedLevel: saved);
+        var t = LevelTrackScene.Run(seed: 5, savedLevel: saved);
         t.Ticks(1);
-        var s = t.Spawner;
+        var s = t.LevelSpawner();
         int level = saved is >= 1 ? saved.Value : 1;
         Assert.Equal(level, s.level);
         Assert.Empty(s.chanceOfPlatform);
@@ -57,8 +57,8 @@ public class RouteSpawnerLevelTests
     [Fact]
     public void Each_level_is_two_platforms_and_its_gate_stands_30_before_the_next_levels_first_platform()
     {
-        var t = new LevelTrack(savedLevel: 4);
-        var s = t.Spawner;
+        var t = LevelTrackScene.Run(savedLevel: 4);
+        var s = t.LevelSpawner();
         t.Ticks(4);
         Assert.Equal(new Vector3(10f, 0f, 0f), s.platformPool[0].transform.position);
         Assert.Equal(1, s.spawnedfForLevel);
@@ -95,9 +95,9 @@ public class RouteSpawnerLevelTests
     private static bool InBands(int value, int C) => value >= 1 && value < 3 * C && value % C != 0;
 
     /// <summary>Runs until a platform step places the next strip; returns where it went.</summary>
-    private static Vector3 NextPlatform(LevelTrack t)
+    private static Vector3 NextPlatform(SceneRun t)
     {
-        var s = t.Spawner;
+        var s = t.LevelSpawner();
         var before = s.nextSpawnPos;
         for (int i = 0; i < 60000 && s.nextSpawnPos == before; i++) t.Ticks(1);
         return s.platformPool[(s.platformPoolingIndex + 1) % 2].transform.position;
@@ -106,15 +106,15 @@ public class RouteSpawnerLevelTests
     [Fact]
     public void At_saved_level_one_the_first_platform_shows_one_three_and_five_and_the_seconds_delayed_rows_bands_of_four()
     {
-        var t = new LevelTrack(savedLevel: 1);
+        var t = LevelTrackScene.Run(savedLevel: 1);
         t.Ticks(4);
-        var first = t.Spawner.platformPool[0].transform.position;
+        var first = t.LevelSpawner().platformPool[0].transform.position;
         var firstValues = t.ValuesOn(first);
         Assert.NotEmpty(firstValues);
         Assert.All(firstValues, v => Assert.Contains(v, new[] { 1, 3, 5 }));
 
         var second = NextPlatform(t);
-        Assert.Equal(2, t.Spawner.spawnedfForLevel);
+        Assert.Equal(2, t.LevelSpawner().spawnedfForLevel);
         t.Seconds(8f);
         var values = t.ValuesOn(second);
         Assert.InRange(values.Count, 9, 27);   // cube rows only at level 1
@@ -125,17 +125,18 @@ public class RouteSpawnerLevelTests
     [Fact]
     public void A_level_saved_while_the_track_runs_scales_the_rows_from_the_next_step_request_on()
     {
-        var t = new LevelTrack(savedLevel: 9);
+        var t = LevelTrackScene.Run(savedLevel: 9);
+        var s = t.LevelSpawner();
         t.Ticks(4);
         NextPlatform(t);                     // the first level's second platform
-        var gate = t.Spawner.frontier!.transform.position;
-        for (int i = 0; i < 60000 && t.Spawner.frontier.transform.position == gate; i++) t.Ticks(1);
+        var gate = s.frontier!.transform.position;
+        for (int i = 0; i < 60000 && s.frontier.transform.position == gate; i++) t.Ticks(1);
         var third = NextPlatform(t);         // still read as level 9: C = (9 / 10 + 1) · (1 + 2)
-        Assert.Equal(9, t.Spawner.level);
+        Assert.Equal(9, s.level);
 
         t.Store.SetInt(ProgressKeys.Level, 10);   // as the mode does once the snake leaves the ring
         var fourth = NextPlatform(t);        // now C = (10 / 10 + 1) · (2 + 2)
-        Assert.Equal(10, t.Spawner.level);
+        Assert.Equal(10, s.level);
         t.Seconds(8f);
 
         var thirdValues = t.ValuesOn(third);
@@ -145,6 +146,6 @@ public class RouteSpawnerLevelTests
         Assert.All(thirdValues, v => Assert.True(InBands(v, 3), $"{v} is not in a band of 3"));
         Assert.All(fourthValues, v => Assert.True(InBands(v, 8), $"{v} is not in a band of 8"));
         Assert.Contains(fourthValues, v => v > 8);
-        Assert.Equal(8, t.Spawner.CubeValueCoefficient);
+        Assert.Equal(8, s.CubeValueCoefficient);
     }
 }

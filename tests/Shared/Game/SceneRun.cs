@@ -99,7 +99,13 @@ public class SceneRun
     /// Runs one-step frames for this many seconds of real time (at least that many); game time moves
     /// only while it is not stopped.
     /// </summary>
-    public void Seconds(float seconds) => Ticks((int)MathF.Ceiling(seconds / Step));
+    public void Seconds(float seconds) => Ticks(StepsIn(seconds));
+
+    /// <summary>
+    /// The whole steps that make up at least <paramref name="seconds"/>. A time that is a whole number of
+    /// steps is that number, though its division in floats lands a hair above it (10.1 s: 505, not 506).
+    /// </summary>
+    private static int StepsIn(float seconds) => (int)MathF.Ceiling(seconds / Step - 1e-3f);
 
     /// <summary>Runs <paramref name="n"/> frames of <paramref name="frameTime"/> real seconds, as a host of that frame rate would.</summary>
     public void Frames(int n, float frameTime)

@@ -22,7 +22,7 @@ internal sealed class ProgressFile
     public string? Read(byte[] bytes, IReadOnlyDictionary<string, int> lowest)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
+        try { doc = JsonDocument.Parse(StoredFile.Json(bytes)); }
         catch (JsonException e) { return $"it is not JSON: {e.Message}"; }
         using (doc)
         {

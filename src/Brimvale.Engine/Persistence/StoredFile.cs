@@ -48,6 +48,10 @@ public static class StoredFile
         }
     }
 
+    /// <summary>The JSON in <paramref name="bytes"/>, past the UTF-8 byte-order mark that some editors write first.</summary>
+    public static ReadOnlyMemory<byte> Json(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+
     private static Reading TooBig() => new(Outcome.Damaged, null, $"it is larger than {MaxBytes / (1 << 20)} MB");
 
     /// <summary>

@@ -57,7 +57,7 @@ public sealed class LeaderboardFile
 
     private static void Parse(byte[] bytes, Dictionary<string, List<LeaderboardEntry>> boards)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = JsonDocument.Parse(StoredFile.Json(bytes));
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
         foreach (var board in doc.RootElement.GetProperty("boards").EnumerateObject())
         {

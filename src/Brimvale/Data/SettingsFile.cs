@@ -90,11 +90,9 @@ public sealed class SettingsFile : ISettingReader
     private static JsonObject? Parse(byte[] bytes, out string? problem, List<string>? repeated = null)
     {
         problem = null;
-        // A byte-order mark, as some editors on Windows write, is not part of the JSON.
-        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
         try
         {
-            using var document = JsonDocument.Parse(json);
+            using var document = JsonDocument.Parse(StoredFile.Json(bytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
             return (JsonObject)Node(document.RootElement, "", repeated ?? [])!;
         }
@@ -104,8 +102,6 @@ public sealed class SettingsFile : ISettingReader
             return null;
         }
     }
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     // JsonNode.Parse takes a name given twice in one object and throws when a value is first
     // looked up; here the last one wins, as in JavaScript, and the earlier ones are named.

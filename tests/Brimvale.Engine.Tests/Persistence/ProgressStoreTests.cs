@@ -83,6 +83,19 @@ public sealed class ProgressStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. """{"ints":{"DIAMONDS":77},"texts":{"PLAYDATEOLD":"2026-12-24"}}"""u8]);
+        var log = new Log();
+
+        var store = new ProgressStore(FilePath, log);
+
+        Assert.Equal((77, "2026-12-24"), (store.GetInt("DIAMONDS"), store.GetString("PLAYDATEOLD")));
+        Assert.Empty(log.Recent);
+        Assert.Equal(["progress.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_missing_store_starts_empty_without_a_complaint()
     {
         var log = new Log();

@@ -92,6 +92,19 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void A_leaderboard_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(BoardPath, [0xEF, 0xBB, 0xBF,
+            .. """{"boards": {"local-highscore": [{"player": "ada", "score": 500, "date": "2026-12-20"}]}}"""u8]);
+        var f = Menu(new ProgressStore());
+
+        var services = new LocalGameServices(f.Engine, BoardPath, "ada");
+
+        Assert.Equal(new LeaderboardEntry("ada", 500, new DateOnly(2026, 12, 20)), Assert.Single(services.Entries(Board)));
+        Assert.Empty(Directory.GetFiles(dir, LeaderboardFile.FileName + ".unreadable-*"));
+    }
+
+    [Fact]
     public void A_damaged_leaderboard_file_is_kept_aside_and_the_menu_shows_an_empty_board()
     {
         File.WriteAllText(BoardPath, "{\"boards\": {\"local-highscore\": [{\"player\": ");

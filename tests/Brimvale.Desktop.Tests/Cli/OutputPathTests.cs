@@ -1,4 +1,4 @@
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Cli;
 
 /// <summary>Files named on the command line are checked before the run: a clear message and exit 2, nothing written.</summary>
 public class OutputPathTests

@@ -1,4 +1,4 @@
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Cli;
 
 /// <summary>The built program refusing a window run for its command line, watched by the system's loader.</summary>
 public class RefusedWindowRunTests

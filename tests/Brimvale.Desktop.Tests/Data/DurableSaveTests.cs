@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Data;
 
 /// <summary>
 /// The program's saves seen from the kernel (strace): each replacement of progress.json is the

@@ -4,7 +4,7 @@ using Brimvale.Data;
 using Brimvale.Game;
 using Xunit.Abstractions;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Data;
 
 /// <summary>Two copies of the game on one data folder.</summary>
 public class FolderLockTests(ITestOutputHelper output)

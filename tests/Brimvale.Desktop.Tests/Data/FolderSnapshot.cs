@@ -1,6 +1,6 @@
 using Brimvale.Engine;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Data;
 
 /// <summary>Every file below a folder with its bytes (a locked file by its size), to show that a run changed nothing.</summary>
 public static class FolderSnapshot

@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Data;
 
 /// <summary>A disk that is full, and a disk whose flush fails: every write failure is said and survived, and nothing is lost.</summary>
 public class FullDiskTests(ITestOutputHelper output)

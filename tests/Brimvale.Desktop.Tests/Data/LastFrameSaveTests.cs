@@ -4,7 +4,7 @@ using Brimvale.Game.Core;
 using Brimvale.Desktop.Tests.Host;
 using Xunit.Abstractions;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Data;
 
 /// <summary>
 /// A frame's changes reach the disk as it ends, so however the program ends (the game asks to

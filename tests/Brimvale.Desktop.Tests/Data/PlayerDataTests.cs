@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Brimvale.Game;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Data;
 
 public class PlayerDataTests
 {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Brimvale.Game;
 using Xunit.Abstractions;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Data;
 
 /// <summary>Data the program may read but not write: it plays with what is there and changes nothing.</summary>
 public class ReadOnlyDataTests(ITestOutputHelper output)

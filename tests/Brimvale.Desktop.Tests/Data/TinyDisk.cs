@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Data;
 
 /// <summary>A tmpfs of a few KB mounted for one test and then filled to the last byte; needs root and mount.</summary>
 public sealed class TinyDisk : IDisposable

@@ -1,6 +1,6 @@
 using System.Net.Sockets;
 
-namespace Brimvale.Desktop.Tests;
+namespace Brimvale.Desktop.Tests.Host;
 
 /// <summary>A window asked for where no display can be reached.</summary>
 [Collection(Host.WindowTests.Name)]

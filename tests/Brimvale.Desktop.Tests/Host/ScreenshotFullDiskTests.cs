@@ -1,3 +1,4 @@
+using Brimvale.Desktop.Tests.Data;
 using Brimvale.Host;
 using Xunit.Abstractions;
 

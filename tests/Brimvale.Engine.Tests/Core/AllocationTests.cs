@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Brimvale.Engine.Tests.Services;
 
 namespace Brimvale.Engine.Tests.Core;
 

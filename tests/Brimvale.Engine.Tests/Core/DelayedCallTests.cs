@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brimvale.Engine.Tests;
+namespace Brimvale.Engine.Tests.Core;
 
 public class DelayedCallTests
 {

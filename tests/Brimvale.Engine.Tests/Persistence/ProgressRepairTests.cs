@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brimvale.Engine.Tests;
+namespace Brimvale.Engine.Tests.Persistence;
 
 /// <summary>Saved files that parse but do not read well: nothing in them is lost.</summary>
 public sealed class ProgressRepairTests : IDisposable

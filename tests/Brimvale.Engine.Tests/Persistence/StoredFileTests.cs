@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Brimvale.Engine.Tests;
+namespace Brimvale.Engine.Tests.Persistence;
 
 /// <summary>Special files and links where the store and settings are read and written.</summary>
 public sealed class StoredFileTests : IDisposable

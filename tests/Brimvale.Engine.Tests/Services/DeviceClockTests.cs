@@ -1,4 +1,4 @@
-namespace Brimvale.Engine.Tests;
+namespace Brimvale.Engine.Tests.Services;
 
 public class DeviceClockTests
 {

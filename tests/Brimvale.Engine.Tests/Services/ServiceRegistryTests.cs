@@ -1,4 +1,4 @@
-namespace Brimvale.Engine.Tests;
+namespace Brimvale.Engine.Tests.Services;
 
 /// <summary>Counts its advances and, given a log, writes them beside the tick hooks of the frame.</summary>
 internal sealed class CountingService : IFrameService

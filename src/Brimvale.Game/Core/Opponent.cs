@@ -45,16 +45,7 @@ public sealed partial class Opponent : Snake, IFixedUpdate, IUpdate, IPublisher
 
     // Unlike the player's snake: every platform contact that begins counts as a landing, and
     // nothing bounces, swings or shows.
-    public override void OnCollisionEnter(Collider other)
-    {
-        var go = other.gameObject;
-        if (go.CompareTag(Tags.Platform))
-        {
-            contactedPlatform = go;
-            platformContact = 1;
-        }
-        if (go.CompareTag(Tags.Ramp)) platformContact = 4;
-    }
+    public override void OnCollisionEnter(Collider other) => Touching(other, onPlatform: 1, onRamp: 4);
 
     public void Publish(Telemetry into)
     {

@@ -51,26 +51,20 @@ public abstract partial class Snake : Component, ICollisionHandler
         spColl = GetComponent<SphereCollider>() ?? throw new InvalidOperationException($"'{gameObject.name}' needs a SphereCollider on its root");
     }
 
-    public void OnCollisionStay(Collider other)
-    {
-        var go = other.gameObject;
-        if (go.CompareTag(Tags.Platform))
-        {
-            platformContact = 2;
-            contactedPlatform = go;
-        }
-        if (go.CompareTag(Tags.Ramp)) platformContact = 5;
-    }
+    public void OnCollisionStay(Collider other) => Touching(other, onPlatform: 2, onRamp: 5);
 
-    public void OnCollisionExit(Collider other)
+    public void OnCollisionExit(Collider other) => Touching(other, onPlatform: 3, onRamp: 6);
+
+    /// <summary>Sets the ground-contact code a contact with a platform or a ramp gives; a platform is also the one contacted.</summary>
+    protected void Touching(Collider other, int onPlatform, int onRamp)
     {
         var go = other.gameObject;
         if (go.CompareTag(Tags.Platform))
         {
-            platformContact = 3;
+            platformContact = onPlatform;
             contactedPlatform = go;
         }
-        if (go.CompareTag(Tags.Ramp)) platformContact = 6;
+        if (go.CompareTag(Tags.Ramp)) platformContact = onRamp;
     }
 
     protected void ShowBallNumber()

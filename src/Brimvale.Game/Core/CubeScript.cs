@@ -41,6 +41,17 @@ public sealed class CubeScript : Component, IpooledObject
         cubeColors = ownColors!;
     }
 
+    /// <summary>A cube's colouring: the light colour on its left and right faces, the dark one on the others.</summary>
+    public static void SetFaces(PropertySet into, Color light, Color dark)
+    {
+        into.SetColor(ShaderProperty.Color1L, light);
+        into.SetColor(ShaderProperty.Color1R, light);
+        into.SetColor(ShaderProperty.Color1T, dark);
+        into.SetColor(ShaderProperty.Color1D, dark);
+        into.SetColor(ShaderProperty.Color1B, dark);
+        into.SetColor(ShaderProperty.Color1F, dark);
+    }
+
     /// <summary>Applies the colour band of the current value; a value of 0 or below keeps the last colours.</summary>
     public void ManageColour()
     {
@@ -48,12 +59,7 @@ public sealed class CubeScript : Component, IpooledObject
         int half = cubeColors.Length / 2;
         int k = Math.Min((cubeValue - 1) / 5, 5);
         Color light = cubeColors[k], dark = cubeColors[k + half];
-        propBlock.SetColor(ShaderProperty.Color1L, light);
-        propBlock.SetColor(ShaderProperty.Color1R, light);
-        propBlock.SetColor(ShaderProperty.Color1T, dark);
-        propBlock.SetColor(ShaderProperty.Color1D, dark);
-        propBlock.SetColor(ShaderProperty.Color1B, dark);
-        propBlock.SetColor(ShaderProperty.Color1F, dark);
+        SetFaces(propBlock, light, dark);
         mesh.SetPropertyBlock(propBlock);
     }
 

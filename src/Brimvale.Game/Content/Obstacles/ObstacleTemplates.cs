@@ -21,9 +21,9 @@ public sealed class ObstacleTemplates
     public ObstacleTemplates()
     {
         faces = new Material("ObstacleFaces", ShaderKind.Faces);
-        SetFaces(faces, Color.Html("#7D9CFFFF"), Color.Html("#5071DBFF"));
+        CubeScript.SetFaces(faces, Color.Html("#7D9CFFFF"), Color.Html("#5071DBFF"));
         wall = new Material("Wall", ShaderKind.Faces);
-        SetFaces(wall, Color.Html("#FF8FB1FF"), Color.Html("#E0557FFF"));
+        CubeScript.SetFaces(wall, Color.Html("#FF8FB1FF"), Color.Html("#E0557FFF"));
         booster = new Material("Booster", ShaderKind.Lit) { color = Color.Html("#47F5C2FF"), glossiness = 0.8f };
 
         // A cube 1.9 wide sits in its lane 1 above the surface.
@@ -67,16 +67,6 @@ public sealed class ObstacleTemplates
             go.AddComponent<BoosterBall>();
             return go;
         });
-    }
-
-    private static void SetFaces(Material m, Color light, Color dark)
-    {
-        m.SetColor(ShaderProperty.Color1L, light);
-        m.SetColor(ShaderProperty.Color1R, light);
-        m.SetColor(ShaderProperty.Color1T, dark);
-        m.SetColor(ShaderProperty.Color1D, dark);
-        m.SetColor(ShaderProperty.Color1B, dark);
-        m.SetColor(ShaderProperty.Color1F, dark);
     }
 
     private GameObject Numbered(Scene s, string name, Mesh mesh, Vector3 scale, Vector3 labelAt)

@@ -98,40 +98,24 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
 
     public void ChangeGameStyleToggle()
     {
-        var toggle = gameStyleToggle.GetComponent<UIToggle>();
-        switch (gameStyle)
-        {
-            case 1:
-                toggle?.SetIsOnWithoutNotify(true);
-                gameStyle = 0;
-                Store.SetInt(ProgressKeys.Style, 0);
-                break;
-            case 0:
-                toggle?.SetIsOnWithoutNotify(false);
-                gameStyle = 1;
-                Store.SetInt(ProgressKeys.Style, 1);
-                break;
-        }
+        gameStyle = Flip(gameStyleToggle, gameStyle, ProgressKeys.Style);
         ArrangeGameStyleToggle();
     }
 
     public void ChangeSoundCheck()
     {
-        var toggle = soundCheck.GetComponent<UIToggle>();
-        switch (sound)
-        {
-            case 1:
-                toggle?.SetIsOnWithoutNotify(true);
-                sound = 0;
-                Store.SetInt(ProgressKeys.Sound, 0);
-                break;
-            case 0:
-                toggle?.SetIsOnWithoutNotify(false);
-                sound = 1;
-                Store.SetInt(ProgressKeys.Sound, 1);
-                break;
-        }
+        sound = Flip(soundCheck, sound, ProgressKeys.Sound);
         ArrangeSoundCheck();
+    }
+
+    // A two-way switch: a saved 1 becomes 0 with the toggle shown on, a 0 becomes 1 with it off.
+    private int Flip(GameObject toggleObject, int value, string key)
+    {
+        if (value is not (0 or 1)) return value;
+        toggleObject.GetComponent<UIToggle>()?.SetIsOnWithoutNotify(value == 1);
+        int flipped = 1 - value;
+        Store.SetInt(key, flipped);
+        return flipped;
     }
 
     /// <summary>The start control. A mode whose scene is not built yet is logged by the engine and the menu stays.</summary>

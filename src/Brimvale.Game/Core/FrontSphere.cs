@@ -12,6 +12,9 @@ public abstract class FrontSphere : Component, ITriggerHandler
     /// <summary>Where crushed cubes and taken boosters are put out of the way.</summary>
     public static readonly Vector3 ParkingPosition = new(30, 30, 30);
 
+    /// <summary>Seconds between two points taken while the sphere stays in a cube.</summary>
+    public const float StayPointEvery = 0.1f;
+
     private static readonly Quaternion explosionRotation = Euler.ToQuaternion(-90, -90, 0);
 
     public ObjectPooler objectPooler = null!;

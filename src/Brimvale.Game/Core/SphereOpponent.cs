@@ -63,7 +63,7 @@ public sealed class SphereOpponent : FrontSphere, IFixedUpdate, IPublisher
                 {
                     Point(cube);
                     rival.Hit();
-                    CollStayTimer = 0.1f;
+                    CollStayTimer = StayPointEvery;
                 }
                 break;
             case 1:

@@ -7,23 +7,29 @@ public sealed partial class SphereScript
 {
     /// <summary>How far from the strip's middle the points text may stand: the strip is 6 wide.</summary>
     public const float BoostTextReach = 2.25f;
+    /// <summary>A boost run's speed as a multiple of the speed before it, and how fast it gets there (units per second, per second).</summary>
+    public const float BoostSpeedFactor = 1.25f, BoostAcceleration = 10f;
+    /// <summary>Seconds after which a boost run ends, at the next cube.</summary>
+    public const float BoostSeconds = 10f;
+    /// <summary>The sky's light outside a boost run; during one it rises by up to <see cref="BoostSkyPulse"/> and falls back, every 2 s.</summary>
+    public const float SkyIntensity = 0.5f, BoostSkyPulse = 0.25f;
 
-    // A boost run: faster, shielded, every cube crushed at no cost; it ends at the first cube after 10 s.
+    // A boost run: faster, shielded, every cube crushed at no cost; it ends at the first cube after BoostSeconds.
     private void BoostStep()
     {
         float dt = Time.deltaTime;
         shield?.SetActive(true);
-        snake.speed = normalSpeed * 1.25f;
-        if (snake.currentSpeed < snake.speed) snake.currentSpeed += 10f * dt;
+        snake.speed = normalSpeed * BoostSpeedFactor;
+        if (snake.currentSpeed < snake.speed) snake.currentSpeed += BoostAcceleration * dt;
         if (ContactedCube != null)
         {
             CubePoint();
             contactedCubeScript!.cubeValue = 0;
             ManageContactedCube();
             Crush();
-            if (runTimer >= 10f) EndBoostRun();
+            if (runTimer >= BoostSeconds) EndBoostRun();
         }
-        SetSkyIntensity(0.5f + PingPong(Time.time * 0.25f, 0.25f));
+        SetSkyIntensity(SkyIntensity + PingPong(Time.time * 0.25f, BoostSkyPulse));
         runTimer += dt;
     }
 

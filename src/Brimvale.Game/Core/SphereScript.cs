@@ -120,7 +120,7 @@ public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, I
             }
             if (cube.cubeValue <= 0) Crush();
         }
-        SetSkyIntensity(0.5f);
+        SetSkyIntensity(SkyIntensity);
     }
 
     // A point taken while the sphere stays in the cube also cycles the front ball and breaks the streak.
@@ -134,7 +134,7 @@ public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, I
         var cubeAnimator = cube.GetComponent<Animator>();
         if (cubeAnimator != null && !cubeAnimator.IsInState("Animation")) cubeAnimator.Fire("Appear");
         boostChallengeCount = 0;
-        CollStayTimer = 0.1f;
+        CollStayTimer = StayPointEvery;
     }
 
     private void PayBall()

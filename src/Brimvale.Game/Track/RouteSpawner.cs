@@ -10,6 +10,20 @@ namespace Brimvale.Game.Track;
 /// </summary>
 public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
 {
+    /// <summary>The gap between one strip's end and the next strip's start.</summary>
+    public const int Gap = 60;
+    /// <summary>How much lower each strip lies than the one before it.</summary>
+    public const float StepDown = 10f;
+    /// <summary>A strip is laid once the snake on a strip is this close to the spawn point.</summary>
+    public const float LookAhead = 300f;
+    /// <summary>Buildings are placed once the snake is this close to the next one's place, every
+    /// <see cref="BuildingSpacing"/> along, <see cref="BuildingDrop"/> below the track.</summary>
+    public const float BuildingLookAhead = 800f, BuildingSpacing = 320f, BuildingDrop = 190f;
+    /// <summary>Seconds after its strip is laid that row i is built: i times this.</summary>
+    public const float RowDelay = 0.75f;
+    /// <summary>Seconds after the start at which the first strip is laid.</summary>
+    public const float FirstPlatformDelay = 0.05f;
+
     public ObjectTemplate platformTemplate = null!;
     public GameObject? player;
     public int platformPoolingSize = 2;
@@ -53,7 +67,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
 
         SetUpStages();
 
-        Invoke(SpawnFirstPlatform, 0.05f);
+        Invoke(SpawnFirstPlatform, FirstPlatformDelay);
 
         DrawFirstChoice();
     }
@@ -75,7 +89,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         var p = platformPool[platformPoolingIndex].transform;
         p.position = nextSpawnPos + new Vector3(10f, 0f, 0f);
         var pos = p.position;
-        nextSpawnPos = new Vector3(pos.X + 6 * xSize + 60, pos.Y, pos.Z);
+        nextSpawnPos = new Vector3(pos.X + 6 * xSize + Gap, pos.Y, pos.Z);
         for (int i = 2; i < xSize / 7.5f; i++)
             ObstacleCreatorTypeOne(p.gameObject, RowPosition(pos, i));
         SingleCallSpawns(p.gameObject);
@@ -92,8 +106,8 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         if (contactedPlatform != null && player != null)
         {
             float snakeX = player.transform.position.X;
-            if (nextSpawnPos.X - snakeX <= 300f) spawnForward = true;
-            if (nextSpawnPosBackground.X - snakeX <= 800f) SpawnSkyscrapers(nextSpawnPosBackground);
+            if (nextSpawnPos.X - snakeX <= LookAhead) spawnForward = true;
+            if (nextSpawnPosBackground.X - snakeX <= BuildingLookAhead) SpawnSkyscrapers(nextSpawnPosBackground);
         }
         if (!spawnForward) return;
         StepForward();
@@ -114,13 +128,13 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     {
         var platform = platformPool[platformPoolingIndex];
         var p = platform.transform;
-        p.position = new Vector3(nextSpawnPos.X, nextSpawnPos.Y - 10f, nextSpawnPos.Z);
+        p.position = new Vector3(nextSpawnPos.X, nextSpawnPos.Y - StepDown, nextSpawnPos.Z);
         var pos = p.position;
-        nextSpawnPos = new Vector3(pos.X + 6 * xSize + 60, pos.Y, pos.Z);
+        nextSpawnPos = new Vector3(pos.X + 6 * xSize + Gap, pos.Y, pos.Z);
         for (int i = 2; i < xSize / 7.5f; i++)
         {
             var row = RowPosition(pos, i);
-            float wait = 0.75f * i;
+            float wait = RowDelay * i;
             switch (choice)
             {
                 case 1: WaitForOne(platform, row, wait); break;
@@ -163,7 +177,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     {
         int k = Random.Range(0, 2);
         objectpooler.SpawnfromPool(PoolTags.Skyscrapers, spawnPos, Euler.ToQuaternion(0f, 180f * k, 0f));
-        nextSpawnPosBackground = new Vector3(nextSpawnPosBackground.X + 320f, nextSpawnPos.Y - 190f, nextSpawnPos.Z);
+        nextSpawnPosBackground = new Vector3(nextSpawnPosBackground.X + BuildingSpacing, nextSpawnPos.Y - BuildingDrop, nextSpawnPos.Z);
     }
 
     public void SingleCallSpawns(GameObject platform)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
@@ -17,13 +16,11 @@ public class InfiniteSceneAllocationTests
     [InlineData(3)]
     public void Two_minutes_of_play_with_strips_rows_cubes_and_boosters_allocate_nothing(int seed)
     {
-        var engine = new GameEngine(new ProgressStore(), seed);
-        engine.Services.Set(new GameOptions { Autopilot = true });
-        GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(SceneNames.Infinite);
-        var snake = engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
-        var spawner = engine.Scene.FindComponent<RouteSpawner>()!;
-        var sphere = engine.Scene.FindComponent<SphereScript>()!;
+        var run = SceneRun.Endless(seed, options: SceneRun.Autopilot);
+        var engine = run.Engine;
+        var snake = run.Player;
+        var spawner = run.Spawner;
+        var sphere = run.Sphere;
         // The run must not end: the stretch is about play, not the game-over panel.
         void Step()
         {
@@ -55,12 +52,10 @@ public class InfiniteSceneAllocationTests
     [Fact]
     public void A_score_past_every_small_number_counts_on_screen_without_allocating()
     {
-        var engine = new GameEngine(new ProgressStore(), 2);
-        engine.Services.Set(new GameOptions { Autopilot = true });
-        GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(SceneNames.Infinite);
-        var snake = engine.Scene.FindWithTag("Player")!.GetComponent<Player>()!;
-        var mode = engine.Scene.FindWithTag("GameController")!.GetComponent<GameManagement>()!;
+        var run = SceneRun.Endless(2, options: SceneRun.Autopilot);
+        var engine = run.Engine;
+        var snake = run.Player;
+        var mode = run.Mode;
         void Step()
         {
             if (snake.BallNumber < 5) snake.BallNumber = 5;

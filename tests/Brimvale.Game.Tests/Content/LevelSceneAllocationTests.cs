@@ -1,4 +1,3 @@
-using Brimvale.Engine;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 

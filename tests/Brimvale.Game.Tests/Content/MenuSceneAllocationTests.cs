@@ -18,17 +18,15 @@ public class MenuSceneAllocationTests
 
     private static void Watch(bool measure)
     {
-        var engine = new GameEngine(new ProgressStore(), 4);
-        GameScenes.RegisterAll(engine);
-        // The daily reward asks a web service; its own tests cover it.
-        engine.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);
-        engine.LoadSceneNow(SceneNames.Menu);
+        // The daily reward asks a web service; its own tests cover it (the menu's run puts it away).
+        var run = SceneRun.Menu(seed: 4);
+        var engine = run.Engine;
         // Past the sign-in.
         for (int f = 0; f < 2 * 60; f++) engine.Frame(Frame);
 
         foreach (var opener in new[] { (string?)null, "ShopButton", "StyleButton", "LeaderboardButton" })
         {
-            if (opener != null) Assert.True(engine.Scene.ui.Click(engine.Scene.Find(opener)!), opener);
+            if (opener != null) run.Click(opener);
             // A panel's first frames may fill it (the leaderboard's rows); then it only stands there.
             for (int f = 0; f < 10; f++) engine.Frame(Frame);
             long allocated = ThreadAllocations.During(() =>

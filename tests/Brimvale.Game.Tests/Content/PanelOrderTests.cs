@@ -1,5 +1,4 @@
 using Brimvale.Engine;
-using Brimvale.Game.Content;
 
 namespace Brimvale.Game.Tests.Content;
 
@@ -8,12 +7,7 @@ public class PanelOrderTests
 {
     private static Scene Load(string name)
     {
-        var engine = new GameEngine(new ProgressStore(), 1);
-        engine.Services.Set(new GameOptions());
-        GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(name);
-        engine.Frame(0f);
-        return engine.Scene;
+        return new SceneRun(name).Started().Scene;
     }
 
     // Panels wait hidden, so the search looks at inactive objects too.

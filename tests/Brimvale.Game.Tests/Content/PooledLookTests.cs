@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimvale.Engine;
-using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 
@@ -17,11 +16,8 @@ public class PooledLookTests
         var store = new ProgressStore();
         store.SetInt(ProgressKeys.Background, Theme);
         store.SetInt(ProgressKeys.Ball, Skin);
-        var engine = new GameEngine(store, 1);
-        engine.Services.Set(new GameOptions());
-        GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(SceneNames.Infinite);
-        return (engine, engine.Scene.FindWithTag(Tags.GameController)!.GetComponent<GameManagement>()!);
+        var run = SceneRun.Endless(store: store);
+        return (run.Engine, run.Mode);
     }
 
     private static void AssertThemed(GameObject block, Color side)

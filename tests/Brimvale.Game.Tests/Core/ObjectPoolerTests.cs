@@ -26,8 +26,7 @@ public class ObjectPoolerTests
 
     private static (GameEngine engine, ObjectPooler pool) Pool(int size)
     {
-        var engine = new GameEngine(new ProgressStore());
-        engine.RegisterScene("PoolScene", scene =>
+        var run = new SceneRun("PoolScene", scene =>
         {
             var probe = new ObjectTemplate("Probe", s =>
             {
@@ -44,10 +43,9 @@ public class ObjectPoolerTests
                     new ObjectPooler.Pool { tag = "Plain", template = plain, size = 1 },
                 },
             });
-        });
-        engine.LoadSceneNow("PoolScene");
-        engine.Frame(1f / 60f);
-        return (engine, engine.Scene.FindComponent<ObjectPooler>()!);
+        }, services: false);
+        run.Frames(1, 1f / 60f);
+        return (run.Engine, run.Find<ObjectPooler>());
     }
 
     [Fact]

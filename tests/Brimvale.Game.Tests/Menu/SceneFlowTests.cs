@@ -1,7 +1,6 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
-using Brimvale.Game.Tests.Modes;
 
 namespace Brimvale.Game.Tests.Menu;
 

@@ -2,7 +2,6 @@ using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
-using Brimvale.Game.Tests.Modes;
 
 namespace Brimvale.Game.Tests.Modes;
 

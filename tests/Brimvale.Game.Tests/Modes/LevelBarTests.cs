@@ -7,25 +7,24 @@ public class LevelBarTests
 {
     private sealed class Bar
     {
-        public readonly GameEngine engine = new(new ProgressStore());
+        private readonly SceneRun run;
         public LevelBar bar = null!;
         public UIImage image = null!;
         public readonly Stat stat = new();
 
         public Bar()
         {
-            engine.RegisterScene("Bar", s =>
+            run = new SceneRun("Bar", s =>
             {
                 var go = s.Create("LevelBar");
                 image = go.AddComponent<UIImage>();
                 bar = go.AddComponent<LevelBar>();
                 bar.content = image;
-            });
-            engine.LoadSceneNow("Bar");
+            }, services: false);
             stat.bar = bar;
         }
 
-        public void Frame() => engine.Frame(0.02f);
+        public void Frame() => run.Ticks(1);
     }
 
     [Theory]

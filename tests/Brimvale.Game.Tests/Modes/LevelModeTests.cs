@@ -272,8 +272,7 @@ public class LevelModeTests
         r.Seconds(1f);
         r.Mode.LevelUp();
 
-        r.Engine.Input.TapKey(KeyCode.Escape);
-        r.Ticks(1);
+        r.Escape();
         r.Engine.HasFocus = false;
         r.Ticks(1);
 

@@ -34,8 +34,7 @@ public class PauseTests
         f.Ticks(10);
         Assert.True(clock.beats > 0);
 
-        f.Engine.Input.TapKey(KeyCode.Escape);
-        f.Ticks(1);
+        f.Escape();
         Assert.Equal(0f, f.Engine.Time.timeScale);
         Assert.True(f.Mode.pausePanel.activeSelf);
         int score = f.Mode.Score;
@@ -60,14 +59,12 @@ public class PauseTests
         var f = BareEndlessScene.Run().Started();
         f.Player.currentSpeed = 30f;
         f.Ticks(5);
-        f.Engine.Input.TapKey(KeyCode.Escape);
-        f.Ticks(1);
+        f.Escape();
         Assert.True(f.Mode.pausePanel.activeSelf);
         f.Seconds(0.5f);
         int score = f.Mode.Score;
 
-        f.Engine.Input.TapKey(KeyCode.Escape);
-        f.Ticks(1);
+        f.Escape();
         Assert.False(f.Mode.pausePanel.activeSelf);
         Assert.Equal(1f, f.Engine.Time.timeScale);
         f.Seconds(0.5f);

@@ -355,8 +355,7 @@ public class RaceControllerTests
         var r = SceneRun.Race().OnFirstStrip();
         r.SetLead(100f);
         r.Ticks(1);
-        r.Engine.Input.TapKey(KeyCode.Escape);
-        r.Ticks(1);
+        r.Escape();
         Assert.False(r.Mode.pausePanel.activeSelf);
     }
 }

@@ -1,6 +1,5 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
-using Brimvale.Game.Modes;
 
 namespace Brimvale.Game.Tests.Modes;
 

@@ -38,36 +38,34 @@ public class FacebookInitTests
     [Fact]
     public void A_failed_initialisation_is_said_in_the_log_and_reports_no_activation()
     {
-        var engine = new GameEngine(new ProgressStore());
-        GameServices.AddTo(engine);
-        var social = engine.Services.Get<LocalSocial>();
-        social.failInit = true;
-        engine.RegisterScene("S", s => s.Create("Social").AddComponent<FacebookInit>());
-        engine.LoadSceneNow("S");
-        engine.Frame(0.02f);
+        var run = new SceneRun("S", s =>
+        {
+            // Before the component starts the provider.
+            s.engine.Services.Get<LocalSocial>().failInit = true;
+            s.Create("Social").AddComponent<FacebookInit>();
+        });
+        run.Ticks(1);
 
+        var social = run.Engine.Services.Get<LocalSocial>();
         Assert.False(social.IsInitialized);
         Assert.Equal(0, social.activations);
-        Assert.Single(engine.Log.Recent, l => l.Contains("failed to initialise"));
+        Assert.Single(run.Engine.Log.Recent, l => l.Contains("failed to initialise"));
     }
 
     [Fact]
     public void Minimising_stops_time_and_restoring_gives_back_the_running_time_scale()
     {
-        var engine = new GameEngine(new ProgressStore());
-        GameServices.AddTo(engine);
-        engine.RegisterScene("Menu", s => s.Create("Social").AddComponent<FacebookInit>());
-        engine.LoadSceneNow("Menu");
-        engine.Time.timeScale = 0.5f;
-        engine.Frame(0.02f);
+        var run = new SceneRun("Menu", s => s.Create("Social").AddComponent<FacebookInit>());
+        run.Engine.Time.timeScale = 0.5f;
+        run.Ticks(1);
 
-        Minimise(engine, true);
-        for (int i = 0; i < 3; i++) engine.Frame(0.02f);
-        Assert.Equal(0f, engine.Time.timeScale);
+        Minimise(run.Engine, true);
+        run.Ticks(3);
+        Assert.Equal(0f, run.Engine.Time.timeScale);
 
-        Minimise(engine, false);
-        for (int i = 0; i < 3; i++) engine.Frame(0.02f);
-        Assert.Equal(0.5f, engine.Time.timeScale);
+        Minimise(run.Engine, false);
+        run.Ticks(3);
+        Assert.Equal(0.5f, run.Engine.Time.timeScale);
     }
 
     [Fact]

@@ -52,9 +52,7 @@ public class HouseAdsAdvanceTests
     [InlineData(4)]
     public void The_provider_advances_once_per_frame_however_many_ad_components_the_scene_has(int adObjects)
     {
-        var engine = new GameEngine(new ProgressStore());
-        GameServices.AddTo(engine);
-        engine.RegisterScene("Ads", s =>
+        var run = new SceneRun("Ads", s =>
         {
             for (int i = 0; i < adObjects; i++)
             {
@@ -64,10 +62,9 @@ public class HouseAdsAdvanceTests
                 ads.AddComponent<admobbanner>();
             }
         });
-        engine.LoadSceneNow("Ads");
-        var provider = engine.Services.Get<HouseAds>();
+        var provider = run.Ads;
 
-        for (int i = 0; i < 12; i++) engine.Frame(1f / 60f);
+        run.Frames(12, 1f / 60f);
 
         Assert.Equal(12, provider.frames);
         Assert.Equal(3 * adObjects, provider.initializeCalls);

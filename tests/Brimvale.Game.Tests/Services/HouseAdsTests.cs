@@ -1,4 +1,3 @@
-using Brimvale.Engine;
 using Brimvale.Game.Modes;
 using Brimvale.Game.Services;
 using Brimvale.Game.Tests.Modes;

@@ -1,7 +1,6 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
 using Brimvale.Game.Services;
-using Brimvale.Game.Tests.Menu;
 
 namespace Brimvale.Game.Tests.Services;
 

@@ -15,14 +15,11 @@ public sealed class ScreenShotTests : IDisposable
 
     private GameEngine Run(bool on, float seconds, Action<GameEngine>? during = null)
     {
-        var engine = new GameEngine(new ProgressStore());
-        engine.Services.Set(new GameOptions { Settings = new GameSettings { Screenshots = on }, ScreenshotsDir = folder });
-        GameServices.AddTo(engine);
-        engine.RegisterScene("S", s => s.Create("Shots").AddComponent<ScreenShot>());
-        engine.LoadSceneNow("S");
-        during?.Invoke(engine);
-        for (int i = 0; i < (int)MathF.Round(seconds / 0.02f); i++) engine.Frame(0.02f);
-        return engine;
+        var options = new GameOptions { Settings = new GameSettings { Screenshots = on }, ScreenshotsDir = folder };
+        var run = new SceneRun("S", s => s.Create("Shots").AddComponent<ScreenShot>(), options: options);
+        during?.Invoke(run.Engine);
+        run.Seconds(seconds);
+        return run.Engine;
     }
 
     private static string[] Requested(GameEngine engine)

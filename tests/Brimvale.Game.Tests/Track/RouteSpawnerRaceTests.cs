@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
-using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Tests.Track;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brimvale.Engine;
-using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Tests.Track;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Content;
-using Brimvale.Game.Track;
 using Brimvale.Game.Tests.Modes;
+using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Tests.Track;
 
@@ -10,9 +10,8 @@ public class TorusScriptTests
 {
     private static TorusScript Ring(int c, int p, float curve = 7f, float pipe = 0.5f)
     {
-        var engine = new GameEngine(new ProgressStore());
         TorusScript? torus = null;
-        engine.RegisterScene("Ring", s =>
+        _ = new SceneRun("Ring", s =>
         {
             var go = s.Create("Ring");
             go.AddComponent<MeshFilter>();
@@ -23,8 +22,7 @@ public class TorusScriptTests
             torus.curveSegmentCount = c;
             torus.pipeSegmentCount = p;
             torus.mat = new Material("Ring", ShaderKind.Lit);
-        });
-        engine.LoadSceneNow("Ring");
+        }, services: false);
         return torus!;
     }
 

@@ -199,7 +199,7 @@ public class SceneRun
         var mode = ModeAs<GameManagementLevel>();
         mode.ChangeBackground();
         mode.LevelUp();
-        Click(mode.levelUpPanel, "NextButton");
+        Click(mode.levelUpPanel, Controls.NextButton);
     }
 }
 

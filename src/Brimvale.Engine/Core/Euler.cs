@@ -7,8 +7,8 @@ public static class Euler
 {
     public const float Deg2Rad = MathF.PI / 180f;
 
-    public static Quaternion ToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+    /// <summary>The same bits on every machine (<see cref="SimMath.FromEulerDegrees"/>).</summary>
+    public static Quaternion ToQuaternion(Vector3 degrees) => SimMath.FromEulerDegrees(degrees.X, degrees.Y, degrees.Z);
 
-    public static Quaternion ToQuaternion(float x, float y, float z) => ToQuaternion(new Vector3(x, y, z));
+    public static Quaternion ToQuaternion(float x, float y, float z) => SimMath.FromEulerDegrees(x, y, z);
 }

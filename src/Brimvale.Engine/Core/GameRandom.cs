@@ -57,7 +57,7 @@ public sealed class GameRandom
             while (true)
             {
                 var p = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (p.LengthSquared() <= 1f) return p;
+                if (SimMath.LengthSquared(p) <= 1f) return p;
             }
         }
     }
@@ -69,7 +69,7 @@ public sealed class GameRandom
             while (true)
             {
                 var p = insideUnitSphere;
-                float l = p.Length();
+                float l = SimMath.Length(p);
                 if (l > 1e-3f) return p / l;
             }
         }

@@ -75,7 +75,7 @@ public sealed class Transform
         get => localRot;
         set
         {
-            localRot = Quaternion.Normalize(value);
+            localRot = SimMath.Normalize(value);
             LocalShapeChanged();
         }
     }
@@ -108,7 +108,7 @@ public sealed class Transform
         set
         {
             if (parentTransform == null) localPosition = value;
-            else localPosition = Vector3.Transform(value, parentTransform.worldToLocal);
+            else localPosition = SimMath.TransformPoint(value, parentTransform.worldToLocal);
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class Transform
             Refresh();
             if (!worldRotKnown)
             {
-                worldRot = parentTransform == null ? localRot : parentTransform.rotation * localRot;
+                worldRot = parentTransform == null ? localRot : SimMath.Multiply(parentTransform.rotation, localRot);
                 worldRotKnown = true;
             }
             return worldRot;
@@ -128,7 +128,7 @@ public sealed class Transform
         {
             localRotation = parentTransform == null
                 ? value
-                : Quaternion.Inverse(parentTransform.rotation) * value;
+                : SimMath.Multiply(SimMath.Inverse(parentTransform.rotation), value);
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class Transform
             Refresh();
             if (!inverseKnown || inverseVersion != worldVersion)
             {
-                Matrix4x4.Invert(worldMatrix, out inverseMatrix);
+                SimMath.Invert(worldMatrix, out inverseMatrix);
                 inverseVersion = worldVersion;
                 inverseKnown = true;
             }
@@ -162,14 +162,14 @@ public sealed class Transform
         get { Refresh(); return worldVersion; }
     }
 
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
-    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => SimMath.Rotate(Vector3.UnitX, rotation);
+    public Vector3 up => SimMath.Rotate(Vector3.UnitY, rotation);
+    public Vector3 forward => SimMath.Rotate(Vector3.UnitZ, rotation);
 
     /// <summary>Moves along the transform's own axes.</summary>
     public void Translate(Vector3 delta)
     {
-        localPosition = localPos + Vector3.Transform(delta, localRot);
+        localPosition = localPos + SimMath.Rotate(delta, localRot);
     }
 
     /// <summary>Turns about the transform's own axes by Euler degrees.</summary>
@@ -178,12 +178,12 @@ public sealed class Transform
     /// <summary>Turns about the transform's own axes by a rotation made once for many transforms.</summary>
     public void Rotate(Quaternion turn)
     {
-        localRotation = localRot * turn;
+        localRotation = SimMath.Multiply(localRot, turn);
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorld);
+    public Vector3 TransformPoint(Vector3 local) => SimMath.TransformPoint(local, localToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 world) => SimMath.TransformPoint(world, worldToLocal);
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -202,9 +202,9 @@ public sealed class Transform
         {
             // Position and rotation are kept exactly; scale as closely as the new parent allows
             // (a rotated child under a non-uniformly scaled parent cannot keep a sheared shape).
-            Matrix4x4.Invert(newParent.localToWorld, out var inv);
-            localPos = Vector3.Transform(worldPos, inv);
-            localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRotNow);
+            SimMath.Invert(newParent.localToWorld, out var inv);
+            localPos = SimMath.TransformPoint(worldPos, inv);
+            localRot = SimMath.Normalize(SimMath.Multiply(SimMath.Inverse(newParent.rotation), worldRotNow));
             var parentWorld = newParent.localToWorld;
             localScl = new Vector3(
                 AxisScale(world.M11, world.M12, world.M13, Vector3.UnitX, parentWorld),
@@ -216,9 +216,9 @@ public sealed class Transform
             localPos = worldPos;
             localRot = worldRotNow;
             localScl = new Vector3(
-                new Vector3(world.M11, world.M12, world.M13).Length(),
-                new Vector3(world.M21, world.M22, world.M23).Length(),
-                new Vector3(world.M31, world.M32, world.M33).Length());
+                SimMath.Length(new Vector3(world.M11, world.M12, world.M13)),
+                SimMath.Length(new Vector3(world.M21, world.M22, world.M23)),
+                SimMath.Length(new Vector3(world.M31, world.M32, world.M33)));
         }
         gameObject.scene.bodiesDirty = true;
         LocalShapeChanged();
@@ -228,9 +228,9 @@ public sealed class Transform
     // The local scale along one axis that gives that axis its present world length under the new parent.
     private float AxisScale(float wx, float wy, float wz, Vector3 axis, in Matrix4x4 parentWorld)
     {
-        float worldLength = new Vector3(wx, wy, wz).Length();
-        var dir = Vector3.TransformNormal(Vector3.Transform(axis, localRot), parentWorld);
-        float unit = dir.Length();
+        float worldLength = SimMath.Length(new Vector3(wx, wy, wz));
+        var dir = SimMath.TransformDirection(SimMath.Rotate(axis, localRot), parentWorld);
+        float unit = SimMath.Length(dir);
         return unit > 1e-12f ? worldLength / unit : worldLength;
     }
 
@@ -274,14 +274,14 @@ public sealed class Transform
         {
             if (scaleRotationDirty)
             {
-                scaleRotation = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
+                SimMath.ScaleRotation(localScl, localRot, out scaleRotation);
                 scaleRotationDirty = false;
                 plainScaleRotation = IsIdentityToTheBit(scaleRotation);
             }
             plainLocal = plainScaleRotation && float.IsFinite(localPos.X) && float.IsFinite(localPos.Y) && float.IsFinite(localPos.Z);
             localMatrix = plainLocal
                 ? Matrix4x4.CreateTranslation(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f)
-                : scaleRotation * Matrix4x4.CreateTranslation(localPos);
+                : SimMath.Multiply(scaleRotation, Matrix4x4.CreateTranslation(localPos));
             localDirty = false;
         }
         if (parentTransform == null)
@@ -303,7 +303,7 @@ public sealed class Transform
             }
             else
             {
-                worldMatrix = localMatrix * parentWorld;
+                SimMath.Multiply(localMatrix, parentWorld, out worldMatrix);
                 plainWorld = false;
             }
         }

@@ -252,10 +252,10 @@ public sealed class SphereCollider : Collider
 
     private protected override void MakeShape(in Matrix4x4 m)
     {
-        worldCenter = Vector3.Transform(center, m);
-        float sx = new Vector3(m.M11, m.M12, m.M13).Length();
-        float sy = new Vector3(m.M21, m.M22, m.M23).Length();
-        float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        worldCenter = SimMath.TransformPoint(center, m);
+        float sx = SimMath.Length(new Vector3(m.M11, m.M12, m.M13));
+        float sy = SimMath.Length(new Vector3(m.M21, m.M22, m.M23));
+        float sz = SimMath.Length(new Vector3(m.M31, m.M32, m.M33));
         worldRadius = radius * MathF.Max(sx, MathF.Max(sy, sz));
         var r = new Vector3(worldRadius);
         boundsMin = worldCenter - r;
@@ -304,11 +304,11 @@ public sealed class BoxCollider : Collider
 
     private protected override void MakeShape(in Matrix4x4 m)
     {
-        var c = Vector3.Transform(center, m);
+        var c = SimMath.TransformPoint(center, m);
         var x = new Vector3(m.M11, m.M12, m.M13);
         var y = new Vector3(m.M21, m.M22, m.M23);
         var z = new Vector3(m.M31, m.M32, m.M33);
-        float lx = x.Length(), ly = y.Length(), lz = z.Length();
+        float lx = SimMath.Length(x), ly = SimMath.Length(y), lz = SimMath.Length(z);
         var ax = lx > 0 ? x / lx : Vector3.UnitX;
         var ay = ly > 0 ? y / ly : Vector3.UnitY;
         var az = lz > 0 ? z / lz : Vector3.UnitZ;

@@ -286,11 +286,11 @@ public sealed class PhysicsWorld
     private static bool SphereBoxCurrent(Vector3 center, float radius, BoxCollider box)
     {
         box.GetCurrent(out var c, out var ax, out var ay, out var az, out var h);
-        return Vector3.DistanceSquared(ClosestPoint(center, c, ax, ay, az, h), center) <= radius * radius;
+        return SimMath.DistanceSquared(ClosestPoint(center, c, ax, ay, az, h), center) <= radius * radius;
     }
 
     private static bool SphereSphere(Vector3 c1, float r1, Vector3 c2, float r2) =>
-        Vector3.DistanceSquared(c1, c2) <= (r1 + r2) * (r1 + r2);
+        SimMath.DistanceSquared(c1, c2) <= (r1 + r2) * (r1 + r2);
 
     public static Vector3 ClosestPointOnBox(Vector3 p, BoxCollider box)
     {
@@ -301,14 +301,14 @@ public sealed class PhysicsWorld
     private static Vector3 ClosestPoint(Vector3 p, Vector3 c, Vector3 ax, Vector3 ay, Vector3 az, Vector3 h)
     {
         var d = p - c;
-        float x = Math.Clamp(Vector3.Dot(d, ax), -h.X, h.X);
-        float y = Math.Clamp(Vector3.Dot(d, ay), -h.Y, h.Y);
-        float z = Math.Clamp(Vector3.Dot(d, az), -h.Z, h.Z);
+        float x = Math.Clamp(SimMath.Dot(d, ax), -h.X, h.X);
+        float y = Math.Clamp(SimMath.Dot(d, ay), -h.Y, h.Y);
+        float z = Math.Clamp(SimMath.Dot(d, az), -h.Z, h.Z);
         return c + ax * x + ay * y + az * z;
     }
 
     private static bool SphereBox(Vector3 center, float radius, BoxCollider box) =>
-        Vector3.DistanceSquared(ClosestPointOnBox(center, box), center) <= radius * radius;
+        SimMath.DistanceSquared(ClosestPointOnBox(center, box), center) <= radius * radius;
 
     // Separating-axis test of two oriented boxes.
     private static bool BoxBox(BoxCollider b1, BoxCollider b2)
@@ -320,16 +320,16 @@ public sealed class PhysicsWorld
         var d = c2 - c1;
         bool Separated(Vector3 axis, ReadOnlySpan<Vector3> a, ReadOnlySpan<Vector3> b)
         {
-            if (axis.LengthSquared() < 1e-10f) return false;
-            float ra = h1.X * MathF.Abs(Vector3.Dot(a[0], axis)) + h1.Y * MathF.Abs(Vector3.Dot(a[1], axis)) + h1.Z * MathF.Abs(Vector3.Dot(a[2], axis));
-            float rb = h2.X * MathF.Abs(Vector3.Dot(b[0], axis)) + h2.Y * MathF.Abs(Vector3.Dot(b[1], axis)) + h2.Z * MathF.Abs(Vector3.Dot(b[2], axis));
-            return MathF.Abs(Vector3.Dot(d, axis)) > ra + rb;
+            if (SimMath.LengthSquared(axis) < 1e-10f) return false;
+            float ra = h1.X * MathF.Abs(SimMath.Dot(a[0], axis)) + h1.Y * MathF.Abs(SimMath.Dot(a[1], axis)) + h1.Z * MathF.Abs(SimMath.Dot(a[2], axis));
+            float rb = h2.X * MathF.Abs(SimMath.Dot(b[0], axis)) + h2.Y * MathF.Abs(SimMath.Dot(b[1], axis)) + h2.Z * MathF.Abs(SimMath.Dot(b[2], axis));
+            return MathF.Abs(SimMath.Dot(d, axis)) > ra + rb;
         }
         for (int i = 0; i < 3; i++)
         {
             if (Separated(a[i], a, b) || Separated(b[i], a, b)) return false;
             for (int j = 0; j < 3; j++)
-                if (Separated(Vector3.Cross(a[i], b[j]), a, b)) return false;
+                if (Separated(SimMath.Cross(a[i], b[j]), a, b)) return false;
         }
         return true;
     }
@@ -338,13 +338,13 @@ public sealed class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float length, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        var dir = Vector3.Normalize(direction);
+        var dir = SimMath.Normalize(direction);
         var end = origin + dir * length;
         float best = length;
         bool found = false;
         var scene = engine.Scene;
         candidates.Clear();
-        Vector3 lo = Vector3.Min(origin, end), hi = Vector3.Max(origin, end);
+        Vector3 lo = SimMath.Min(origin, end), hi = SimMath.Max(origin, end);
         if (scene.grid.Query(lo, hi, null, candidates))
         {
             // The grid files colliders by the bounds of the last tick; those moved since wait in
@@ -384,7 +384,7 @@ public sealed class PhysicsWorld
         {
             var m = o - s.WorldCenter;
             float r = s.WorldRadius;
-            float b = Vector3.Dot(m, dir), cc = Vector3.Dot(m, m) - r * r;
+            float b = SimMath.Dot(m, dir), cc = SimMath.Dot(m, m) - r * r;
             if (cc > 0 && b > 0) return false;
             float disc = b * b - cc;
             if (disc < 0) return false;
@@ -399,7 +399,7 @@ public sealed class PhysicsWorld
         Span<float> half = stackalloc float[] { h.X, h.Y, h.Z };
         for (int i = 0; i < 3; i++)
         {
-            float e = Vector3.Dot(axes[i], p), f = Vector3.Dot(axes[i], dir);
+            float e = SimMath.Dot(axes[i], p), f = SimMath.Dot(axes[i], dir);
             if (MathF.Abs(f) < 1e-8f)
             {
                 if (-e - half[i] > 0 || -e + half[i] < 0) return false;

@@ -15,12 +15,12 @@ internal static class WallExit
     {
         box.GetWorldBox(out var c, out var ax, out var ay, out var az, out var h);
         var f = from - c;
-        bool outside = MathF.Abs(Vector3.Dot(f, ax)) > h.X || MathF.Abs(Vector3.Dot(f, ay)) > h.Y || MathF.Abs(Vector3.Dot(f, az)) > h.Z;
-        if (outside && Vector3.DistanceSquared(PhysicsWorld.ClosestPointOnBox(to, box), to)
-            < Vector3.DistanceSquared(PhysicsWorld.ClosestPointOnBox(from, box), from) - 1e-6f)
+        bool outside = MathF.Abs(SimMath.Dot(f, ax)) > h.X || MathF.Abs(SimMath.Dot(f, ay)) > h.Y || MathF.Abs(SimMath.Dot(f, az)) > h.Z;
+        if (outside && SimMath.DistanceSquared(PhysicsWorld.ClosestPointOnBox(to, box), to)
+            < SimMath.DistanceSquared(PhysicsWorld.ClosestPointOnBox(from, box), from) - 1e-6f)
             return false;
         var across = h.X <= h.Y && h.X <= h.Z ? ax : h.Y <= h.Z ? ay : az;
-        float a = Vector3.Dot(f, across), b = Vector3.Dot(to - c, across);
+        float a = SimMath.Dot(f, across), b = SimMath.Dot(to - c, across);
         if (a == 0f) return b == 0f;
         return MathF.Sign(a) == MathF.Sign(b) && MathF.Abs(b) >= MathF.Abs(a) - 1e-6f;
     }

@@ -87,13 +87,15 @@ public sealed class ParticleSystem : Component, IUpdate
         {
             int slot = aliveCount < particles.Length ? aliveCount++ : (int)(Fx.Range(0, particles.Length));
             Vector3 dir;
-            if (shape == ParticleShape.Sphere) dir = Vector3.Normalize(Fx.onUnitSphere);
+            if (shape == ParticleShape.Sphere) dir = SimMath.Normalize(Fx.onUnitSphere);
             else
             {
                 // Cone around the object's +z axis.
                 float a = Fx.Range(0f, coneAngle) * Euler.Deg2Rad;
                 float phi = Fx.Range(0f, MathF.PI * 2f);
-                dir = Vector3.Transform(new Vector3(MathF.Sin(a) * MathF.Cos(phi), MathF.Sin(a) * MathF.Sin(phi), MathF.Cos(a)), rot);
+                SimMath.SinCos(a, out float sinA, out float cosA);
+                SimMath.SinCos(phi, out float sinPhi, out float cosPhi);
+                dir = SimMath.Rotate(new Vector3(sinA * cosPhi, sinA * sinPhi, cosA), rot);
             }
             var color = startColorB is { } b ? Color.Lerp(startColor, b, Fx.value) : startColor;
             particles[slot] = new Particle

@@ -70,7 +70,7 @@ public sealed partial class Player
     public void FakeJump()
     {
         if (BodyParts.Count == 0) return;
-        float s = MathF.Sin(5f * Time.time);
+        float s = SimMath.Sin(5f * Time.time);
         if (MathF.Abs(s) <= 0.1f) fakeJumpDistance *= 0.5f;
         var front = BodyParts[0];
         var p = front.localPosition;

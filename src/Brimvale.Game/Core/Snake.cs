@@ -84,7 +84,7 @@ public abstract partial class Snake : Component, ICollisionHandler
     internal static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
     {
         var d = to - from;
-        float len = d.Length();
+        float len = SimMath.Length(d);
         if (len <= maxStep || len == 0f) return to;
         return from + d / len * maxStep;
     }

@@ -155,7 +155,7 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
     {
         var sway = go.GetComponent<LeftRightMovementScript>();
         if (sway == null || !sway.move) return go.transform.position.Z;
-        return sway.posZ + 2f * MathF.Sin(sway.speed * (Time.time + after + sway.offset));
+        return sway.posZ + 2f * SimMath.Sin(sway.speed * (Time.time + after + sway.offset));
     }
 
     // A lane change crosses the lane borders in between; a wall there soon blocks it.

@@ -27,7 +27,7 @@ public abstract class MovingObstacle : Component, IUpdate, ITriggerHandler
     }
 
     /// <summary>s = sin(speed · (t + offset)) on the game clock.</summary>
-    protected float Swing => MathF.Sin(speed * (Time.time + offset));
+    protected float Swing => SimMath.Sin(speed * (Time.time + offset));
 
     public abstract void Update();
 

@@ -39,7 +39,7 @@ public static class PanelAnimations
         a.useUnscaledTime = true;
         a.AddState(new AnimatorState("Idle", 0f, apply: (_, _) => label.fontSize = size))
          .AddState(new AnimatorState("Appear", seconds, next: "Idle",
-             apply: (_, t) => label.fontSize = size * (1f + swell * MathF.Sin(MathF.PI * t))))
+             apply: (_, t) => label.fontSize = size * (1f + swell * SimMath.Sin(MathF.PI * t))))
          .AddTrigger("Appear", "Appear");
         return a;
     }
@@ -99,7 +99,7 @@ public static class PanelAnimations
         a.AddState(new AnimatorState("Idle", 0f, apply: (go, _) => go.transform.localScale = Vector3.One))
          .AddState(new AnimatorState("Appear", 0.6f, next: "Idle", apply: (go, t) =>
             {
-                float k = 1f + 0.18f * MathF.Sin(MathF.PI * t);
+                float k = 1f + 0.18f * SimMath.Sin(MathF.PI * t);
                 go.transform.localScale = new Vector3(k, k, 1f);
             }))
          .AddTrigger("Appear", "Appear");

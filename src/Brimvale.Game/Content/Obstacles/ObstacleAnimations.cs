@@ -15,7 +15,7 @@ public static class ObstacleAnimations
         var animator = go.AddComponent<Animator>();
         animator.AddState(new AnimatorState("Idle", 0f));
         animator.AddState(new AnimatorState(stateName, duration, next: "Idle",
-            apply: (g, t) => g.transform.localScale = rest * (1f + amount * MathF.Sin(MathF.PI * t))));
+            apply: (g, t) => g.transform.localScale = rest * (1f + amount * SimMath.Sin(MathF.PI * t))));
         animator.AddTrigger("Appear", stateName);
         return animator;
     }
@@ -27,7 +27,7 @@ public static class ObstacleAnimations
         var animator = label.gameObject.AddComponent<Animator>();
         animator.AddState(new AnimatorState("Idle", 0f));
         animator.AddState(new AnimatorState(stateName, duration, next: "Idle",
-            apply: (_, t) => label.characterSize = size * (1f + amount * MathF.Sin(MathF.PI * t))));
+            apply: (_, t) => label.characterSize = size * (1f + amount * SimMath.Sin(MathF.PI * t))));
         animator.AddTrigger("Appear", stateName);
         return animator;
     }

@@ -63,9 +63,9 @@ public static class BallContent
         {
             var go = scene.Create("Shadow");
             var disc = scene.Create("ShadowDisc", go.transform);
-            var untilt = Quaternion.Inverse(Euler.ToQuaternion(75f, 160f, 0f));
+            var untilt = SimMath.Inverse(Euler.ToQuaternion(75f, 160f, 0f));
             disc.transform.localRotation = untilt;
-            disc.transform.localPosition = Vector3.Transform(new Vector3(0.3f, -0.24f, -0.22f), untilt);
+            disc.transform.localPosition = SimMath.Rotate(new Vector3(0.3f, -0.24f, -0.22f), untilt);
             disc.transform.localScale = new Vector3(1.15f, 1f, 1f);
             disc.AddComponent<MeshFilter>().mesh = Primitives.UnitDisc;
             disc.AddComponent<MeshRenderer>().sharedMaterial = material;

@@ -34,6 +34,22 @@ public sealed class GameEngine
     /// component runs: game-side input sources (an autopilot) put their touches in here.
     /// </summary>
     public event Action? InputRead;
+    /// <summary>
+    /// Raised at the start of every frame with what the frame reads from outside the engine, as the
+    /// host left it, before <see cref="InputRead"/>: the one place a recorder needs to see.
+    /// </summary>
+    public event FrameInputHandler? FrameInputs;
+    /// <summary>Raised as a scene load begins, before the old scene is destroyed: its last state is still there.</summary>
+    public event Action<string>? SceneUnloading;
+    /// <summary>Raised once the old scene is gone and before the new one is built: what a run starts from.</summary>
+    public event Action<string>? SceneBuilding;
+
+    /// <summary>
+    /// Playback: a scene load the game asks for is kept in <see cref="PendingScene"/> and not carried
+    /// out, so the run ends on the frame that left it, as it did when it was recorded.
+    /// </summary>
+    public bool HoldSceneLoads;
+    public string? PendingScene => pendingScene;
 
     public Scene Scene { get; private set; }
     public int ScreenWidth = 540;
@@ -41,6 +57,9 @@ public sealed class GameEngine
     public bool HasFocus = true;
     /// <summary>The window is minimised (the host says so); HasFocus is false then too.</summary>
     public bool IsMinimized;
+
+    private FrameInput given, captured;
+    private bool inputGiven;
 
     public GameEngine(ProgressStore store, int seed = 1, Log? log = null)
     {
@@ -86,10 +105,12 @@ public sealed class GameEngine
         current = this;
         try
         {
+            SceneUnloading?.Invoke(name);
             Scene.DestroyAll();
             // After the destroy hooks, so nothing they schedule outlives the scene.
             Scheduler.StopAllOf(Scene);
             Physics.Reset();
+            SceneBuilding?.Invoke(name);
             Scene = new Scene(this, name);
             Scene.buildDepth++;
             try { builder(Scene); }
@@ -113,10 +134,53 @@ public sealed class GameEngine
         finally { current = previous; }
     }
 
+    /// <summary>Runs one frame on <paramref name="input"/> in place of what the host set (playback).</summary>
+    public void Frame(in FrameInput input)
+    {
+        given = input;
+        inputGiven = true;
+        try { Frame(input.frameTime); }
+        finally { inputGiven = false; }
+    }
+
+    /// <summary>The engine's own state a scene is built from (see <see cref="EngineState"/>).</summary>
+    public EngineState SaveState()
+    {
+        var t = Time;
+        return new EngineState
+        {
+            frameClock = t.frameClock, fixedClock = t.fixedClock, accumulator = t.accumulator, unscaledClock = t.unscaledClock,
+            time = t.time, deltaTime = t.deltaTime, unscaledDeltaTime = t.unscaledDeltaTime, unscaledTime = t.unscaledTime,
+            fixedTime = t.fixedTime, fixedAlpha = t.fixedAlpha, timeScale = t.timeScale,
+            frameCount = t.frameCount, targetFrameRate = t.targetFrameRate, physicsTicks = t.physicsTicks,
+            random = Random.State, effectsRandom = EffectsRandom.State,
+            nextObjectId = nextObjectId, nextColliderId = nextColliderId,
+        };
+    }
+
+    public void RestoreState(in EngineState s)
+    {
+        var t = Time;
+        t.frameClock = s.frameClock; t.fixedClock = s.fixedClock; t.accumulator = s.accumulator; t.unscaledClock = s.unscaledClock;
+        t.time = s.time; t.deltaTime = s.deltaTime; t.unscaledDeltaTime = s.unscaledDeltaTime; t.unscaledTime = s.unscaledTime;
+        t.fixedTime = s.fixedTime; t.fixedAlpha = s.fixedAlpha; t.timeScale = s.timeScale;
+        t.frameCount = s.frameCount; t.targetFrameRate = s.targetFrameRate; t.physicsTicks = s.physicsTicks;
+        Random.State = s.random;
+        EffectsRandom.State = s.effectsRandom;
+        nextObjectId = s.nextObjectId;
+        nextColliderId = s.nextColliderId;
+    }
+
     private void RunFrame(float frameTime)
     {
         // A load requested between frames (by a test or the host) happens before this frame runs.
         LoadPendingScene();
+        if (inputGiven) ApplyInput(in given);
+        else if (FrameInputs != null)
+        {
+            CaptureInput(frameTime);
+            FrameInputs(in captured);
+        }
         var t = Time;
         float dt = Math.Clamp(frameTime, 0f, GameTime.MaxFrameTime);
         float scaled = dt * t.timeScale;
@@ -156,9 +220,28 @@ public sealed class GameEngine
         LoadPendingScene();
     }
 
+    private void CaptureInput(float frameTime)
+    {
+        captured.frameTime = frameTime;
+        captured.screenWidth = ScreenWidth;
+        captured.screenHeight = ScreenHeight;
+        captured.hasFocus = HasFocus;
+        captured.isMinimized = IsMinimized;
+        Input.CaptureInto(ref captured);
+    }
+
+    private void ApplyInput(in FrameInput input)
+    {
+        ScreenWidth = input.screenWidth;
+        ScreenHeight = input.screenHeight;
+        HasFocus = input.hasFocus;
+        IsMinimized = input.isMinimized;
+        Input.Apply(input);
+    }
+
     private void LoadPendingScene()
     {
-        if (pendingScene == null) return;
+        if (pendingScene == null || HoldSceneLoads) return;
         var name = pendingScene;
         pendingScene = null;
         LoadSceneNow(name);
@@ -185,3 +268,5 @@ public sealed class GameEngine
         PhysicsTicked?.Invoke();
     }
 }
+
+public delegate void FrameInputHandler(in FrameInput input);

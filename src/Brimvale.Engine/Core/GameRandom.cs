@@ -23,6 +23,13 @@ public sealed class GameRandom
         s0 = Next(); s1 = Next(); s2 = Next(); s3 = Next();
     }
 
+    /// <summary>The generator's whole state: a copy set back repeats the same draws.</summary>
+    public GeneratorState State
+    {
+        get => new(s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+    }
+
     private uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
@@ -75,3 +82,5 @@ public sealed class GameRandom
         }
     }
 }
+
+public readonly record struct GeneratorState(uint S0, uint S1, uint S2, uint S3);

@@ -13,10 +13,12 @@ public struct Touch
 /// <summary>Touches, keys and the UI pointer as the host (or a test) sets them for a frame.</summary>
 public sealed class InputState
 {
-    private readonly Touch[] touches = new Touch[10];
-    private int touchCount;
-    private readonly bool[] held = new bool[16], down = new bool[16], up = new bool[16];
+    public const int MaxTouches = 10;
+    private const int KeySlots = 16;
 
+    private readonly Touch[] touches = new Touch[MaxTouches];
+    private int touchCount;
+    private readonly bool[] held = new bool[KeySlots], down = new bool[KeySlots], up = new bool[KeySlots];
 
     /// <summary>UI pointer in pixels (x from left, y from bottom).</summary>
     public Vector2 pointerPosition;
@@ -70,6 +72,45 @@ public sealed class InputState
     {
         down[(int)key] = true;
         up[(int)key] = true;
+    }
+
+    internal void CaptureInto(ref FrameInput into)
+    {
+        into.pointer = pointerPosition;
+        into.pointerHeld = pointerHeld;
+        into.pointerPressed = pointerPressed;
+        into.pointerReleased = pointerReleased;
+        into.keysHeld = Mask(held);
+        into.keysDown = Mask(down);
+        into.keysUp = Mask(up);
+        into.touchCount = touchCount;
+        for (int i = 0; i < touchCount; i++) into.touches[i] = touches[i].position;
+    }
+
+    internal void Apply(in FrameInput from)
+    {
+        pointerPosition = from.pointer;
+        pointerHeld = from.pointerHeld;
+        pointerPressed = from.pointerPressed;
+        pointerReleased = from.pointerReleased;
+        Unmask(from.keysHeld, held);
+        Unmask(from.keysDown, down);
+        Unmask(from.keysUp, up);
+        touchCount = Math.Clamp(from.touchCount, 0, MaxTouches);
+        for (int i = 0; i < touchCount; i++) touches[i] = new Touch { position = from.touches[i] };
+    }
+
+    private static ushort Mask(bool[] keys)
+    {
+        int m = 0;
+        for (int k = 0; k < KeySlots; k++)
+            if (keys[k]) m |= 1 << k;
+        return (ushort)m;
+    }
+
+    private static void Unmask(ushort mask, bool[] keys)
+    {
+        for (int k = 0; k < KeySlots; k++) keys[k] = (mask & (1 << k)) != 0;
     }
 
     internal void EndFrame()

@@ -211,4 +211,18 @@ public sealed class ProgressStore
             SaveProblem = "Progress could not be saved: the last save failed";
         }
     }
+
+    /// <summary>Every value as the game reads it now, each kind in key order (a run's starting progress).</summary>
+    public (KeyValuePair<string, int>[] Ints, KeyValuePair<string, string>[] Texts) Snapshot() =>
+        (ints.OrderBy(static p => p.Key, StringComparer.Ordinal).ToArray(),
+         texts.OrderBy(static p => p.Key, StringComparer.Ordinal).ToArray());
+
+    /// <summary>An in-memory store that starts with these values and is never written (playback).</summary>
+    public static ProgressStore InMemory(IEnumerable<KeyValuePair<string, int>> intValues, IEnumerable<KeyValuePair<string, string>> textValues)
+    {
+        var store = new ProgressStore();
+        foreach (var (k, v) in intValues) store.ints[k] = v;
+        foreach (var (k, v) in textValues) store.texts[k] = v;
+        return store;
+    }
 }

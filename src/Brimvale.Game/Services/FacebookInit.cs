@@ -18,7 +18,12 @@ public sealed class FacebookInit : Component
         // The provider keeps the callbacks past this scene, so they hold on to the engine itself.
         engine = Engine;
         social = engine.Services.Get<LocalSocial>();
-        if (social.IsInitialized) social.ActivateApp();
+        if (social.IsInitialized)
+        {
+            social.ActivateApp();
+            // A component of a scene that has gone must not act on this one's time scale.
+            social.ReportHidingTo(OnHide);
+        }
         else social.Init(InitCallback, OnHide);
     }
 

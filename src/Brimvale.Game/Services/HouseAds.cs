@@ -137,6 +137,39 @@ public sealed class HouseAds : IFrameService
         engine.Time.timeScale = 0f;
     }
 
+    /// <summary>What of the provider reaches a run that starts now: the timings, the injected failures and an ad still on screen.</summary>
+    internal HouseAdsState SaveState() => new()
+    {
+        loadDelay = loadDelay, rewardedLength = rewardedLength,
+        interstitialSkipAfter = interstitialSkipAfter, interstitialLength = interstitialLength,
+        failBannerLoads = failBannerLoads, failInterstitialLoads = failInterstitialLoads, failRewardedLoads = failRewardedLoads,
+        showing = Showing switch { null => HouseAdsState.None, RewardBasedVideoAd => HouseAdsState.Rewarded, _ => HouseAdsState.Interstitial },
+        showStartedAt = showStartedAt, timeScaleBeforeShow = timeScaleBeforeShow,
+    };
+
+    /// <summary>Puts a fresh provider in <paramref name="s"/>; an interstitial on screen is one whose scene has gone.</summary>
+    internal void RestoreState(in HouseAdsState s)
+    {
+        loadDelay = s.loadDelay;
+        rewardedLength = s.rewardedLength;
+        interstitialSkipAfter = s.interstitialSkipAfter;
+        interstitialLength = s.interstitialLength;
+        failBannerLoads = s.failBannerLoads;
+        failInterstitialLoads = s.failInterstitialLoads;
+        failRewardedLoads = s.failRewardedLoads;
+        HouseAd? ad = s.showing switch
+        {
+            HouseAdsState.Rewarded => rewardBasedVideo,
+            HouseAdsState.Interstitial => new InterstitialAd(this, ""),
+            _ => null,
+        };
+        if (ad == null) return;
+        Showing = ad;
+        ad.state = AdLoadState.Showing;
+        showStartedAt = s.showStartedAt;
+        timeScaleBeforeShow = s.timeScaleBeforeShow;
+    }
+
     /// <summary>Takes the ad off the screen. The time scale comes back unless the ad's own events set it.</summary>
     internal void EndShow()
     {
@@ -146,4 +179,14 @@ public sealed class HouseAds : IFrameService
         ad.state = AdLoadState.None;
         if (engine.Time.timeScale == 0f) engine.Time.timeScale = timeScaleBeforeShow;
     }
+}
+
+internal struct HouseAdsState
+{
+    public const byte None = 0, Interstitial = 1, Rewarded = 2;
+
+    public float loadDelay, rewardedLength, interstitialSkipAfter, interstitialLength;
+    public bool failBannerLoads, failInterstitialLoads, failRewardedLoads;
+    public byte showing;
+    public float showStartedAt, timeScaleBeforeShow;
 }

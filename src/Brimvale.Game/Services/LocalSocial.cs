@@ -31,6 +31,15 @@ public sealed class LocalSocial : IFrameService
         initPending = true;
     }
 
+    /// <summary>The scene now showing takes the hide reports (the provider is already initialised).</summary>
+    public void ReportHidingTo(Action<bool> onHide) => hideCallback = onHide;
+
+    /// <summary>What of the provider reaches a run that starts now.</summary>
+    internal LocalSocialState SaveState() => new(IsInitialized, initPending, seenShown, reportedShown, failInit);
+
+    internal void RestoreState(LocalSocialState s) =>
+        (IsInitialized, initPending, seenShown, reportedShown, failInit) = (s.Initialized, s.InitPending, s.SeenShown, s.ReportedShown, s.FailInit);
+
     public void ActivateApp()
     {
         activations++;
@@ -53,3 +62,5 @@ public sealed class LocalSocial : IFrameService
         seenShown = !engine.IsMinimized;
     }
 }
+
+internal readonly record struct LocalSocialState(bool Initialized, bool InitPending, bool SeenShown, bool ReportedShown, bool FailInit);

@@ -1,0 +1,26 @@
+namespace Brimvale.Game.Runs;
+
+/// <summary>CRC-32 (the common reflected polynomial 0xEDB88320): a changed byte of a run file shows as damage.</summary>
+internal static class Crc32
+{
+    private static readonly uint[] table = MakeTable();
+
+    private static uint[] MakeTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+
+    public static uint Of(ReadOnlySpan<byte> bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in bytes) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}

@@ -1,0 +1,23 @@
+using Brimvale.Game.Runs;
+
+namespace Brimvale.Game.Tests.Runs;
+
+public sealed class RunVerifyTests
+{
+    [Theory]
+    [InlineData(SceneNames.Infinite, 1)]
+    [InlineData(SceneNames.Level, 2)]
+    [InlineData(SceneNames.Race, 3)]
+    public void A_recorded_autopilot_run_replays_to_the_same_result(string scene, int seed)
+    {
+        using var recorded = new Recorded(scene, seed).Play(90);
+        var file = recorded.Finish();
+        Assert.Equal(scene, file.Header.Scene);
+        Assert.Equal(90 * 60, file.FrameCount);
+
+        var check = RunVerifier.Verify(file);
+        Assert.Null(check.Failure);
+        Assert.Equal(file.Result, check.Replayed);
+        Assert.True(file.Result.Ticks > 4000);
+    }
+}

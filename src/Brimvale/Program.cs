@@ -3,6 +3,7 @@ using Brimvale.Cli;
 using Brimvale.Data;
 using Brimvale.Engine;
 using Brimvale.Game;
+using Brimvale.Game.Runs;
 using Brimvale.Game.Services;
 using Brimvale.Headless;
 using Brimvale.Net;
@@ -34,6 +35,7 @@ public static class Program
         if (o.Help) { stdout.Write(CommandLine.HelpText); stdout.WriteLine(); return 0; }
         if (o.Version) { stdout.WriteLine($"Brimvale {Version}"); return 0; }
 
+        if (o.ReplayFile != null) return Replay(o, stdout, stderr, env);
         string scene = o.Scene ?? SceneNames.Default;
         // The catalogue answers without an engine, which would cost milliseconds before the window.
         var known = registerScenes == null ? GameScenes.Names : NamesRegisteredBy(registerScenes);
@@ -68,7 +70,16 @@ public static class Program
             catch (IOException e) { return Usage(stderr, $"--trace {o.TraceFile}: {e.Message}"); }
         }
 
+        string? recordPath = null;
+        if (o.RecordFile != null)
+        {
+            var (path, problem) = claim.PathFor(o.RecordFile);
+            if ((problem ??= OutputFile.Problem(path!)) != null) return Usage(stderr, $"--record {o.RecordFile}: {problem}");
+            recordPath = path;
+        }
+
         LocalService.Starting? localService = null;
+        RunRecorder? recorder = null;
         try
         {
             GameEngine NewEngine()
@@ -88,26 +99,72 @@ public static class Program
                 string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
                 engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
                 registerScenes(engine);
+                recorder = new RunRecorder(engine, data.Dir == null ? null : new RunArchive(data.Dir, data.Log), recordPath);
                 // The service points the settings at the port it got; scenes read the addresses when
                 // they are built, so the engine is made meanwhile and only handed over once it is up.
                 localService.Wait();
                 return engine;
             }
 
-            if (window != null) return DesktopLauncher.Run(NewEngine, scene, claim, window, o.ScreenshotAfterSeconds, screenshotPath);
+            if (window != null)
+            {
+                int code = DesktopLauncher.Run(NewEngine, scene, claim, window, o.ScreenshotAfterSeconds, screenshotPath);
+                return recorder == null ? code : Math.Max(code, FinishRecording(recorder, o.RecordFile, claim.Data!.Log, stderr));
+            }
             var engine = NewEngine();
             string? traceFailure = HeadlessRunner.Run(engine, scene, seed, o.Seconds ?? 10, stdout, trace);
+            int recorded = FinishRecording(recorder!, o.RecordFile, engine.Log, stderr);
             if (trace != null)
             {
                 try { trace.Dispose(); }
                 catch (IOException e) { traceFailure ??= e.Message; }
             }
-            if (traceFailure == null) return 0;
+            if (traceFailure == null) return recorded;
             engine.Log.Error($"The trace {o.TraceFile} could not be written whole: {traceFailure}");
             stderr.WriteLine($"brimvale: the trace {o.TraceFile} could not be written whole: {traceFailure}");
             return OutputFailedExitCode;
         }
         finally { localService?.Dispose(); }
+    }
+
+    // The run under way ends with the program: written, and every write waited for.
+    private static int FinishRecording(RunRecorder recorder, string? recordFile, Log log, TextWriter stderr)
+    {
+        recorder.Finish();
+        if (recordFile == null) return 0;
+        if (recorder.RecordFailure is { } failure)
+        {
+            log.Error($"The run file {recordFile} could not be written whole: {failure}");
+            stderr.WriteLine($"brimvale: the run file {recordFile} could not be written whole: {failure}");
+            return OutputFailedExitCode;
+        }
+        if (!recorder.RecordWritten) stderr.WriteLine($"brimvale: no game scene was played, so no run was written to {recordFile}");
+        return 0;
+    }
+
+    /// <summary>--replay: the run file gives everything; the data folder is neither claimed nor written.</summary>
+    private static int Replay(ProgramOptions o, TextWriter stdout, TextWriter stderr, ProgramEnvironment env)
+    {
+        var folder = DataFolder.Resolve(env, o.DataDir);
+        var (path, problem) = PlayerData.PathIn(folder.Path, o.ReplayFile!);
+        if (problem != null) return Usage(stderr, $"--replay {o.ReplayFile}: {problem}");
+        StreamWriter? trace = null;
+        if (o.TraceFile != null)
+        {
+            var (tracePath, traceProblem) = PlayerData.PathIn(folder.Path, o.TraceFile);
+            if (traceProblem != null) return Usage(stderr, $"--trace {o.TraceFile}: {traceProblem}");
+            try { trace = OutputFile.Create(tracePath!); }
+            catch (IOException e) { return Usage(stderr, $"--trace {o.TraceFile}: {e.Message}"); }
+        }
+        var (code, traceFailure) = ReplayRunner.Run(path!, o.ReplayFile!, o.Verify, stdout, stderr, trace);
+        if (trace != null)
+        {
+            try { trace.Dispose(); }
+            catch (IOException e) { traceFailure ??= e.Message; }
+        }
+        if (traceFailure == null) return code;
+        stderr.WriteLine($"brimvale: the trace {o.TraceFile} could not be written whole: {traceFailure}");
+        return OutputFailedExitCode;
     }
 
     private static string[] NamesRegisteredBy(Action<GameEngine> registerScenes)

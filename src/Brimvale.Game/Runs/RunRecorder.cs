@@ -94,7 +94,8 @@ public sealed class RunRecorder
     private void EndRun()
     {
         if (header == null) return;
-        Write();
+        // Nothing was played (a window that never opened): nothing to keep.
+        if (frames.Frames > 0) Write();
         header = null;
         gameOverPanel = null;
         frames.Clear();

@@ -17,6 +17,9 @@ public static class CommandLine
           --seed N                      seed of the game's random draws (headless default 1)
           --data-dir DIR                folder for saves, settings, screenshots and the log
           --trace FILE                  with --headless: write one JSON line per physics tick
+          --record FILE                 also write each run of a game scene, as it ends, to FILE
+          --replay FILE                 with --headless: replay the run in FILE and print both results
+          --verify                      with --replay: exit 0 when the results match, 5 when not
           --screenshot-after S FILE     save a screenshot after S seconds, then exit
           --autopilot                   let the game steer by itself
           --screenshots                 save a picture every 2 s of game time in the data folder
@@ -27,7 +30,8 @@ public static class CommandLine
         Relative FILE paths are placed in the data folder and must stay inside it.
         Exit codes: 0 done; 1 an output file could not be written whole; 2 a mistake on the
         command line; 3 no window can be opened; 4 the game is already running with this
-        data folder.
+        data folder; 5 a replayed run did not give its recorded result (--verify); 6 the
+        run file cannot be used.
         """;
 
     public sealed class Result
@@ -79,6 +83,9 @@ public static class CommandLine
                 }
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value(arg)); break;
                 case "--trace": o.TraceFile = NonEmpty(arg, Value(arg)); break;
+                case "--record": o.RecordFile = NonEmpty(arg, Value(arg)); break;
+                case "--replay": o.ReplayFile = NonEmpty(arg, Value(arg)); break;
+                case "--verify": o.Verify = true; break;
                 case "--screenshot-after":
                     o.ScreenshotAfterSeconds = (float)Seconds(arg, Value(arg));
                     o.ScreenshotFile = NonEmpty(arg, Value(arg));
@@ -89,6 +96,14 @@ public static class CommandLine
                         : $"unexpected argument \"{arg}\"");
             }
         }
+        if (o.ReplayFile != null)
+        {
+            if (!o.Headless) throw new UsageException("--replay needs --headless");
+            foreach (var (given, name) in new[] { (o.Scene != null, "--scene"), (o.Seed != null, "--seed"), (o.Seconds != null, "--seconds"), (o.Autopilot, "--autopilot") })
+                if (given) throw new UsageException($"{name} cannot be used with --replay: the run file gives the scene, the seeds, the length and the autopilot");
+            if (o.RecordFile != null) throw new UsageException("--record cannot be used with --replay: a replay records nothing");
+        }
+        else if (o.Verify) throw new UsageException("--verify needs --replay FILE");
         if (!o.Headless)
         {
             if (o.Seconds != null) throw new UsageException("--seconds only applies with --headless");

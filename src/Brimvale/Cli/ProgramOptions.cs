@@ -15,4 +15,7 @@ public sealed class ProgramOptions
     public string? TraceFile;
     public float? ScreenshotAfterSeconds;
     public string? ScreenshotFile;
+    public string? RecordFile;
+    public string? ReplayFile;
+    public bool Verify;
 }

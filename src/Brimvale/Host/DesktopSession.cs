@@ -20,6 +20,7 @@ public sealed class DesktopSession : IDisposable
     private readonly QuitRequest quit;
     private readonly string[] screenshotPaths = new string[8];
     private readonly WindowWatch watch = new(new RaylibWindowState());
+    private readonly FrameClock clock = new();
     private readonly int displayRate;
     private FramePace pace = FramePace.Full;
     private int windowedWidth, windowedHeight;
@@ -151,7 +152,7 @@ public sealed class DesktopSession : IDisposable
     /// <summary>One frame: input, the engine's frame, sounds, drawing.</summary>
     public void Frame()
     {
-        float dt = Raylib.GetFrameTime();
+        float dt = clock.Next(Raylib.GetFrameTime());
         SyncScreen();
         input.Read(engine, dt);
         HandleWindowKeys();

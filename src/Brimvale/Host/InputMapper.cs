@@ -44,7 +44,8 @@ internal sealed class InputMapper
         finger.Follow(engine.Scene);
 
         var mouse = Raylib.GetMousePosition();
-        var pointer = new Vector2(mouse.X, h - mouse.Y);
+        // Whole pixels: what a pointer means on a screen, and what a recorded run keeps small.
+        var pointer = new Vector2(MathF.Round(mouse.X), h - MathF.Round(mouse.Y));
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         MouseButtonEvents.Left.Take(!mouseEvents && Raylib.IsMouseButtonPressed(MouseButton.Left),
             !mouseEvents && Raylib.IsMouseButtonReleased(MouseButton.Left), out bool pressed, out bool released);
@@ -80,7 +81,7 @@ internal sealed class InputMapper
         if (!steering)
         {
             finger.Move(direction, dt);
-            if (finger.Touching) input.AddTouch(new Vector2(finger.X(w), h * 0.5f));
+            if (finger.Touching) input.AddTouch(new Vector2(MathF.Round(finger.X(w)), MathF.Round(h * 0.5f)));
         }
 
         if (pad)

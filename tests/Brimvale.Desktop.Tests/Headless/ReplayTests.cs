@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text.Json;
+using Brimvale.Desktop.Tests.Data;
 using Brimvale.Game;
 using Brimvale.Game.Runs;
 using Brimvale.Headless;

@@ -172,7 +172,6 @@ public class SceneRun
     public GameObject MenuObject => Named("MainMenu");
     public MainMenuScript MainMenu => MenuObject.GetComponent<MainMenuScript>()!;
     public BallMenu Shop => MenuObject.GetComponent<BallMenu>()!;
-    public PlatformMenu Styles => MenuObject.GetComponent<PlatformMenu>()!;
     public GooglePlay Leaderboard => MenuObject.GetComponent<GooglePlay>()!;
     public LocalGameServices LocalServices => Engine.Services.Get<LocalGameServices>();
 

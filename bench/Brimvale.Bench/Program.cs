@@ -28,6 +28,7 @@ namespace Brimvale.Bench;
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window;
 ///                                                          PATH: a release build from .ci/publish, else the one next to the bench)
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder; the store must survive)
+///        Brimvale.Bench verify [--scene NAME] [--minutes M] [--seed N]   (run files: bytes per minute, recorder allocations, verify speed)
 ///        Brimvale.Bench sim [--scene NAME] [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
 public static class Program
@@ -36,6 +37,7 @@ public static class Program
     {
         if (args.Length >= 1 && args[0] == "sim") return SimulationBench.Run(args);
         if (args.Length >= 1 && args[0] == "soak") return SoakBench.Run(args);
+        if (args.Length >= 1 && args[0] == "verify") return VerifyBench.Run(args);
         if (args.Length >= 1 && args[0] == "startup") return StartupBench.Run(args);
         if (args.Length >= 1 && args[0] == "kill") return KillTrialsBench.Run(args);
         if (args.Length >= 2 && args[0] == "--save-child") return KillTrialsBench.SaveChild(args[1]);

@@ -4,6 +4,7 @@ using Brimvale.Engine;
 using Brimvale.Game;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
+using Brimvale.Game.Runs;
 using Brimvale.Game.Services;
 using Brimvale.Game.Tools;
 
@@ -129,31 +130,13 @@ public static class SimulationBench
             $"seed {seed}: allocated per physics tick over 120 s of steady state: {plain / (double)Math.Max(1, plainTicks):F2} B in {plainTicks} ordinary ticks; {placing / (double)Math.Max(1, placingTicks):F0} B per tick in {placingTicks} strip-placing frames"));
     }
 
-    // FNV-1a over the bits of every object's id, active flag and world position, tick by tick.
+    // FNV-1a over the bits of every object's id, active flag and world position, tick by tick (the run file's state hash does the same once).
     private static ulong Checksum(bool autopilot, int seed, long frames)
     {
         var e = NewEngine(autopilot, seed);
         var snake = Snake(e);
-        ulong hash = 14695981039346656037UL;
-        void Mix(uint v)
-        {
-            for (int b = 0; b < 4; b++, v >>= 8) hash = (hash ^ (v & 0xFF)) * 1099511628211UL;
-        }
-        e.PhysicsTicked += () =>
-        {
-            var objects = e.Scene.Objects;
-            Mix((uint)objects.Count);
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var go = objects[i];
-                Mix((uint)go.id);
-                Mix(go.activeInHierarchy ? 1u : 0u);
-                var p = go.transform.position;
-                Mix(BitConverter.SingleToUInt32Bits(p.X));
-                Mix(BitConverter.SingleToUInt32Bits(p.Y));
-                Mix(BitConverter.SingleToUInt32Bits(p.Z));
-            }
-        };
+        ulong hash = StateHash.Seed;
+        e.PhysicsTicked += () => hash = StateHash.MixObjects(hash, e.Scene);
         for (long f = 0; f < frames; f++)
         {
             if (snake.BallNumber < 5) snake.BallNumber = 5;

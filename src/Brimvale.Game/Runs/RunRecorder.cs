@@ -46,6 +46,8 @@ public sealed class RunRecorder
     /// <summary>Whether the --record file was written at least once.</summary>
     public bool RecordWritten => recordWritten;
     public bool Recording => header != null;
+    /// <summary>Run files handed to the writing thread so far.</summary>
+    public int Writes { get; private set; }
     public long Frames => frames.Frames;
 
     public static bool IsGameScene(string scene) => scene is SceneNames.Infinite or SceneNames.Level or SceneNames.Race;
@@ -116,6 +118,7 @@ public sealed class RunRecorder
         var h = header!;
         var file = RunFile.Write(h, result, frames.Segments());
         string? name = archiveName;
+        Writes++;
         lock (gate) writing = writing.ContinueWith(_ => Save(h.Scene, name, file, result), TaskScheduler.Default);
     }
 

@@ -44,8 +44,12 @@ public sealed class WebRequests : IDisposable
         }
     }
 
+    /// <summary>Requests sent so far.</summary>
+    public int Sent { get; private set; }
+
     public WebRequest Get(string url)
     {
+        Sent++;
         var http = fetch ??= new HttpFetch();
         // Even the start of a send builds and compiles much of the HTTP stack: not on the frame's thread.
         var task = Task.Run(() => Send(http, url));

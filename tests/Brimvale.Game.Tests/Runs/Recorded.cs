@@ -33,6 +33,18 @@ internal sealed class Recorded : IDisposable
         return this;
     }
 
+    /// <summary>Leaves for the menu as a player does: the back key, then the pause panel's button, all through the input a frame reads.</summary>
+    public void LeaveThroughThePausePanel()
+    {
+        var input = Engine.Input;
+        input.TapKey(KeyCode.Escape);
+        Play(0.5);
+        var pause = Engine.Scene.FindWithTag(Brimvale.Game.Core.Tags.GameController)!.GetComponent<Brimvale.Game.Modes.ModeController>()!.pausePanel;
+        input.pointerPosition = Engine.Scene.ui.CenterOf(SceneRun.Child(pause, "MainMenuButton"));
+        input.pointerPressed = input.pointerReleased = true;
+        Play(0.5);
+    }
+
     /// <summary>The program ends: the run under way is written; the --record file read back.</summary>
     public RunFile Finish()
     {

@@ -70,13 +70,7 @@ public sealed class RunLifeTests
     public void Leaving_for_the_menu_ends_the_run_and_writes_it()
     {
         using var recorded = new Recorded(SceneNames.Infinite, autopilot: false).Play(9);
-        // As a player leaves: the back key, then the pause panel's button, all through the input a frame reads.
-        var input = recorded.Engine.Input;
-        input.TapKey(KeyCode.Escape);
-        recorded.Play(0.5);
-        input.pointerPosition = recorded.Engine.Scene.ui.CenterOf(SceneRun.Child(recorded.Run.ModeAs<GameManagement>().pausePanel, "MainMenuButton"));
-        input.pointerPressed = input.pointerReleased = true;
-        recorded.Play(0.5);
+        recorded.LeaveThroughThePausePanel();
         Assert.Equal(SceneNames.Menu, recorded.Engine.Scene.name);
         recorded.Recorder.Finish();
         Assert.False(recorded.Recorder.Recording);

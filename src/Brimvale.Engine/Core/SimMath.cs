@@ -56,20 +56,31 @@ public static partial class SimMath
     private const double C4 = 2.4799861502540503e-05;
     private const double C5 = -2.723707673450927e-07;
 
+    /// <summary>
+    /// sin(r + q·π/2) from s = sin r and c = cos r: s·a + c·b with a and b whole numbers, 0 or ±1,
+    /// so every product is exact and one term is +0; the picked value itself, without a branch
+    /// that the quadrant of a varying angle would mispredict. cos(r + q·π/2) is Quadrant(s, c, q + 1).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Quadrant(double s, double c, int quadrant)
+    {
+        int odd = quadrant & 1, sign = 1 - (quadrant & 2);
+        return s * ((1 - odd) * sign) + c * (odd * sign);
+    }
+
     /// <summary>sin(x), x in radians.</summary>
     public static float Sin(float x)
     {
+        if (x == 0) return x;   // ±0, keeping the sign
         double r = Reduce(x, out int quadrant);
-        double v = (quadrant & 1) == 0 ? KernelSin(r) : KernelCos(r);
-        return (float)((quadrant & 2) == 0 ? v : -v);
+        return (float)Quadrant(KernelSin(r), KernelCos(r), quadrant);
     }
 
     /// <summary>cos(x), x in radians.</summary>
     public static float Cos(float x)
     {
         double r = Reduce(x, out int quadrant);
-        double v = (quadrant & 1) == 0 ? KernelCos(r) : KernelSin(r);
-        return (float)(((quadrant + 1) & 2) == 0 ? v : -v);
+        return (float)Quadrant(KernelSin(r), KernelCos(r), quadrant + 1);
     }
 
     /// <summary>sin(x) and cos(x) with one reduction; the same bits as <see cref="Sin"/> and <see cref="Cos"/>.</summary>
@@ -77,9 +88,8 @@ public static partial class SimMath
     {
         double r = Reduce(x, out int quadrant);
         double s = KernelSin(r), c = KernelCos(r);
-        if ((quadrant & 1) != 0) (s, c) = (c, s);
-        sin = (float)((quadrant & 2) == 0 ? s : -s);
-        cos = (float)(((quadrant + 1) & 2) == 0 ? c : -c);
+        sin = x == 0 ? x : (float)Quadrant(s, c, quadrant);
+        cos = (float)Quadrant(s, c, quadrant + 1);
     }
 
     /// <summary>
@@ -88,6 +98,12 @@ public static partial class SimMath
     /// </summary>
     public static void SinCosDegrees(float degrees, out float sin, out float cos)
     {
+        if (degrees == 0)
+        {
+            sin = degrees;   // ±0
+            cos = 1f;
+            return;
+        }
         double d = degrees;
         if (!double.IsFinite(d))
         {
@@ -98,13 +114,12 @@ public static partial class SimMath
         // d is a float (or a whole number below 360) and k × 90 a whole number below 2^53: the
         // difference, at most 45, is exact.
         double k = Math.Round(d / 90.0);
-        double r = (k == 0 ? d : d - k * 90.0) * DegreesToRadians;   // −0 stays −0
+        double r = (d - k * 90.0) * DegreesToRadians;
         int quadrant = (int)((long)k & 3);
         double s = KernelSin(r), c = KernelCos(r);
-        if ((quadrant & 1) != 0) (s, c) = (c, s);
-        // 0 − v rather than −v: a right angle gives +0, not −0 (cos 90° = +0, sin 180° = +0).
-        sin = (float)((quadrant & 2) == 0 ? s : 0.0 - s);
-        cos = (float)(((quadrant + 1) & 2) == 0 ? c : 0.0 - c);
+        // At a right angle r is +0 and the zero terms add to +0 (cos 90° = +0, sin 180° = +0).
+        sin = (float)Quadrant(s, c, quadrant);
+        cos = (float)Quadrant(s, c, quadrant + 1);
     }
 
     // A float this large is a whole number m · 2^e: its remainder by 360, exactly, in integers.
@@ -156,16 +171,15 @@ public static partial class SimMath
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double KernelSin(double x)
     {
-        if (x == 0) return x;   // keeps the sign of −0
-        double z = x * x;
-        return x + x * z * (S1 + z * (S2 + z * (S3 + z * (S4 + z * S5))));
+        double z = x * x, z2 = z * z;
+        return x + x * z * ((S1 + z * S2) + z2 * ((S3 + z * S4) + z2 * S5));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double KernelCos(double x)
     {
-        double z = x * x;
-        return 1.0 + z * (C1 + z * (C2 + z * (C3 + z * (C4 + z * C5))));
+        double z = x * x, z2 = z * z;
+        return 1.0 + z * ((C1 + z * C2) + z2 * ((C3 + z * C4) + z2 * C5));
     }
 
     // atan(u) = u + u·z·A(z), z = u², on |u| ≤ tan(π/12), fitted as the kernels above: relative

@@ -8,15 +8,20 @@ using Brimvale.Game.Core;
 namespace Brimvale.Bench;
 
 /// <summary>
-/// kill -9 at random moments on one data folder, in pairs of trials. First the real program plays
-/// a game scene headless with the autopilot and is killed after a random delay (start-up, log
-/// rotation, settings and saves included). Then a saver (this bench as a child) opens the same
+/// kill -9 at random moments on one data folder, in rounds of five kills. First the real program
+/// plays a game scene headless with the autopilot and is killed after a random delay (start-up,
+/// log rotation, settings and saves included). Then a saver (this bench as a child) opens the same
 /// folder as the program does and saves a counter as fast as it can, saying each value once its
-/// save has returned, until it too is killed: so most of its kills land inside a save. After
-/// every kill the store must read without a complaint, nothing may have been kept aside, the keys
-/// that only ever grow must not have gone back, and the counter must hold the last value said to
-/// be saved (or the one being saved when the kill came), never an older one.
-/// Usage: Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (N pairs, default 200)
+/// save has returned, until it too is killed: so most of its kills land inside a save. Then the
+/// three scenarios of changes that belong together (<see cref="KillScenario"/>: purchases, daily
+/// visits, level-ups), each a child that plays frame after frame, saying each frame's number once
+/// it has returned, until killed. After every kill the store must read without a complaint,
+/// nothing may have been kept aside, and the keys that only ever grow must not have gone back; the
+/// counter must hold the last value said to be saved (or the one being saved when the kill came),
+/// never an older one; and after a scenario's kill the file must be, byte for byte, what the same
+/// scenario replayed here without a kill saved by the end of the last frame said to be done or of
+/// the frame after it: a state a run without a kill passes through, and no older one.
+/// Usage: Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (N rounds, default 200)
 /// </summary>
 public static class KillTrialsBench
 {
@@ -39,8 +44,9 @@ public static class KillTrialsBench
         var highest = Growing.ToDictionary(k => k, _ => 0);
         byte[] previous = [];
         int changed = 0, tmpLeft = 0, exitedEarly = 0, failures = 0;
-        Console.WriteLine($"{trials} pairs of kill -9 trials (the game, then the saver) on {data}, scenes {string.Join(", ", scenes)}");
+        Console.WriteLine($"{trials} rounds of kill -9 trials (the game, the saver, then {string.Join(", ", KillScenario.Names)}) on {data}, scenes {string.Join(", ", scenes)}");
         int savedBeforeKill = 0;
+        var scenarios = KillScenario.Names.ToDictionary(n => n, _ => new ScenarioFigures());
         for (int trial = 1; trial <= trials; trial++)
         {
             int delay = random.Next(30, 1500);
@@ -68,9 +74,25 @@ public static class KillTrialsBench
                 problem = $"the counter reads {counter}, but {lastSaid} was the last value said to be saved";
             Verdict($"trial {trial} (saver, killed after {delay} ms)", problem);
             if (File.Exists(store + ".tmp")) tmpLeft++;
+
+            foreach (var name in KillScenario.Names)
+            {
+                delay = random.Next(30, 1500);
+                var figures = scenarios[name];
+                byte[]? start = File.Exists(store) ? File.ReadAllBytes(store) : null;
+                if (KillAfter(saver, delay, ["--scenario-child", data, name, trial.ToString(CultureInfo.InvariantCulture)], out int framesSaid) is { } stopped)
+                {
+                    exitedEarly++;
+                    Console.WriteLine($"trial {trial}: the {name} child ended before the kill: {stopped}");
+                }
+                problem = Check(data, store, highest, ref previous, ref changed)
+                          ?? figures.Compare(name, trial, start, framesSaid, File.Exists(store) ? File.ReadAllBytes(store) : null);
+                Verdict($"trial {trial} ({name}, killed after {delay} ms, {framesSaid} frames said done)", problem);
+            }
         }
-        Console.WriteLine($"pairs of trials {trials}, failures {failures}, the store changed in {changed} of {2 * trials} kills, {savedBeforeKill} saves made by the savers, " +
+        Console.WriteLine($"rounds {trials}, failures {failures}, the store changed in {changed} of {(2 + KillScenario.Names.Length) * trials} kills, {savedBeforeKill} saves made by the savers, " +
                           $"a temporary file from a cut save was found after {tmpLeft} saver kills (the next save removes it), ended before the kill {exitedEarly}");
+        foreach (var (name, f) in scenarios) Console.WriteLine($"{name}: {f}");
         Console.WriteLine($"last values: {string.Join(", ", highest.Select(p => $"{p.Key} {p.Value}"))}, DIAMONDS {new ProgressStore(store, new Log(), "checking").GetInt(ProgressKeys.Diamonds, -1)}");
         Directory.Delete(data, recursive: true);
         return failures == 0 ? 0 : 1;
@@ -136,6 +158,70 @@ public static class KillTrialsBench
         if (!bytes.AsSpan().SequenceEqual(previous)) changed++;
         previous = bytes;
         return null;
+    }
+
+    /// <summary>A scenario's kills: the replay without a kill, the verdict on what each kill left, and the counts.</summary>
+    private sealed class ScenarioFigures
+    {
+        private int kills, beforeFirstFrame, atLastSaid, atNext, frames, replacements;
+
+        /// <summary>
+        /// Replays <paramref name="name"/> from <paramref name="start"/> without a kill, one frame
+        /// past the last one said to be done, on a scratch copy; why <paramref name="found"/> is not
+        /// what it saved by the end of that frame or the one before, or null.
+        /// </summary>
+        public string? Compare(string name, int seed, byte[]? start, int framesSaid, byte[]? found)
+        {
+            kills++;
+            frames += framesSaid;
+            // In memory where there is such a folder: the replay's own flushes then cost nothing.
+            string scratch = Directory.Exists("/dev/shm") ? Directory.CreateDirectory(Path.Combine("/dev/shm", "brimvale-replay-" + Guid.NewGuid().ToString("N"))).FullName
+                : Directory.CreateTempSubdirectory("brimvale-replay-").FullName;
+            string file = Path.Combine(scratch, PlayerData.StoreName);
+            try
+            {
+                if (start != null) File.WriteAllBytes(file, start);
+                var log = new Log();
+                var store = new ProgressStore(file, log, null, ProgressKeys.Lowest);
+                // What the file may hold at each point: before the child's first frame anything from the
+                // start on; after frame n, the state saved by its end.
+                var early = new List<byte[]?> { start, Read(file) };
+                var scenario = new KillScenario(name, store, seed, log);
+                early.Add(Read(file));
+                byte[]? atSaid = Read(file), atFollowing;
+                try
+                {
+                    for (int frame = 1; frame <= framesSaid; frame++) scenario.Frame();
+                    if (framesSaid > 0) atSaid = Read(file);
+                    scenario.Frame();
+                    atFollowing = Read(file);
+                    replacements += store.Writes;
+                }
+                finally { scenario.Stop(); }
+                if (framesSaid == 0)
+                {
+                    early.Add(atFollowing);
+                    if (early.Any(s => Same(s, found))) { beforeFirstFrame++; return null; }
+                    return $"killed before its first frame was said done, the store holds a state the run without a kill never saved: {Shown(found)}";
+                }
+                if (Same(found, atSaid)) { atLastSaid++; return null; }
+                if (Same(found, atFollowing)) { atNext++; return null; }
+                return $"the store holds a state the run without a kill never saved by frame {framesSaid} or {framesSaid + 1}: {Shown(found)}; " +
+                       $"it saved {Shown(atSaid)} by frame {framesSaid}";
+            }
+            finally { Directory.Delete(scratch, recursive: true); }
+        }
+
+        private static byte[]? Read(string file) => File.Exists(file) ? File.ReadAllBytes(file) : null;
+
+        private static bool Same(byte[]? a, byte[]? b) => a == null ? b == null : b != null && a.AsSpan().SequenceEqual(b);
+
+        private static string Shown(byte[]? bytes) =>
+            bytes == null ? "no file" : System.Text.RegularExpressions.Regex.Replace(System.Text.Encoding.UTF8.GetString(bytes), @"\s+", "");
+
+        public override string ToString() =>
+            $"{kills} kills, {frames} frames said done by the children, {replacements} replacements in the replays; the store held the state " +
+            $"of the last frame said done {atLastSaid} times, of the frame after it {atNext} times, a state from before the first frame {beforeFirstFrame} times";
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -27,7 +27,7 @@ namespace Brimvale.Bench;
 ///        Brimvale.Bench soak [--scenes A,B] [--minutes M] [--every N] [--seed S]   (hours of play: speed, heap, memory, objects, far positions)
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window;
 ///                                                          PATH: a release build from .ci/publish, else the one next to the bench)
-///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder; the store must survive)
+///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder, during play, saves, purchases, daily payouts and level-ups; the store must hold a state a run without a kill saves)
 ///        Brimvale.Bench verify [--scene NAME] [--minutes M] [--seed N]   (run files: bytes per minute, recorder allocations, verify speed)
 ///        Brimvale.Bench sim [--scene NAME] [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
@@ -41,6 +41,8 @@ public static class Program
         if (args.Length >= 1 && args[0] == "startup") return StartupBench.Run(args);
         if (args.Length >= 1 && args[0] == "kill") return KillTrialsBench.Run(args);
         if (args.Length >= 2 && args[0] == "--save-child") return KillTrialsBench.SaveChild(args[1]);
+        if (args.Length >= 4 && args[0] == "--scenario-child")
+            return KillScenario.Child(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));
         if (args.Length >= 2 && args[0] == "--startup-child") return StartupBench.BareChild();
         if (args.Length >= 4 && args[0] == "--shot")
         {

@@ -74,7 +74,7 @@ public sealed class GameEngine
         Services.Set<IDeviceClock>(new SystemDeviceClock());
         Services.Set(new ScreenshotRequests());
         Services.Set(new QuitRequest());
-        Services.Set(new WebRequests());
+        Services.Set(new WebRequests(Time));
     }
 
     /// <summary>The engine whose frame or scene build is running on this thread.</summary>

@@ -5,16 +5,24 @@ public sealed class WebRequest
 {
     public readonly string url;
     internal readonly Task<HttpResult> task;
+    private readonly GameTime time;
+    private readonly int sentInFrame;
 
-    internal WebRequest(string url, Task<HttpResult> task)
+    internal WebRequest(string url, Task<HttpResult> task, GameTime time)
     {
         this.url = url;
         this.task = task;
+        this.time = time;
+        sentInFrame = time.frameCount;
     }
 
-    public bool isDone => task.IsCompleted;
+    /// <summary>
+    /// Answered, from the frame after the one that sent it on: a fast answer within the sending
+    /// frame would otherwise be seen in that frame in one run and in the next in another.
+    /// </summary>
+    public bool isDone => task.IsCompleted && time.frameCount > sentInFrame;
 
-    public HttpResult result => task.IsCompleted
+    public HttpResult result => isDone
         ? task.Result
         : throw new InvalidOperationException($"The request to {url} has not completed yet; wait for isDone first");
 }
@@ -23,10 +31,16 @@ public sealed class WebRequest
 /// The game's web requests, an engine service. A request runs on the HTTP helper off the main
 /// thread, so no frame waits for it; routines poll it once per frame. A headless run, whose frames
 /// go far faster than real time, calls <see cref="AwaitInFlight"/> before every frame, so a
-/// request takes the same frames every run whatever the network does.
+/// request takes the same frames every run whatever the network does: a request sent in one frame
+/// is answered in the next.
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
+    private readonly GameTime time;
+
+    /// <param name="time">The engine's time, whose frames tell when an answer may be seen.</param>
+    public WebRequests(GameTime time) => this.time = time;
+
     /// <summary>A request that has no answer by then ends as a transport failure.</summary>
     public TimeSpan timeout = TimeSpan.FromSeconds(4);
     /// <summary>A longer answer ends as <see cref="HttpOutcome.BodyTooLarge"/>.</summary>
@@ -58,7 +72,7 @@ public sealed class WebRequests : IDisposable
             inFlight.RemoveAll(static t => t.IsCompleted);
             inFlight.Add(task);
         }
-        return new WebRequest(url, task);
+        return new WebRequest(url, task, time);
     }
 
     private async Task<HttpResult> Send(HttpFetch http, string url)

@@ -29,7 +29,6 @@ public sealed class KillScenario
 
     public readonly GameEngine Engine;
     private readonly string name;
-    private readonly LocalService? service;
     private readonly BenchClock clock = new();
     private readonly WebRequests requests;
     private int sceneFrame, visitFrames;
@@ -40,18 +39,19 @@ public sealed class KillScenario
         public DateTime Now { get; set; }
     }
 
-    /// <summary>The scenario <paramref name="name"/> on <paramref name="store"/>, set up as the program sets up its engine, with a clock of its own.</summary>
-    public KillScenario(string name, ProgressStore store, int seed, Log log)
+    /// <summary>
+    /// The scenario <paramref name="name"/> on <paramref name="store"/>, set up as the program sets
+    /// up its engine, with a clock of its own; the daily visits ask <paramref name="service"/>.
+    /// </summary>
+    public KillScenario(string name, ProgressStore store, int seed, Log log, LocalService service)
     {
         this.name = name;
         Engine = new GameEngine(store, seed, log);
-        var settings = new GameSettings();
-        if (name == "daily")
+        var settings = new GameSettings
         {
-            service = LocalService.Start(FreeLoopbackPort(), log);
-            settings.ConnectivityUrl = GameSettings.LocalConnectivityUrl(service.Port);
-            settings.WorldClockUrl = GameSettings.LocalWorldClockUrl(service.Port);
-        }
+            ConnectivityUrl = GameSettings.LocalConnectivityUrl(service.Port),
+            WorldClockUrl = GameSettings.LocalWorldClockUrl(service.Port),
+        };
         Engine.Services.Set(new GameOptions { Settings = settings });
         Engine.Services.Set<IDeviceClock>(clock);
         requests = Engine.Services.Get<WebRequests>();
@@ -75,7 +75,8 @@ public sealed class KillScenario
         Engine.Frame(FrameTime);
     }
 
-    public void Stop() => service?.Dispose();
+    /// <summary>Closes the engine's connections to the service (which must outlive them: a listener closed under an open connection can crash its process).</summary>
+    public void Finish() => requests.Dispose();
 
     private void Act()
     {
@@ -162,13 +163,14 @@ public sealed class KillScenario
         Engine.Input.pointerPressed = Engine.Input.pointerReleased = true;
     }
 
-    private static int FreeLoopbackPort()
+    /// <summary>The program's own world clock on a free port of 127.0.0.1 (the game's usual port may be in use by a run or a test).</summary>
+    public static LocalService StartService(Log log)
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         int port = ((IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
-        return port;
+        return LocalService.Start(port, log);
     }
 
     /// <summary>
@@ -179,7 +181,7 @@ public sealed class KillScenario
     {
         using var data = PlayerData.Open(new DataFolder.Choice(dataDir, null), Console.Error, $"kill-trial {name} started");
         if (data == null) return Brimvale.Program.AlreadyRunningExitCode;
-        var scenario = new KillScenario(name, data.Store, seed, data.Log);
+        var scenario = new KillScenario(name, data.Store, seed, data.Log, StartService(data.Log));
         var stdout = Console.Out;
         for (int frame = 1; ; frame++)
         {

@@ -4,6 +4,7 @@ using Brimvale.Data;
 using Brimvale.Engine;
 using Brimvale.Game;
 using Brimvale.Game.Core;
+using Brimvale.Net;
 
 namespace Brimvale.Bench;
 
@@ -46,7 +47,9 @@ public static class KillTrialsBench
         int changed = 0, tmpLeft = 0, exitedEarly = 0, failures = 0;
         Console.WriteLine($"{trials} rounds of kill -9 trials (the game, the saver, then {string.Join(", ", KillScenario.Names)}) on {data}, scenes {string.Join(", ", scenes)}");
         int savedBeforeKill = 0;
-        var scenarios = KillScenario.Names.ToDictionary(n => n, _ => new ScenarioFigures());
+        // One world clock for every replay, up for the whole run.
+        var service = KillScenario.StartService(new Log());
+        var scenarios = KillScenario.Names.ToDictionary(n => n, _ => new ScenarioFigures(service));
         for (int trial = 1; trial <= trials; trial++)
         {
             int delay = random.Next(30, 1500);
@@ -161,7 +164,7 @@ public static class KillTrialsBench
     }
 
     /// <summary>A scenario's kills: the replay without a kill, the verdict on what each kill left, and the counts.</summary>
-    private sealed class ScenarioFigures
+    private sealed class ScenarioFigures(LocalService service)
     {
         private int kills, beforeFirstFrame, atLastSaid, atNext, frames, replacements;
 
@@ -186,7 +189,7 @@ public static class KillTrialsBench
                 // What the file may hold at each point: before the child's first frame anything from the
                 // start on; after frame n, the state saved by its end.
                 var early = new List<byte[]?> { start, Read(file) };
-                var scenario = new KillScenario(name, store, seed, log);
+                var scenario = new KillScenario(name, store, seed, log, service);
                 early.Add(Read(file));
                 byte[]? atSaid = Read(file), atFollowing;
                 try
@@ -197,7 +200,7 @@ public static class KillTrialsBench
                     atFollowing = Read(file);
                     replacements += store.Writes;
                 }
-                finally { scenario.Stop(); }
+                finally { scenario.Finish(); }
                 if (framesSaid == 0)
                 {
                     early.Add(atFollowing);
@@ -207,7 +210,7 @@ public static class KillTrialsBench
                 if (Same(found, atSaid)) { atLastSaid++; return null; }
                 if (Same(found, atFollowing)) { atNext++; return null; }
                 return $"the store holds a state the run without a kill never saved by frame {framesSaid} or {framesSaid + 1}: {Shown(found)}; " +
-                       $"it saved {Shown(atSaid)} by frame {framesSaid}";
+                       $"it saved {Shown(atSaid)} by frame {framesSaid}; its log: {string.Join(" | ", log.Recent)}";
             }
             finally { Directory.Delete(scratch, recursive: true); }
         }

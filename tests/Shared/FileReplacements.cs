@@ -13,6 +13,7 @@ internal sealed class FileReplacements : IDisposable
     private readonly string folder, name;
     private readonly object gate = new();
     private int replaced, fences, fencesSeen;
+    private Exception? lost;
 
     public FileReplacements(string file)
     {
@@ -28,7 +29,14 @@ internal sealed class FileReplacements : IDisposable
                 Monitor.PulseAll(gate);
             }
         };
-        watcher.Error += (_, e) => throw new InvalidOperationException("the file watcher lost events", e.GetException());
+        watcher.Error += (_, e) =>
+        {
+            lock (gate)
+            {
+                lost = e.GetException();
+                Monitor.PulseAll(gate);
+            }
+        };
         watcher.EnableRaisingEvents = true;
     }
 
@@ -45,6 +53,7 @@ internal sealed class FileReplacements : IDisposable
             var until = DateTime.UtcNow.AddSeconds(10);
             while (fencesSeen < fences)
             {
+                if (lost != null) throw new InvalidOperationException("the file watcher lost events", lost);
                 var left = until - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) throw new TimeoutException("the file watcher did not see the marker's rename");
                 Monitor.Wait(gate, left);

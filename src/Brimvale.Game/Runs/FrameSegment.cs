@@ -9,14 +9,13 @@ internal sealed record FrameSegment(long Frames, int RawLength, byte[] Bytes)
     public const int MaxRawBytes = 64 * 1024;
     private const int Quality = 9, Window = 17;
 
-    public static FrameSegment Compress(long frames, ReadOnlySpan<byte> raw, byte[] scratch)
+    public static FrameSegment Compress(long frames, ReadOnlySpan<byte> raw)
     {
-        if (!BrotliEncoder.TryCompress(raw, scratch, out int written, Quality, Window))
+        var packed = new byte[BrotliEncoder.GetMaxCompressedLength(raw.Length)];
+        if (!BrotliEncoder.TryCompress(raw, packed, out int written, Quality, Window))
             throw new InvalidOperationException("A frame segment did not fit its compression buffer");
-        return new FrameSegment(frames, raw.Length, scratch.AsSpan(0, written).ToArray());
+        return new FrameSegment(frames, raw.Length, packed[..written]);
     }
-
-    public static byte[] NewScratch() => new byte[BrotliEncoder.GetMaxCompressedLength(MaxRawBytes)];
 
     /// <summary>Unpacks exactly <paramref name="rawLength"/> bytes into <paramref name="into"/>, or the file is damaged.</summary>
     public static void Decompress(ReadOnlySpan<byte> compressed, int rawLength, Span<byte> into)

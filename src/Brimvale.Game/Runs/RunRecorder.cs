@@ -80,7 +80,7 @@ public sealed class RunRecorder
         lostShown = lost;
         if (!FrameCodec.Readable(f)) Stop("a frame holds values no window gives (a time or position that is not a number)");
         else if (frames.Frames >= RunFile.MaxFrames || frames.RawBytes + FrameCodec.MaxFrameBytes > RunFile.MaxRawFrameBytes
-                 || frames.CompressedBytes + FrameSegment.MaxRawBytes > RunFile.MaxFileBytes - RunFile.MaxHeaderBytes)
+                 || frames.CompressedBytesAtMost + FrameSegment.MaxRawBytes > RunFile.MaxFileBytes - RunFile.MaxHeaderBytes)
             Stop($"it reached the most a run file holds ({RunFile.MaxFrames / (3600 * 120)} h of play)");
         else frames.Add(f);
     }
@@ -112,14 +112,15 @@ public sealed class RunRecorder
         last.Wait();
     }
 
+    // What the file holds is taken now; compressing and writing it happen on the writing thread.
     private void Write()
     {
         var result = frozen ?? Result();
         var h = header!;
-        var file = RunFile.Write(h, result, frames.Segments());
+        var taken = frames.Take();
         string? name = archiveName;
         Writes++;
-        lock (gate) writing = writing.ContinueWith(_ => Save(h.Scene, name, file, result), TaskScheduler.Default);
+        lock (gate) writing = writing.ContinueWith(_ => Save(h.Scene, name, RunFile.Write(h, result, FrameRecording.Pack(taken)), result), TaskScheduler.Default);
     }
 
     private void Save(string scene, string? name, byte[] file, RunResult result)

@@ -29,6 +29,6 @@ internal static class RunFiles
     {
         var recording = new FrameRecording();
         foreach (var f in frames ?? FramesOf(file)) recording.Add(f);
-        return RunFile.Write(header ?? file.Header, result ?? file.Result with { Frames = recording.Frames }, recording.Segments());
+        return RunFile.Write(header ?? file.Header, result ?? file.Result with { Frames = recording.Frames }, FrameRecording.Pack(recording.Take()));
     }
 }

@@ -15,5 +15,6 @@ public static class GameServices
         engine.Services.GetOrAdd(static e => new HouseAds(e));
         engine.Services.GetOrAdd(static e => new LocalGameServices(e, null));
         engine.Services.GetOrAdd(static e => new LocalSocial(e));
+        engine.Services.GetOrAdd(static _ => new WatchRequests());
     }
 }

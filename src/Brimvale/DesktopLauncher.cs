@@ -26,14 +26,16 @@ public static class DesktopLauncher
 
     /// <summary>
     /// Opens the window <paramref name="settings"/> describe, while <paramref name="newEngine"/>
-    /// (which opens the claimed folder's data) and the first scene are made on a worker thread.
+    /// (which opens the claimed folder's data) and the first scene are made on a worker thread;
+    /// <paramref name="watchFile"/>, if given, is watched before that scene goes on.
     /// </summary>
     public static int Run(Func<GameEngine> newEngine, string scene, DataFolderClaim claim, Task<ProgramSettings> settings,
-        float? screenshotAfter, string? screenshotFile)
+        float? screenshotAfter, string? screenshotFile, string? watchFile = null)
     {
         var options = Options(claim, settings.GetAwaiter().GetResult());
         options.ScreenshotAfterSeconds = screenshotAfter;
         options.ScreenshotFile = screenshotFile;
+        options.WatchFile = watchFile;
         return DesktopHost.Run(() =>
         {
             var engine = newEngine();

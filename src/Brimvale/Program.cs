@@ -59,6 +59,13 @@ public static class Program
             if ((problem ??= OutputFile.Problem(path!)) != null) return Usage(stderr, $"--screenshot-after: {o.ScreenshotFile}: {problem}");
             screenshotPath = path;
         }
+        string? watchPath = null;
+        if (o.WatchFile != null)
+        {
+            var (path, problem) = claim.PathFor(o.WatchFile);
+            if (problem != null) return Usage(stderr, $"--watch {o.WatchFile}: {problem}");
+            watchPath = path;
+        }
         // Only a run that will open its window loads Raylib and opens the sound device.
         if (window != null) DesktopLauncher.Prepare();
         StreamWriter? trace = null;
@@ -108,7 +115,7 @@ public static class Program
 
             if (window != null)
             {
-                int code = DesktopLauncher.Run(NewEngine, scene, claim, window, o.ScreenshotAfterSeconds, screenshotPath);
+                int code = DesktopLauncher.Run(NewEngine, scene, claim, window, o.ScreenshotAfterSeconds, screenshotPath, watchPath);
                 return recorder == null ? code : Math.Max(code, FinishRecording(recorder, o.RecordFile, claim.Data!.Log, stderr));
             }
             var engine = NewEngine();

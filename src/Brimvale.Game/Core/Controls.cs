@@ -14,6 +14,8 @@ public static class Controls
     public const string LoadButton = "LoadButton";
     /// <summary>The game-over card's replay.</summary>
     public const string ReplayButton = "ReplayButton";
+    /// <summary>The game-over card's watch, which plays the run back.</summary>
+    public const string WatchButton = "WatchButton";
     /// <summary>The daily reward's collect button, which closes its panel.</summary>
     public const string RewardCloseButton = "RewardCloseButton";
 }

@@ -359,6 +359,9 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         MaybeInterstitial(ReplayInterstitialOdds);
     }
 
+    /// <summary>The watch button: the window plays the run that just ended back over this panel.</summary>
+    public void WatchRun() => Engine.Services.Get<WatchRequests>().WatchLastRun();
+
     protected virtual void BeforeMainMenu() { }
     protected virtual void BeforeReplay() { }
 

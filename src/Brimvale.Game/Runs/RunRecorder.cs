@@ -1,6 +1,7 @@
 using Brimvale.Engine;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
+using Brimvale.Game.Services;
 
 namespace Brimvale.Game.Runs;
 
@@ -39,7 +40,12 @@ public sealed class RunRecorder
         engine.SceneBuilding += Begin;
         engine.SceneLoaded += FindPanel;
         engine.FrameInputs += OnFrame;
+        // The leaderboard finds the kept runs here.
+        engine.Services.Set(this);
     }
+
+    /// <summary>Where runs are kept, or null.</summary>
+    public RunArchive? Archive => archive;
 
     /// <summary>Why the last write of the --record file failed, or null (also null when nothing was recorded).</summary>
     public string? RecordFailure => recordFailure;
@@ -54,6 +60,7 @@ public sealed class RunRecorder
 
     private void Begin(string scene)
     {
+        if (engine.Services.TryGet<WatchRequests>(out var watch)) watch.LastRun = null;
         if (!IsGameScene(scene)) return;
         var h = RunHeader.Take(engine, scene);
         if (h.Unwritable() is { } why)
@@ -120,7 +127,14 @@ public sealed class RunRecorder
         var taken = frames.Take();
         string? name = archiveName;
         Writes++;
-        lock (gate) writing = writing.ContinueWith(_ => Save(h.Scene, name, RunFile.Write(h, result, FrameRecording.Pack(taken)), result), TaskScheduler.Default);
+        Task<byte[]> file;
+        lock (gate)
+        {
+            file = writing.ContinueWith(_ => RunFile.Write(h, result, FrameRecording.Pack(taken)), TaskScheduler.Default);
+            writing = file.ContinueWith(f => Save(h.Scene, name, f.Result, result), TaskScheduler.Default);
+        }
+        // What the game-over card's WATCH plays.
+        engine.Services.GetOrAdd(static _ => new WatchRequests()).LastRun = file;
     }
 
     private void Save(string scene, string? name, byte[] file, RunResult result)

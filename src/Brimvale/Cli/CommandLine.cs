@@ -20,6 +20,7 @@ public static class CommandLine
           --record FILE                 also write each run of a game scene, as it ends, to FILE
           --replay FILE                 with --headless: replay the run in FILE and print both results
           --verify                      with --replay: exit 0 when the results match, 5 when not
+          --watch FILE                  in a window: watch the run in FILE first, then go on to the scene
           --screenshot-after S FILE     save a screenshot after S seconds, then exit
           --autopilot                   let the game steer by itself
           --screenshots                 save a picture every 2 s of game time in the data folder
@@ -86,6 +87,7 @@ public static class CommandLine
                 case "--record": o.RecordFile = NonEmpty(arg, Value(arg)); break;
                 case "--replay": o.ReplayFile = NonEmpty(arg, Value(arg)); break;
                 case "--verify": o.Verify = true; break;
+                case "--watch": o.WatchFile = NonEmpty(arg, Value(arg)); break;
                 case "--screenshot-after":
                     o.ScreenshotAfterSeconds = (float)Seconds(arg, Value(arg));
                     o.ScreenshotFile = NonEmpty(arg, Value(arg));
@@ -113,6 +115,8 @@ public static class CommandLine
             throw new UsageException("--screenshot-after needs a window; it cannot be used with --headless");
         else if (o.Screenshots)
             throw new UsageException("--screenshots needs a window; it cannot be used with --headless");
+        else if (o.WatchFile != null)
+            throw new UsageException("--watch needs a window; headless, --replay FILE plays a run");
         return o;
     }
 

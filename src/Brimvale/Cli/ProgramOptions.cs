@@ -18,4 +18,5 @@ public sealed class ProgramOptions
     public string? RecordFile;
     public string? ReplayFile;
     public bool Verify;
+    public string? WatchFile;
 }

@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public string? ScreenshotFile;
     /// <summary>Told the window's size and fullscreen state when they change, to save them.</summary>
     public Action<int, int, bool>? WindowChanged;
+    /// <summary>A run file to watch as the window opens (--watch); the first scene waits until it is closed.</summary>
+    public string? WatchFile;
     /// <summary>Draw as fast as possible, without vsync or a frame cap (benchmarks).</summary>
     public bool Uncapped;
 }

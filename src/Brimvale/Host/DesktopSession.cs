@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brimvale.Engine;
+using Brimvale.Game.Services;
 using Raylib_cs;
 
 namespace Brimvale.Host;
@@ -9,7 +10,7 @@ namespace Brimvale.Host;
 /// its sounds and draws its scene. <see cref="DesktopHost"/> runs it until the window closes;
 /// benchmarks drive it frame by frame.
 /// </summary>
-public sealed class DesktopSession : IDisposable
+public sealed partial class DesktopSession : IDisposable
 {
     private readonly GameEngine engine;
     private readonly DesktopOptions options;
@@ -45,6 +46,8 @@ public sealed class DesktopSession : IDisposable
         this.options = options;
         screenshots = engine.Services.Get<ScreenshotRequests>();
         quit = engine.Services.Get<QuitRequest>();
+        watchRequests = engine.Services.TryGet<WatchRequests>(out var requests) ? requests : null;
+        if (options.WatchFile != null) StartWatching(new WatchRequests.Request(null, options.WatchFile));
         this.displayRate = displayRate;
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
@@ -154,6 +157,11 @@ public sealed class DesktopSession : IDisposable
     {
         float dt = clock.Next(Raylib.GetFrameTime());
         SyncScreen();
+        if (watching != null)
+        {
+            WatchFrame(watching, dt);
+            return;
+        }
         input.Read(engine, dt);
         HandleWindowKeys();
         watch.BeforeFrame(engine);
@@ -162,8 +170,25 @@ public sealed class DesktopSession : IDisposable
 
         Raylib.BeginDrawing();
         renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);
-        if (engine.Store.SaveProblem is { } notice) renderer.DrawNotice(notice, engine.ScreenWidth, engine.ScreenHeight);
+        DrawNotice(engine.ScreenWidth, engine.ScreenHeight);
         if (input.Pressed(KeyCode.F12)) screenshots.Request(Screenshots.Stamped());
+        TakeScreenshots(dt);
+        Raylib.EndDrawing();
+        MarkFirstFrame();
+        SetPace(watch.Pace(engine));
+        TakeWatchRequest();
+    }
+
+    // A run that cannot be watched is said for a moment; otherwise a save that fails is.
+    private void DrawNotice(int w, int h)
+    {
+        if (watchNotice != null && elapsed < watchNoticeUntil) renderer.DrawNotice(watchNotice, w, h);
+        else if (engine.Store.SaveProblem is { } notice) renderer.DrawNotice(notice, w, h);
+    }
+
+    // The captures asked for, and the timed one of --screenshot-after, of the frame just drawn.
+    private void TakeScreenshots(float dt)
+    {
         Screenshots.SaveRequested(screenshots, screenshotPaths, options.DataDir, engine.Log);
         elapsed += dt;
         if (options.ScreenshotAfterSeconds is { } after && elapsed >= after && ExitCode == null)
@@ -171,9 +196,6 @@ public sealed class DesktopSession : IDisposable
             var file = options.ScreenshotFile ?? Screenshots.InDataDir(options.DataDir);
             ExitCode = Screenshots.Save(file, engine.Log) ? 0 : 1;
         }
-        Raylib.EndDrawing();
-        MarkFirstFrame();
-        SetPace(watch.Pace(engine));
     }
 
     // Asleep, Raylib waits for the window's next event at the end of the frame instead of drawing on.

@@ -37,6 +37,17 @@ internal sealed class InputMapper
         return false;
     }
 
+    /// <summary>
+    /// While a run is watched: the pointer (window pixels, y down) and its edges for the controls
+    /// over it, taken from the latch so that none is left for the game afterwards.
+    /// </summary>
+    public void ReadPointer(out Vector2 pointer, out bool pressed, out bool released)
+    {
+        pointer = Raylib.GetMousePosition();
+        MouseButtonEvents.Left.Take(!mouseEvents && Raylib.IsMouseButtonPressed(MouseButton.Left),
+            !mouseEvents && Raylib.IsMouseButtonReleased(MouseButton.Left), out pressed, out released);
+    }
+
     public void Read(GameEngine engine, float dt)
     {
         var input = engine.Input;

@@ -42,6 +42,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public string? FontFile => text.fontFile;
+    /// <summary>The font, for what the host draws over a scene of its own (the watching controls).</summary>
+    public TextDrawer Text => text;
 
     /// <summary>One small line on a dark strip along the bottom of the window, over everything else, narrowed to fit.</summary>
     public void DrawNotice(string notice, int width, int height)

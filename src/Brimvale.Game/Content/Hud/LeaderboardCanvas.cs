@@ -1,14 +1,17 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
+using Brimvale.Game.Runs;
 using Brimvale.Game.Services;
 
 namespace Brimvale.Game.Content;
 
-/// <summary>The game-services provider's leaderboard screen on its own canvas, above the scene's panels.</summary>
+/// <summary>The game-services provider's leaderboard screen on its own canvas, above the scene's panels: the scores, then each mode's best run.</summary>
 public static class LeaderboardCanvas
 {
-    public const int Rows = 8;
-    private const float RowHeight = 120f;
+    public const int Rows = 5;
+    private const float RowHeight = 110f, BestRowHeight = 96f;
+    private static readonly string[] modeNames = ["ENDLESS", "LEVEL", "RACE"];
 
     public static LeaderboardScreen Build(Scene scene)
     {
@@ -22,11 +25,16 @@ public static class LeaderboardCanvas
         Ui.Text(scene, "Board", card, "best endless scores", 44f, Ui.Centre, new Vector2(900, 60), new Vector2(0, 570), new Color(1, 1, 1, 0.75f));
         screen.status = Ui.Text(scene, "Status", card, "", 38f, Ui.Centre, new Vector2(900, 56), new Vector2(0, 505), new Color(1, 1, 1, 0.6f));
 
-        float top = 370f;
-        Header(scene, card, top + 75f);
+        float top = 375f;
+        Header(scene, card, top + 70f);
         screen.rows = new LeaderboardScreen.Row[Rows];
         for (int r = 0; r < Rows; r++) screen.rows[r] = Row(scene, card, r, top - r * (RowHeight + 10f));
-        screen.message = Ui.Text(scene, "Message", card, "", 48f, Ui.Centre, new Vector2(900, 80), new Vector2(0, 100));
+        screen.message = Ui.Text(scene, "Message", card, "", 48f, Ui.Centre, new Vector2(900, 80), new Vector2(0, 140));
+
+        Ui.Text(scene, "BestRunsHead", card, "BEST RUNS", 40f, Ui.Centre, new Vector2(900, 56), new Vector2(0, -215), new Color(1, 1, 1, 0.55f));
+        var best = canvas.AddComponent<BestRunsList>();
+        best.rows = new BestRunsList.Row[BestRun.Scenes.Length];
+        for (int m = 0; m < BestRun.Scenes.Length; m++) best.rows[m] = BestRow(scene, card, best, m, -300f - m * (BestRowHeight + 14f));
 
         Ui.Button(scene, "CloseButton", card, "CLOSE", new Vector2(560, 150), new Vector2(0, -680), Ui.MenuColor, screen.Close, 60f);
         return screen;
@@ -50,6 +58,22 @@ public static class LeaderboardCanvas
         row.score = Cell(scene, t, "Score", "", 56f, 230, 360, 18, TextAlign.Right, Color.White);
         row.date = Cell(scene, t, "Date", "", 32f, 230, 360, -34, TextAlign.Right, new Color(1, 1, 1, 0.7f));
         root.SetActive(false);
+        return row;
+    }
+
+    private static BestRunsList.Row BestRow(Scene scene, Transform card, BestRunsList list, int mode, float y)
+    {
+        var root = Ui.Rect(scene, "BestRun" + (mode + 1), card, Ui.Centre, new Vector2(900, BestRowHeight), new Vector2(0, y));
+        Ui.Image(root, LeaderboardScreen.RowColor, 0.2f, blocksClicks: false);
+        var t = root.transform;
+        Cell(scene, t, "Mode", modeNames[mode], 44f, -300, 240, 0, TextAlign.Left, Ui.Gold);
+        var row = new BestRunsList.Row
+        {
+            result = Cell(scene, t, "Result", "", 42f, 25, 350, 16, TextAlign.Left, Color.White),
+            detail = Cell(scene, t, "Detail", "", 30f, 25, 350, -26, TextAlign.Left, new Color(1, 1, 1, 0.7f)),
+        };
+        int m = mode;
+        row.watch = Ui.Button(scene, Controls.WatchButton, t, "WATCH", new Vector2(220, 76), new Vector2(325, 0), Ui.WatchColor, () => list.Watch(m), 44f).gameObject;
         return row;
     }
 

@@ -21,7 +21,7 @@ public static class ModeHud
         public UIButton resumeButton = null!, pauseMenuButton = null!;
         public GameObject gameOverPanel = null!;
         public GameObject continueButton = null!;
-        public UIButton replayButton = null!, gameOverMenuButton = null!;
+        public UIButton replayButton = null!, gameOverMenuButton = null!, watchButton = null!;
         public GameObject tip = null!;
         public UIText diamondBalance = null!;
     }
@@ -85,7 +85,8 @@ public static class ModeHud
         p.continueButton = BuildContinueButton(scene, card, mode);
         p.diamondBalance = BuildBalance(scene, card);
         p.replayButton = Ui.Button(scene, Controls.ReplayButton, card, "REPLAY", new Vector2(700, 160), new Vector2(0, -330), Ui.ReplayColor, mode.Replay);
-        p.gameOverMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 140), new Vector2(0, -520), Ui.MenuColor, mode.ToMainMenu, 56f);
+        p.gameOverMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(400, 140), new Vector2(-150, -520), Ui.MenuColor, mode.ToMainMenu, 56f);
+        p.watchButton = Ui.Button(scene, Controls.WatchButton, card, "WATCH", new Vector2(270, 140), new Vector2(215, -520), Ui.WatchColor, mode.WatchRun, 56f);
     }
 
     /// <summary>What the player owns, just above the continue price.</summary>

@@ -27,6 +27,8 @@ public static class Ui
     public static readonly Color ContinueColor = Orange;
     public static readonly Color UnaffordableColor = Color.Html("#6B6F7AFF");
     public static readonly Color VideoColor = Purple;
+    // Apart from the video continue's purple: watching a run is no ad.
+    public static readonly Color WatchColor = Color.Html("#1E9C95FF");
     public static readonly Color Gold = Color.Html("#FFD76AFF");
 
     public static GameObject Canvas(Scene scene, string name, int sortingOrder)

@@ -130,7 +130,7 @@ public sealed class RunFile
         var hr = new ByteReader(headerRaw);
         var header = RunHeader.Read(ref hr);
         if (!hr.AtEnd) throw ByteReader.Damaged("the header is longer than its fields");
-        if (header.Scene is not (SceneNames.Infinite or SceneNames.Level or SceneNames.Race))
+        if (!RunRecorder.IsGameScene(header.Scene))
             throw new RunFileException($"it is a run of a scene this game does not have (\"{header.Scene}\")");
 
         var result = RunResult.Read(ref r, MaxFrames);

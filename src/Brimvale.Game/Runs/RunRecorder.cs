@@ -56,6 +56,7 @@ public sealed class RunRecorder
     public int Writes { get; private set; }
     public long Frames => frames.Frames;
 
+    /// <summary>The scenes that are runs: the three modes, never the menu or the demo.</summary>
     public static bool IsGameScene(string scene) => scene is SceneNames.Infinite or SceneNames.Level or SceneNames.Race;
 
     private void Begin(string scene)

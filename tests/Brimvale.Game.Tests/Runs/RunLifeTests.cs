@@ -28,24 +28,22 @@ public sealed class RunLifeTests
                 e.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);
                 e.Services.Set(new HouseAds(e) { failRewardedLoads = true });
             });
-        int lossesSeen = 0, runsWrittenAtALoss = 0;
+        int losses = 0;
+        bool shown = false;
         for (int f = 0; f < 60 * 240; f++)
         {
             recorded.Engine.Frame(1f / 60f);
-            if (recorded.Engine.Scene.FindWithTag(Tags.GameController)?.GetComponent<GameManagementLevel>() is { } mode && mode.gameOvers > lossesSeen)
-            {
-                lossesSeen = mode.gameOvers;
-                recorded.Engine.Frame(1f / 60f);
-                recorded.Recorder.Finish();
-                runsWrittenAtALoss += recorded.Archive.Recent().Count > 0 ? 1 : 0;
-            }
+            bool now = recorded.Engine.Scene.FindWithTag(Tags.GameController)?.GetComponent<ModeController>()?.gameOverPanel.activeSelf == true;
+            if (now && !shown) losses++;
+            shown = now;
         }
         recorded.Recorder.Finish();
 
         var runs = recorded.Archive.Recent();
-        Assert.True(lossesSeen >= 1, "the autopilot never lost");
-        Assert.Equal(lossesSeen, runsWrittenAtALoss);
+        Assert.True(losses >= 2, $"the autopilot lost {losses} times");
         Assert.True(runs.Count >= 2, $"{runs.Count} runs: no replay started a new one");
+        // Each run is written when it ends, and once more at each of its losses.
+        Assert.Equal(runs.Count + losses, recorded.Recorder.Writes);
         Assert.All(runs, path => Assert.Equal(SceneNames.Level, RunFile.Load(path).Header.Scene));
         foreach (var path in runs)
         {

@@ -20,6 +20,11 @@ public sealed class GameSettings
     /// <summary>Empty: the check is off and the daily reward sees no connection.</summary>
     public string ConnectivityUrl;
     public string WorldClockUrl;
+    /// <summary>
+    /// The online game services' address (sign-in, boards, run submissions); empty: local only.
+    /// When set, the world clock and the connectivity check are its routes too.
+    /// </summary>
+    public string ServicesUrl;
     /// <summary>The race opponent's two steering lines are drawn (thin and faint).</summary>
     public bool OpponentLines;
     /// <summary>Pictures of the screen every 2 s into the data folder; off unless asked for, as they fill a disk.</summary>
@@ -29,7 +34,7 @@ public sealed class GameSettings
 
     /// <summary>Every game setting, once: its key in settings.json, its default and what it accepts.</summary>
     [MemberNotNull(nameof(AdAppId), nameof(BannerUnitId), nameof(InterstitialUnitId), nameof(RewardedUnitId),
-        nameof(LeaderboardId), nameof(ConnectivityUrl), nameof(WorldClockUrl))]
+        nameof(LeaderboardId), nameof(ConnectivityUrl), nameof(WorldClockUrl), nameof(ServicesUrl))]
     public void Declare(ISettingReader from)
     {
         AdAppId = from.Text("adAppId", "local-app");
@@ -41,11 +46,20 @@ public sealed class GameSettings
         // By default both addresses lead to the program's own service, on whatever port it is given.
         ConnectivityUrl = from.Url("connectivityUrl", LocalConnectivityUrl(LocalServicePort));
         WorldClockUrl = from.Url("worldClockUrl", LocalWorldClockUrl(LocalServicePort));
+        ServicesUrl = from.Url("servicesUrl", "").TrimEnd('/');
+        // The game's own server answers both, so they follow it whatever the file says of them.
+        if (ServicesUrl != "")
+        {
+            ConnectivityUrl = ServicesUrl + HealthPath;
+            WorldClockUrl = ServicesUrl + WorldClockPath;
+        }
         OpponentLines = from.Bool("opponentLines", true);
         Screenshots = from.Bool("screenshots", false);
     }
 
+    public const string HealthPath = "/v1/health", WorldClockPath = "/api/json/est/now";
+
     public static string LocalConnectivityUrl(int port) => $"http://127.0.0.1:{port}/";
 
-    public static string LocalWorldClockUrl(int port) => $"http://127.0.0.1:{port}/api/json/est/now";
+    public static string LocalWorldClockUrl(int port) => $"http://127.0.0.1:{port}{WorldClockPath}";
 }

@@ -106,7 +106,9 @@ public static class Program
                 string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
                 engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
                 registerScenes(engine);
-                recorder = new RunRecorder(engine, data.Dir == null ? null : new RunArchive(data.Dir, data.Log), recordPath);
+                var archive = data.Dir == null ? null : new RunArchive(data.Dir, data.Log);
+                recorder = new RunRecorder(engine, archive, recordPath);
+                if (settings.ServicesUrl != "") UseOnlineServices(engine, settings.ServicesUrl, data.Dir, archive);
                 // The service points the settings at the port it got; scenes read the addresses when
                 // they are built, so the engine is made meanwhile and only handed over once it is up.
                 localService.Wait();
@@ -132,6 +134,16 @@ public static class Program
             return OutputFailedExitCode;
         }
         finally { localService?.Dispose(); }
+    }
+
+    // Each mode's best run goes to the server: those kept already (sent unless they were), and each new one.
+    private static void UseOnlineServices(GameEngine engine, string server, string? dataDir, RunArchive? archive)
+    {
+        var online = new OnlineGameServices(engine, server, dataDir, Environment.UserName);
+        engine.Services.Set(online);
+        if (archive == null) return;
+        foreach (var (scene, file) in archive.Bests()) online.Queue.Add(scene, file);
+        archive.BestKept += (scene, file) => online.Queue.Add(scene, file);
     }
 
     // The run under way ends with the program: written, and every write waited for.

@@ -12,17 +12,22 @@ public sealed class TestHttpServer : IDisposable
 {
     /// <summary>Answers one request: its path, the response to fill and close, and a token that ends with the server.</summary>
     public delegate Task Answer(string path, HttpListenerResponse response, CancellationToken stopping);
+    /// <summary>Answers one request seen whole: method, headers and body.</summary>
+    public delegate Task Handler(HttpListenerRequest request, HttpListenerResponse response, CancellationToken stopping);
 
     private readonly HttpListener listener = new();
     private readonly CancellationTokenSource stop = new();
-    private readonly Answer answer;
+    private readonly Handler answer;
     private int requests;
     public readonly string Root;
 
-    public TestHttpServer(Answer answer)
+    public TestHttpServer(Answer answer) : this((req, res, stopping) => answer(req.Url!.AbsolutePath, res, stopping)) { }
+
+    /// <param name="port">0 for a free one; a given one lets a test bring a server back where clients expect it.</param>
+    public TestHttpServer(Handler answer, int port = 0)
     {
         this.answer = answer;
-        Root = $"http://127.0.0.1:{FreePort()}/";
+        Root = $"http://127.0.0.1:{(port == 0 ? FreePort() : port)}/";
         listener.Prefixes.Add(Root);
         listener.Start();
         _ = Task.Run(Serve);
@@ -63,7 +68,7 @@ public sealed class TestHttpServer : IDisposable
 
     private async Task Respond(HttpListenerContext ctx)
     {
-        try { await answer(ctx.Request.Url!.AbsolutePath, ctx.Response, stop.Token); }
+        try { await answer(ctx.Request, ctx.Response, stop.Token); }
         catch (Exception) { /* the client went away or the server stopped */ }
     }
 

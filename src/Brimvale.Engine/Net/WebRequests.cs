@@ -1,6 +1,6 @@
 namespace Brimvale.Engine;
 
-/// <summary>One GET on its way: routines wait for <see cref="isDone"/>, then read <see cref="result"/>.</summary>
+/// <summary>One request on its way: routines wait for <see cref="isDone"/>, then read <see cref="result"/>.</summary>
 public sealed class WebRequest
 {
     public readonly string url;
@@ -61,23 +61,26 @@ public sealed class WebRequests : IDisposable
     /// <summary>Requests sent so far.</summary>
     public int Sent { get; private set; }
 
-    public WebRequest Get(string url)
+    public WebRequest Get(string url) => Send(new HttpCall(url));
+
+    /// <summary>Any request; its own timeout and cap, when it gives them, replace the defaults.</summary>
+    public WebRequest Send(HttpCall call)
     {
         Sent++;
         var http = fetch ??= new HttpFetch();
         // Even the start of a send builds and compiles much of the HTTP stack: not on the frame's thread.
-        var task = Task.Run(() => Send(http, url));
+        var task = Task.Run(() => Send(http, call));
         lock (inFlight)
         {
             inFlight.RemoveAll(static t => t.IsCompleted);
             inFlight.Add(task);
         }
-        return new WebRequest(url, task, time);
+        return new WebRequest(call.Url, task, time);
     }
 
-    private async Task<HttpResult> Send(HttpFetch http, string url)
+    private async Task<HttpResult> Send(HttpFetch http, HttpCall call)
     {
-        try { return await http.Get(url, timeout, maxBodyBytes).ConfigureAwait(false); }
+        try { return await http.Send(call, timeout, maxBodyBytes).ConfigureAwait(false); }
         catch (Exception e)
         {
             // Whatever went wrong under the helper, the game sees no answer rather than a crash.

@@ -57,8 +57,9 @@ public static class StoredFile
     /// <summary>
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/> whole, or throws and leaves it
     /// as it was. Returns the name a folder found at the temporary name was kept aside as, else null.
+    /// <paramref name="ownerOnly"/> (a credential) makes the file readable by its owner alone, from its creation on.
     /// </summary>
-    public static string? Replace(string path, ReadOnlySpan<byte> bytes)
+    public static string? Replace(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
     {
         string tmp = path + ".tmp";
         // A folder there cannot be unlinked and would block every save; what it holds is kept.
@@ -67,7 +68,7 @@ public static class StoredFile
         File.Delete(tmp);
         try
         {
-            WriteNew(tmp, bytes);
+            WriteNew(tmp, bytes, ownerOnly);
             File.Move(tmp, path, overwrite: true);
         }
         catch
@@ -85,9 +86,11 @@ public static class StoredFile
         Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } folder ? folder : Path.GetPathRoot(Path.GetFullPath(path))!;
 
     /// <summary>Writes a file that must not exist yet, flushed to the disk; a failed write leaves nothing behind.</summary>
-    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
     {
-        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var stream = new FileStream(path, options);
         try
         {
             stream.Write(bytes);

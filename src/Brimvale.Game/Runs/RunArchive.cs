@@ -21,6 +21,9 @@ public sealed class RunArchive
 
     public string Folder { get; }
 
+    /// <summary>A run was kept as its mode's best (the scene, the file): raised on the writing thread.</summary>
+    public event Action<string, byte[]>? BestKept;
+
     public RunArchive(string dataDir, Log log)
     {
         Folder = Path.Combine(dataDir, FolderName);
@@ -64,6 +67,7 @@ public sealed class RunArchive
             {
                 StoredFile.Replace(best, file);
                 bestRun[scene] = name;
+                BestKept?.Invoke(scene, file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,6 +75,25 @@ public sealed class RunArchive
             if (failureLogged) return;
             failureLogged = true;
             log.Warn($"Runs cannot be kept in {Folder} ({e.Message}); the game goes on without keeping them");
+        }
+    }
+
+    /// <summary>The best runs kept now, by scene (those that read).</summary>
+    public IEnumerable<(string scene, byte[] file)> Bests()
+    {
+        foreach (var scene in new[] { SceneNames.Infinite, SceneNames.Level, SceneNames.Race })
+        {
+            string path = BestPath(scene);
+            var info = FileKinds.Of(path);
+            if (info.Kind != FileKind.Regular || info.Size > RunFile.MaxFileBytes) continue;
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+                RunFile.Read(bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or RunFileException) { continue; }
+            yield return (scene, bytes);
         }
     }
 

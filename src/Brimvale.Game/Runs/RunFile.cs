@@ -12,7 +12,8 @@ namespace Brimvale.Game.Runs;
 /// </summary>
 public sealed class RunFile
 {
-    public const ushort FormatVersion = 1;
+    /// <summary>Format 2 added the signed-in player's id to the header; format 1 files still read.</summary>
+    public const ushort FormatVersion = 2;
     /// <summary>The reader's caps: 24 hours of play at 120 frames a second, and the bytes that may take.</summary>
     public const long MaxFrames = 24L * 3600 * 120;
     public const int MaxFileBytes = 16 << 20, MaxHeaderBytes = 1 << 20;
@@ -128,7 +129,7 @@ public sealed class RunFile
         if (!BrotliDecoder.TryDecompress(packed, headerRaw, out int written) || written != headerLength)
             throw ByteReader.Damaged("the header does not unpack");
         var hr = new ByteReader(headerRaw);
-        var header = RunHeader.Read(ref hr);
+        var header = RunHeader.Read(ref hr, version);
         if (!hr.AtEnd) throw ByteReader.Damaged("the header is longer than its fields");
         if (!RunRecorder.IsGameScene(header.Scene))
             throw new RunFileException($"it is a run of a scene this game does not have (\"{header.Scene}\")");

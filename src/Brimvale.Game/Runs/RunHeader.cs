@@ -11,7 +11,7 @@ namespace Brimvale.Game.Runs;
 /// </summary>
 public sealed class RunHeader
 {
-    public const int MaxKeys = 4096, MaxKeyBytes = 256, MaxTextBytes = 64 * 1024, MaxVersionBytes = 128;
+    public const int MaxKeys = 4096, MaxKeyBytes = 256, MaxTextBytes = 64 * 1024, MaxVersionBytes = 128, MaxPlayerIdBytes = 64;
 
     public string GameVersion = "";
     public string Scene = "";
@@ -23,6 +23,8 @@ public sealed class RunHeader
     public long DeviceClockTicks;
     public KeyValuePair<string, int>[] Ints = [];
     public KeyValuePair<string, string>[] Texts = [];
+    /// <summary>The online player signed in when the run began; empty when none was (a run of format 1 has none).</summary>
+    public string PlayerId = "";
 
     public static string ThisGameVersion { get; } =
         typeof(RunHeader).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
@@ -44,6 +46,7 @@ public sealed class RunHeader
             DeviceClockTicks = engine.Services.Get<IDeviceClock>().Now.Ticks,
             Ints = ints,
             Texts = texts,
+            PlayerId = engine.Services.TryGet<OnlineGameServices>(out var online) ? online.PlayerId ?? "" : "",
         };
     }
 
@@ -56,12 +59,13 @@ public sealed class RunHeader
         foreach (var (k, v) in Texts)
             if (System.Text.Encoding.UTF8.GetByteCount(k) > MaxKeyBytes || System.Text.Encoding.UTF8.GetByteCount(v) > MaxTextBytes)
                 return $"a saved text is longer than {MaxTextBytes} bytes";
+        if (System.Text.Encoding.UTF8.GetByteCount(PlayerId) > MaxPlayerIdBytes) return $"the player id is longer than {MaxPlayerIdBytes} bytes";
         return null;
     }
 
     internal int MaxSize()
     {
-        int n = 512 + ByteWriter.TextSize(GameVersion) + ByteWriter.TextSize(Scene);
+        int n = 512 + ByteWriter.TextSize(GameVersion) + ByteWriter.TextSize(Scene) + ByteWriter.TextSize(PlayerId);
         foreach (var (k, _) in Ints) n += ByteWriter.TextSize(k) + 10;
         foreach (var (k, v) in Texts) n += ByteWriter.TextSize(k) + ByteWriter.TextSize(v);
         return n;
@@ -100,6 +104,7 @@ public sealed class RunHeader
             w.Text(k);
             w.Text(v);
         }
+        w.Text(PlayerId);
     }
 
     private static void Generator(ref ByteWriter w, GeneratorState g)
@@ -107,7 +112,7 @@ public sealed class RunHeader
         w.UInt32(g.S0); w.UInt32(g.S1); w.UInt32(g.S2); w.UInt32(g.S3);
     }
 
-    internal static RunHeader Read(ref ByteReader r)
+    internal static RunHeader Read(ref ByteReader r, ushort format)
     {
         var h = new RunHeader
         {
@@ -155,6 +160,7 @@ public sealed class RunHeader
         for (int i = 0; i < h.Texts.Length; i++)
             h.Texts[i] = new(r.Text(MaxKeyBytes, "a saved key"), r.Text(MaxTextBytes, "a saved text"));
         if (!Distinct(h.Ints) || !Distinct(h.Texts)) throw ByteReader.Damaged("a saved key is there twice");
+        if (format >= 2) h.PlayerId = r.Text(MaxPlayerIdBytes, "the player id");
         return h;
     }
 

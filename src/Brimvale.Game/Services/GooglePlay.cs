@@ -6,21 +6,25 @@ namespace Brimvale.Game.Services;
 /// <summary>
 /// Signs the player in to the game services, reports the saved best endless score when signed in,
 /// and opens the leaderboard's own screen. A sign-in that completes later reports on the next
-/// start of this component (the next visit to a scene that carries it).
+/// start of this component (the next visit to a scene that carries it). With online services it
+/// also signs in there and, while its scene lives, sends the runs waiting for the server.
 /// </summary>
-public sealed class GooglePlay : Component, IPublisher
+public sealed class GooglePlay : Component, IUpdate, IPublisher
 {
     public bool mWaitingForAuth;
     public int highscore;
 
     private LocalGameServices services = null!;
     private GPGSIds ids = null!;
+    private OnlineGameServices? online;
 
     public override void Start()
     {
         services = Engine.Services.Get<LocalGameServices>();
         ids = GPGSIds.From(Engine.Services.Get<GameOptions>().Settings);
         services.Activate();
+        online = Engine.Services.TryGet<OnlineGameServices>(out var o) ? o : null;
+        online?.SignIn(null);
         if (mWaitingForAuth) return;
         if (!services.IsAuthenticated)
         {
@@ -30,6 +34,8 @@ public sealed class GooglePlay : Component, IPublisher
         highscore = Store.GetInt(ProgressKeys.HighScore, 0);
         if (services.IsAuthenticated) services.ReportScore(highscore, ids.leaderboard_Brimvale_2_leaderboard, null);
     }
+
+    public void Update() => online?.Pump();
 
     public void ShowLeaderboard() => services.ShowLeaderboardUI(ids.leaderboard_Brimvale_2_leaderboard);
 

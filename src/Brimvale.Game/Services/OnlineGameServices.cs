@@ -19,7 +19,7 @@ public sealed class OnlineGameServices
 {
     public const string PlayersPath = "/v1/players", RunsPath = "/v1/runs", BoardsPath = "/v1/boards/";
     /// <summary>The server plays a run through before it answers.</summary>
-    public static readonly TimeSpan SubmitTimeout = TimeSpan.FromSeconds(30);
+    public TimeSpan submitTimeout = TimeSpan.FromSeconds(30);
     /// <summary>Real seconds before the first retry, doubled after each failure up to the last.</summary>
     public const float FirstRetry = 2f, LastRetry = 300f;
     /// <summary>A run file's own cap.</summary>
@@ -144,7 +144,7 @@ public sealed class OnlineGameServices
         sending = Requests.Send(HttpCall.Post(Server + RunsPath, s.Run, "application/octet-stream") with
         {
             Authorization = player!.Bearer,
-            Timeout = SubmitTimeout,
+            Timeout = submitTimeout,
         });
     }
 
@@ -225,6 +225,6 @@ public sealed class OnlineGameServices
         {
             Binary = true,
             MaxBodyBytes = MaxRunBytes,
-            Timeout = SubmitTimeout,
+            Timeout = submitTimeout,
         });
 }

@@ -25,7 +25,7 @@ public sealed class RoutesServer : IDisposable
 
     public readonly int Port;
     public string Root => $"http://127.0.0.1:{Port}";
-    /// <summary>Each answer waits this long first.</summary>
+    /// <summary>Each answer waits this long after the request was handled.</summary>
     public TimeSpan Delay;
     /// <summary>When set, every run submission is answered with this status and stored nowhere.</summary>
     public int? SubmissionStatus;
@@ -53,11 +53,12 @@ public sealed class RoutesServer : IDisposable
 
     private async Task Handle(HttpListenerRequest req, HttpListenerResponse res, CancellationToken stopping)
     {
-        if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stopping);
         string path = req.Url!.AbsolutePath;
         var body = new MemoryStream();
         await req.InputStream.CopyToAsync(body, stopping);
         var (status, answer, bytes) = Route(req.HttpMethod, path, req.Url.Query, req.Headers["Authorization"], body.ToArray());
+        // Slow to answer, not to take in: a run is stored even when the client gives up waiting.
+        if (Delay > TimeSpan.Zero) await Task.Delay(Delay, stopping);
         res.StatusCode = status;
         if (bytes != null)
         {

@@ -1,0 +1,201 @@
+using Brimvale.Engine;
+using Brimvale.Game.Runs;
+using Brimvale.Game.Services;
+using Brimvale.Tests.Game;
+
+namespace Brimvale.Game.Tests.Services;
+
+/// <summary>
+/// The game's client of the online services across a server that is down, comes back, answers
+/// slowly or refuses: what waits is kept in the data folder, and the server stores each run once.
+/// </summary>
+public sealed class OnlineQueueTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("brimvale-online-").FullName;
+    private readonly RoutesServer server = new(start: false);
+
+    private static readonly Lazy<byte[]> AnEndlessRun = new(() =>
+    {
+        using var recorded = new Brimvale.Game.Tests.Runs.Recorded(SceneNames.Infinite).Play(20);
+        recorded.Finish();
+        return File.ReadAllBytes(recorded.RecordPath);
+    });
+
+    public void Dispose()
+    {
+        server.Dispose();
+        Directory.Delete(dir, true);
+    }
+
+    /// <summary>A start of the program on the data folder: the menu, with the online services the program gives it.</summary>
+    private (SceneRun menu, OnlineGameServices online) Start()
+    {
+        OnlineGameServices? online = null;
+        var menu = new SceneRun(SceneNames.Menu, setUp: e =>
+        {
+            online = new OnlineGameServices(e, server.Root, dir, "ada");
+            e.Services.Set(online);
+        });
+        return (menu, online!);
+    }
+
+    // As the headless runner plays: what is in flight is answered before the next frame.
+    private static void Play(SceneRun f, double seconds)
+    {
+        var requests = f.Engine.Services.Get<WebRequests>();
+        for (int i = 0, n = (int)(seconds * 60); i < n; i++)
+        {
+            requests.AwaitInFlight();
+            f.Engine.Frame(1f / 60f);
+        }
+    }
+
+    private int Waiting => new SubmissionQueue(Path.Combine(dir, SubmissionQueue.FileName), new Log()).Count;
+
+    [Fact]
+    public void A_run_queued_while_the_server_is_down_waits_in_the_data_folder_and_is_stored_once_when_it_comes_back()
+    {
+        var (menu, online) = Start();
+        Assert.True(online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value));
+        Play(menu, 20);
+        Assert.False(online.IsSignedIn);
+        Assert.Equal(1, Waiting);
+
+        server.Start();
+        Play(menu, 40);
+        Assert.True(online.IsSignedIn);
+        Assert.Equal(0, online.Queue.Count);
+        Assert.Equal(0, Waiting);
+        Assert.Equal(1, server.RunsStored);
+
+        // The next start is the same player, and the run it finds kept as the best again is not sent again.
+        var (again, next) = Start();
+        Assert.True(next.IsSignedIn);
+        Assert.Equal(online.PlayerId, next.PlayerId);
+        Assert.False(next.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value));
+        Play(again, 10);
+        Assert.Equal(1, server.Players);
+        Assert.Equal(1, server.Submissions);
+        Assert.Equal(1, server.RunsStored);
+    }
+
+    [Fact]
+    public void A_server_slower_than_the_timeout_gets_the_run_again_and_stores_it_once()
+    {
+        server.Start();
+        var (menu, online) = Start();
+        Play(menu, 1);
+        Assert.True(online.IsSignedIn);
+
+        online.submitTimeout = TimeSpan.FromMilliseconds(200);
+        server.Delay = TimeSpan.FromMilliseconds(800);
+        online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
+        Play(menu, 1);
+        Assert.Equal(1, online.Queue.Count);
+
+        server.Delay = TimeSpan.Zero;
+        Play(menu, 10);
+        Assert.Equal(0, online.Queue.Count);
+        Assert.Equal(2, server.Submissions);
+        Assert.Equal(1, server.RunsStored);
+        Assert.Equal(1, online.Accepted);
+        Assert.Equal(0, Waiting);
+    }
+
+    [Fact]
+    public void A_slow_answer_within_the_timeout_holds_the_headless_clock_and_the_run_is_sent_once()
+    {
+        server.Start();
+        server.Delay = TimeSpan.FromMilliseconds(300);
+        var (menu, online) = Start();
+        online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
+        Play(menu, 0.1);
+        Assert.True(online.IsSignedIn);
+        Assert.Equal(0, online.Queue.Count);
+        Assert.Equal(1, server.Submissions);
+    }
+
+    [Theory]
+    [InlineData(500, true)]
+    [InlineData(503, true)]
+    [InlineData(429, true)]
+    [InlineData(408, true)]
+    [InlineData(404, true)]
+    [InlineData(400, false)]
+    [InlineData(403, false)]
+    [InlineData(413, false)]
+    [InlineData(422, false)]
+    public void A_run_stays_queued_through_failures_the_server_may_get_over_and_leaves_on_a_refusal_for_good(int status, bool kept)
+    {
+        server.Start();
+        server.SubmissionStatus = status;
+        var (menu, online) = Start();
+        online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
+        Play(menu, 10);
+        Assert.Equal(kept ? 1 : 0, Waiting);
+        // Retried ever more slowly (at 0, 2, 6 s): not once a frame.
+        Assert.Equal(kept ? 3 : 1, server.Submissions);
+        // Waiting still, or refused for good: either way not queued a second time.
+        Assert.False(online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value));
+
+        server.SubmissionStatus = null;
+        Play(menu, 30);
+        Assert.Equal(kept ? 1 : 0, server.RunsStored);
+    }
+
+    [Fact]
+    public void A_newer_best_of_a_mode_replaces_the_one_still_waiting()
+    {
+        var (_, online) = Start();
+        var older = AnEndlessRun.Value;
+        var newer = (byte[])older.Clone();
+        newer[^1] ^= 1;
+        online.Queue.Add(SceneNames.Infinite, older);
+        online.Queue.Add(SceneNames.Infinite, newer);
+        Assert.Equal(1, Waiting);
+        Assert.Equal(SubmissionQueue.HashOf(newer), online.Queue.Next()!.Hash);
+    }
+
+    [Fact]
+    public void The_identity_is_readable_by_its_owner_alone_and_its_secret_never_reaches_the_log()
+    {
+        server.Start();
+        var (menu, online) = Start();
+        Play(menu, 1);
+        Assert.True(online.IsSignedIn);
+        string path = Path.Combine(dir, OnlineIdentity.FileName);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        string secret = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("players")[0].GetProperty("secret").GetString()!;
+        Assert.NotEmpty(secret);
+        Assert.Contains(menu.Engine.Log.Recent, l => l.Contains(online.PlayerId!));
+        Assert.DoesNotContain(menu.Engine.Log.Recent, l => l.Contains(secret));
+    }
+
+    [Fact]
+    public void A_run_begun_while_signed_in_carries_the_players_id_and_one_begun_before_carries_none()
+    {
+        server.Start();
+        var (menu, online) = Start();
+        Assert.Equal("", RunHeader.Take(menu.Engine, SceneNames.Infinite).PlayerId);
+        Play(menu, 1);
+        Assert.Equal(online.PlayerId, RunHeader.Take(menu.Engine, SceneNames.Infinite).PlayerId);
+    }
+
+    [Fact]
+    public void An_identity_the_server_does_not_know_is_registered_again_and_the_run_still_goes()
+    {
+        server.Start();
+        var (menu, online) = Start();
+        Play(menu, 1);
+        string first = online.PlayerId!;
+        server.SubmissionStatus = 401;
+        online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
+        Play(menu, 0.1);
+        Assert.NotEqual(first, online.PlayerId);
+        server.SubmissionStatus = null;
+        Play(menu, 10);
+        Assert.True(online.IsSignedIn);
+        Assert.NotEqual(first, online.PlayerId);
+        Assert.Equal(1, server.RunsStored);
+    }
+}

@@ -12,7 +12,7 @@ namespace Brimvale.Game.Services;
 /// the boards and their runs. Every request goes through the engine's web requests, so no frame
 /// waits for one; <see cref="Pump"/> looks at them once a frame from the scene that carries the
 /// game services (the menu), never from a run. A run leaves the queue only once the server took
-/// it (2xx) or refused it for good (a 4xx other than 401, 404, 408 and 429); on no answer or any
+/// it (200, 201) or refused it for good (a 4xx other than 401, 404, 408 and 429); on no answer or any
 /// other status it stays and is tried again later, ever more slowly.
 /// </summary>
 public sealed class OnlineGameServices
@@ -153,7 +153,7 @@ public sealed class OnlineGameServices
         var s = inFlight!;
         sending = null;
         inFlight = null;
-        if (r.Answered && r.Status is >= 200 and < 300)
+        if (r.Answered && r.Status is 200 or 201)
         {
             Queue.Done(s);
             Accepted++;
@@ -177,7 +177,8 @@ public sealed class OnlineGameServices
             engine.Log.Warn($"Online services: the server refused the run of {s.Key} ({r.Status}): {Shown(r.Body)}");
             return;
         }
-        else Unreachable("send a run", r);
+        // 202: taken but not played through yet; the same file sent again later gets the verdict.
+        else if (!(r.Answered && r.Status == 202)) Unreachable("send a run", r);
         sendBackoff = Next(sendBackoff);
         nextSend = Now + sendBackoff;
     }

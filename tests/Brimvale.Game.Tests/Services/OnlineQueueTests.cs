@@ -116,6 +116,7 @@ public sealed class OnlineQueueTests : IDisposable
     }
 
     [Theory]
+    [InlineData(202, true)]
     [InlineData(500, true)]
     [InlineData(503, true)]
     [InlineData(429, true)]

@@ -75,6 +75,22 @@ public sealed class ReplayTests(ITestOutputHelper output)
         Assert.Equal(0, unverified.ExitCode);
     }
 
+    [Fact]
+    public void A_replay_traces_every_tick_as_the_run_did()
+    {
+        using var dir = new TempDir();
+        string data = dir["data"];
+        var run = Program("--headless", "--scene", SceneNames.Level, "--autopilot", "--seconds", "20", "--data-dir", data, "--record", "r.run", "--trace", "played.jsonl");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        var replay = Program("--headless", "--replay", "r.run", "--data-dir", data, "--trace", "replayed.jsonl");
+
+        Assert.True(replay.ExitCode == 0, replay.Stderr);
+        string played = File.ReadAllText(Path.Combine(data, "played.jsonl"));
+        Assert.True(played.Length > 100_000);
+        Assert.Equal(played, File.ReadAllText(Path.Combine(data, "replayed.jsonl")));
+    }
+
     [Theory]
     [InlineData("empty", "empty")]
     [InlineData("missing", "no such file")]

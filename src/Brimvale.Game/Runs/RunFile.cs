@@ -14,8 +14,9 @@ public sealed class RunFile
 {
     /// <summary>Format 2 added the signed-in player's id to the header; format 1 files still read.</summary>
     public const ushort FormatVersion = 2;
-    /// <summary>The reader's caps: 24 hours of play at 120 frames a second, and the bytes that may take.</summary>
-    public const long MaxFrames = 24L * 3600 * 120;
+    /// <summary>The reader's caps: 24 hours of play at the 240 frames a second of the fastest displays, and the bytes that may take.</summary>
+    public const int MaxFramesPerSecond = 240;
+    public const long MaxFrames = 24L * 3600 * MaxFramesPerSecond;
     public const int MaxFileBytes = 16 << 20, MaxHeaderBytes = 1 << 20;
     public const long MaxRawFrameBytes = 128L << 20;
     private const int PrefixBytes = 8 + 2 + 4, CrcBytes = 4;

@@ -309,12 +309,23 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     {
         AddDiamonds(-ContinueCost);
         Time.timeScale = 1f;
-        RunContinued();
+        Continued();
         AfterPaidContinue();
     }
 
     /// <summary>A lost run goes on (paid or rewarded) with the snake back on the track; the race puts its opponent back too.</summary>
     public virtual void RunContinued() { }
+
+    /// <summary>Continues this run has had, paid or rewarded: an online board shows them beside the score.</summary>
+    public int ContinuesUsed { get; private set; }
+
+    void IRunContinued.RunContinued() => Continued();
+
+    private void Continued()
+    {
+        ContinuesUsed++;
+        RunContinued();
+    }
 
     /// <summary>
     /// The store's balance, not the copy read at start: a level-up bonus or a purchase may have

@@ -1,10 +1,8 @@
-using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Brimvale.Engine;
 using Brimvale.Game;
+using Brimvale.Game.Services;
 
 namespace Brimvale.Net;
 
@@ -15,7 +13,7 @@ namespace Brimvale.Net;
 /// </summary>
 public sealed class LocalService : IDisposable
 {
-    public const string WorldClockPath = "/api/json/est/now";
+    public const string WorldClockPath = WorldClockAnswer.Path;
 
     private readonly HttpListener listener;
     private readonly Func<DateTime> utcNow;
@@ -31,7 +29,7 @@ public sealed class LocalService : IDisposable
         Port = port;
         this.utcNow = utcNow;
         this.log = log;
-        eastern = EasternZone();
+        eastern = WorldClockAnswer.EasternZone();
         _ = Task.Run(Serve);
     }
 
@@ -111,14 +109,6 @@ public sealed class LocalService : IDisposable
         return port;
     }
 
-    private static TimeZoneInfo EasternZone()
-    {
-        foreach (var id in new[] { "America/New_York", "Eastern Standard Time" })
-            if (TimeZoneInfo.TryFindSystemTimeZoneById(id, out var zone)) return zone;
-        // Without the zone database: standard time all year.
-        return TimeZoneInfo.CreateCustomTimeZone("Eastern", TimeSpan.FromHours(-5), "Eastern", "Eastern Standard Time");
-    }
-
     private async Task Serve()
     {
         while (listener.IsListening)
@@ -164,7 +154,7 @@ public sealed class LocalService : IDisposable
         if (ctx.Request.Url?.AbsolutePath == WorldClockPath)
         {
             res.ContentType = "application/json; charset=utf-8";
-            body = WorldClockJson(utcNow(), eastern);
+            body = WorldClockAnswer.Json(utcNow(), eastern);
         }
         else
         {
@@ -175,33 +165,6 @@ public sealed class LocalService : IDisposable
         res.ContentLength64 = body.Length;
         res.OutputStream.Write(body);
         res.Close();
-    }
-
-    /// <summary>The answer for <paramref name="utc"/> in <paramref name="zone"/>, minutes precision as the public form has it.</summary>
-    public static byte[] WorldClockJson(DateTime utc, TimeZoneInfo zone)
-    {
-        utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
-        var local = TimeZoneInfo.ConvertTimeFromUtc(utc, zone);
-        var offset = zone.GetUtcOffset(utc);
-        string sign = offset < TimeSpan.Zero ? "-" : "+";
-        var abs = offset.Duration();
-        var inv = CultureInfo.InvariantCulture;
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            json.WriteStartObject();
-            json.WriteString("$id", "1");
-            json.WriteString("currentDateTime", local.ToString("yyyy-MM-dd'T'HH:mm", inv) + sign + abs.ToString(@"hh\:mm", inv));
-            json.WriteString("utcOffset", sign + abs.ToString(@"hh\:mm\:ss", inv));
-            json.WriteBoolean("isDayLightSavingsTime", zone.IsDaylightSavingTime(local));
-            json.WriteString("dayOfTheWeek", local.DayOfWeek.ToString());
-            json.WriteString("timeZoneName", zone.IsDaylightSavingTime(local) ? "Eastern Daylight Time" : "Eastern Standard Time");
-            json.WriteNumber("currentFileTime", utc.ToFileTimeUtc());
-            json.WriteString("ordinalDate", local.Year.ToString(inv) + "-" + local.DayOfYear.ToString(inv));
-            json.WriteNull("serviceResponse");
-            json.WriteEndObject();
-        }
-        return buffer.ToArray();
     }
 
     public void Dispose() => listener.Close();

@@ -22,7 +22,7 @@ public class LocalServiceTests
     public void The_world_clock_answers_eastern_time_in_the_common_public_form(string utc, string local, string offset, bool summer)
     {
         var at = DateTime.Parse(utc, null, System.Globalization.DateTimeStyles.AdjustToUniversal);
-        string body = System.Text.Encoding.UTF8.GetString(LocalService.WorldClockJson(at, Eastern()));
+        string body = System.Text.Encoding.UTF8.GetString(Brimvale.Game.Services.WorldClockAnswer.Json(at, Eastern()));
 
         using var json = JsonDocument.Parse(body);
         Assert.Equal("1", json.RootElement.GetProperty("$id").GetString());

@@ -1,0 +1,18 @@
+namespace Brimvale.Server.Tests;
+
+/// <summary>The databases the store tests run on: SQLite always, PostgreSQL where BRIMVALE_TEST_POSTGRES gives a server.</summary>
+public static class Backends
+{
+    public const string Sqlite = "sqlite", Postgres = "postgres";
+    public const string PostgresVariable = "BRIMVALE_TEST_POSTGRES";
+
+    public static TheoryData<string> All
+    {
+        get
+        {
+            var all = new TheoryData<string> { Sqlite };
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresVariable))) all.Add(Postgres);
+            return all;
+        }
+    }
+}

@@ -29,6 +29,8 @@ public static class RunRoutes
             try { file = RunFile.Read(bytes); }
             catch (RunFileException e) { return Errors.Of(400, $"the body is not a run file that reads: {e.Message}"); }
             if (RunBoards.Of(file) is not { } board) return Errors.Of(400, $"a run of {file.Header.Scene} goes on no board");
+            // A run recorded while signed in is its player's; one recorded with no identity is whoever sends it first.
+            if (file.Header.PlayerId != "" && file.Header.PlayerId != player) return Errors.Of(403, "this run was recorded by another player");
             if (await store.PendingCountAsync() >= options.MaxPending)
             {
                 ctx.Response.Headers.RetryAfter = "30";

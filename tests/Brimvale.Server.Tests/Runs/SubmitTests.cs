@@ -142,6 +142,18 @@ public sealed class SubmitTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_run_recorded_while_signed_in_is_refused_from_anyone_else_and_accepted_from_its_player()
+    {
+        var owner = await server.SignUpAsync("Owner");
+        var thief = await server.SignUpAsync("Thief");
+        byte[] run = TestRuns.RecordedBy(TestRuns.EndlessOf(seed: 13), owner.Id);
+        var (status, json) = await server.SubmitAsync(thief, run);
+        Assert.Equal(403, status);
+        Assert.Contains("recorded by another player", json.GetProperty("error").GetString());
+        Assert.Equal(201, (await server.SubmitAsync(owner, run)).Status);
+    }
+
+    [Fact]
     public async Task A_body_over_16_MB_is_a_413_whether_it_says_so_first_or_not()
     {
         var player = await server.SignUpAsync("Big");

@@ -38,6 +38,15 @@ internal static class TestRuns
         return Remade(file, Frames(file), file.Header, change(file.Result));
     }
 
+    /// <summary>The run as if recorded while <paramref name="playerId"/> was signed in.</summary>
+    public static byte[] RecordedBy(byte[] run, string playerId)
+    {
+        var file = RunFile.Read(run);
+        var header = file.Header;
+        header.PlayerId = playerId;
+        return Remade(file, Frames(file), header, file.Result);
+    }
+
     /// <summary>The run, well formed and claiming its result, with the player's steering changed for five seconds.</summary>
     public static byte[] Steered(byte[] run)
     {
@@ -68,6 +77,6 @@ internal static class TestRuns
     {
         var recording = new FrameRecording();
         foreach (var f in frames) recording.Add(f);
-        return RunFile.Write(header, result, recording.Segments());
+        return RunFile.Write(header, result, FrameRecording.Pack(recording.Take()));
     }
 }

@@ -22,7 +22,9 @@ namespace Brimvale.Bench;
 ///        opponent where the lead bar shows that percent; --freeze stops game time for the picture,
 ///        so the window's slow first frames do not play past the moment)
 ///                       [--data DIR] [--seed N] [--click OBJECT | --back | --wait SECONDS]...
-///        (--data plays from a folder's saved progress and leaderboard; each --click presses a
+///                       [--services URL]
+///        (--data plays from a folder's saved progress and leaderboard; --services signs in to the
+///        online services at URL (the identity and queue in --data's folder); each --click presses a
 ///        button, each --back taps Escape, each --wait plays on, in the order given, before anything else)
 ///        Brimvale.Bench soak [--scenes A,B] [--minutes M] [--every N] [--seed S]   (hours of play: speed, heap, memory, objects, far positions)
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window;

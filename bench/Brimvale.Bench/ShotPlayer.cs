@@ -7,12 +7,13 @@ namespace Brimvale.Bench;
 
 /// <summary>
 /// What a --shot may set up before the picture: a data folder to play from (its saved progress and
-/// leaderboard), the seed, and buttons to press (or the back key) in order, through the UI
+/// leaderboard), the online services' address, the seed, and buttons to press (or the back key) in order, through the UI
 /// hit-test as a player would.
 /// </summary>
 public sealed class ShotPlayer
 {
     public string? dataDir;
+    public string? servicesUrl;
     public int seed = 1;
     /// <summary>One step before the picture: press a button by name, tap the back key, or play a while.</summary>
     public readonly record struct Step(string? button, bool back, float seconds);
@@ -26,6 +27,7 @@ public sealed class ShotPlayer
             switch (args[i])
             {
                 case "--data" when i + 1 < args.Length: setup.dataDir = args[++i]; break;
+                case "--services" when i + 1 < args.Length: setup.servicesUrl = args[++i]; break;
                 case "--seed" when i + 1 < args.Length: setup.seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--click" when i + 1 < args.Length: setup.steps.Add(new Step(args[++i], false, 0f)); break;
                 case "--back": setup.steps.Add(new Step(null, true, 0f)); break;
@@ -40,6 +42,7 @@ public sealed class ShotPlayer
         var store = dataDir == null ? new ProgressStore() : new ProgressStore(Path.Combine(dataDir, "progress.json"), log);
         var engine = new GameEngine(store, seed, log);
         if (dataDir != null) engine.Services.Set(new LocalGameServices(engine, Path.Combine(dataDir, LeaderboardFile.FileName), "You"));
+        if (servicesUrl != null) engine.Services.Set(new OnlineGameServices(engine, servicesUrl, dataDir, "You"));
         GameScenes.RegisterAll(engine);
         return engine;
     }

@@ -16,6 +16,8 @@ public static class Controls
     public const string ReplayButton = "ReplayButton";
     /// <summary>The game-over card's watch, which plays the run back.</summary>
     public const string WatchButton = "WatchButton";
+    /// <summary>The leaderboard screen's tabs: the board kept on this computer, and the server's.</summary>
+    public const string LocalBoardTab = "LocalBoardTab", OnlineBoardTab = "OnlineBoardTab";
     /// <summary>The daily reward's collect button, which closes its panel.</summary>
     public const string RewardCloseButton = "RewardCloseButton";
 }

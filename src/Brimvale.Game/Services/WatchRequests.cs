@@ -26,6 +26,9 @@ public sealed class WatchRequests
         pending = new Request(packing is { IsCompletedSuccessfully: true } ? packing.Result : null, null);
     }
 
+    /// <summary>A run file downloaded (the online board's runs).</summary>
+    public void Watch(byte[] run) => pending = new Request(run, null);
+
     /// <summary>A kept run file (the leaderboard's best runs).</summary>
     public void Watch(string path) => pending = new Request(null, path);
 

@@ -199,4 +199,43 @@ public sealed class OnlineQueueTests : IDisposable
         Assert.NotEqual(first, online.PlayerId);
         Assert.Equal(1, server.RunsStored);
     }
+
+    [Fact]
+    public void The_online_view_lists_the_servers_board_and_a_listed_run_is_downloaded_to_be_watched()
+    {
+        server.Start();
+        var (menu, online) = Start();
+        online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
+        Play(menu, 1);
+        // Opened as its menu button does (the daily reward's panel may be over the menu by now).
+        menu.Leaderboard.ShowLeaderboard();
+        Play(menu, 0.1);
+        var local = menu.Named("ThisComputer");
+
+        menu.Click(Brimvale.Game.Core.Controls.OnlineBoardTab);
+        Play(menu, 0.1);
+        Assert.False(local.activeInHierarchy);
+        var top = menu.Named("Top1");
+        Assert.Equal("ada", SceneRun.Child(top, "Player").GetComponent<UIText>()!.text);
+        Assert.Equal(RunFile.Read(AnEndlessRun.Value).Result.Score.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            SceneRun.Child(top, "Score").GetComponent<UIText>()!.text);
+        Assert.Equal("YOUR PLACE", menu.Text("Yours"));
+
+        menu.Click(top, Brimvale.Game.Core.Controls.WatchButton);
+        Play(menu, 0.1);
+        Assert.True(menu.Engine.Services.Get<WatchRequests>().TryTake(out var request));
+        Assert.Equal(AnEndlessRun.Value, request.Run);
+    }
+
+    [Fact]
+    public void Without_online_services_the_online_view_says_how_to_set_them()
+    {
+        var menu = SceneRun.Menu();
+        menu.Ticks(30);
+        menu.Click("LeaderboardButton");
+        menu.Ticks(2);
+        menu.Click(Brimvale.Game.Core.Controls.OnlineBoardTab);
+        menu.Ticks(2);
+        Assert.Equal(OnlineBoardList.OffText, SceneRun.Child(menu.Named("Online"), "Status").GetComponent<UIText>()!.text);
+    }
 }

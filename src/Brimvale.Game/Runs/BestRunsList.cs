@@ -18,6 +18,8 @@ public sealed class BestRunsList : Component, IUpdate
 
     public const string NoRunText = "no run yet";
     public const string UnreadableText = "cannot be read";
+    /// <summary>Canvas units the result line sits above its row's middle when a detail line goes under it.</summary>
+    public const float ResultRaise = 16f;
 
     /// <summary>One per mode, in the order of <see cref="BestRun.Scenes"/>.</summary>
     public Row[] rows = Array.Empty<Row>();
@@ -56,6 +58,9 @@ public sealed class BestRunsList : Component, IUpdate
                 row.result.text = best.Kept ? UnreadableText : NoRunText;
                 row.detail.text = "";
             }
+            // A line alone sits in the middle of its row.
+            var at = row.result.transform.localPosition;
+            row.result.transform.localPosition = at with { Y = best.File != null ? ResultRaise : 0f };
         }
     }
 

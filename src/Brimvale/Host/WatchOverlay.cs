@@ -47,8 +47,8 @@ internal sealed class WatchOverlay
         strip = new Rectangle(0, h - height, w, height);
         textSize = 18f * scale;
 
-        // The times sit either side of the bar.
-        float timeWidth = 62f * scale;
+        // The times sit either side of the bar, with room for h:mm:ss.
+        float timeWidth = 90f * scale;
         bar = new Rectangle(left + timeWidth, strip.Y + 2f * margin, width - 2f * timeWidth, barRow);
 
         float total = 0f;
@@ -134,9 +134,9 @@ internal sealed class WatchOverlay
 
         float timeY = bar.Y + (bar.Height - textSize) * 0.5f;
         int n = Clock(run.Seconds);
-        text.Draw(clock.AsSpan(0, n), new Vector2(bar.X - text.Measure(clock.AsSpan(0, n), textSize) - 8f * scale, timeY), textSize, dimText);
+        text.Draw(clock.AsSpan(0, n), new Vector2(bar.X - text.Measure(clock.AsSpan(0, n), textSize) - 14f * scale, timeY), textSize, dimText);
         n = Clock(run.Length);
-        text.Draw(clock.AsSpan(0, n), new Vector2(bar.X + bar.Width + 8f * scale, timeY), textSize, dimText);
+        text.Draw(clock.AsSpan(0, n), new Vector2(bar.X + bar.Width + 14f * scale, timeY), textSize, dimText);
 
         for (int i = 1; i < rects.Length; i++)
         {

@@ -109,7 +109,7 @@ public static class LeaderboardCanvas
         Cell(scene, t, "Mode", modeNames[mode], 44f, -300, 240, 0, TextAlign.Left, Ui.Gold);
         var row = new BestRunsList.Row
         {
-            result = Cell(scene, t, "Result", "", 42f, 25, 350, 16, TextAlign.Left, Color.White),
+            result = Cell(scene, t, "Result", "", 42f, 25, 350, BestRunsList.ResultRaise, TextAlign.Left, Color.White),
             detail = Cell(scene, t, "Detail", "", 30f, 25, 350, -26, TextAlign.Left, new Color(1, 1, 1, 0.7f)),
         };
         int m = mode;

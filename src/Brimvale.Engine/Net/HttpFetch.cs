@@ -33,6 +33,9 @@ public sealed record HttpCall(string Url)
 
     public static HttpCall Post(string url, byte[] content, string contentType) =>
         new(url) { Method = HttpMethod.Post, Content = content, ContentType = contentType };
+
+    // Without the authorization, so no message or log that shows a request shows its credential.
+    public override string ToString() => $"{Method} {Url}";
 }
 
 /// <summary>

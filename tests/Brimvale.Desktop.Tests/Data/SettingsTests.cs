@@ -214,4 +214,33 @@ public class SettingsTests
         Assert.Equal((loaded.Width, loaded.Height, loaded.Fullscreen, loaded.AntiAliasing, loaded.Volume),
             (peeked.Width, peeked.Height, peeked.Fullscreen, peeked.AntiAliasing, peeked.Volume));
     }
+
+    [Theory]
+    [InlineData("", "http://example.test/check", "http://example.test/api/json/est/now")]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/v1/health", "http://127.0.0.1:5080/api/json/est/now")]
+    [InlineData("https://boards.example.test/game/", "https://boards.example.test/game/v1/health", "https://boards.example.test/game/api/json/est/now")]
+    public void The_services_address_when_set_gives_the_daily_rewards_check_and_clock_over_their_own_keys(string services, string check, string clock)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir["settings.json"], JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            ["servicesUrl"] = services,
+            ["connectivityUrl"] = "http://example.test/check",
+            ["worldClockUrl"] = "http://example.test/api/json/est/now",
+        }));
+        var game = SettingsFile.Load(dir.Path, new Log()).Values.Game;
+        Assert.Equal(check, game.ConnectivityUrl);
+        Assert.Equal(clock, game.WorldClockUrl);
+        // The file keeps what the player wrote, so clearing servicesUrl brings their own addresses back.
+        Assert.Equal("http://example.test/check", ReadJson(dir["settings.json"]).GetProperty("connectivityUrl").GetString());
+        Assert.Null(Brimvale.Net.LocalService.StartFor(game, new Log()));
+    }
+
+    [Fact]
+    public void Online_services_are_off_by_default()
+    {
+        using var dir = new TempDir();
+        Assert.Equal("", SettingsFile.Load(dir.Path, new Log()).Values.Game.ServicesUrl);
+        Assert.Equal("", ReadJson(dir["settings.json"]).GetProperty("servicesUrl").GetString());
+    }
 }

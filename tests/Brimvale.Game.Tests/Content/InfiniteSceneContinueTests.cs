@@ -61,6 +61,7 @@ public class InfiniteSceneContinueTests
         Assert.Equal(1f, e.Time.timeScale);
         Assert.Equal(10, mode.diamonds);
         Assert.Equal(5, snake.BallNumber);
+        Assert.Equal(1, mode.ContinuesUsed);
         long ticks = e.Time.physicsTicks;
         e.Frame(Frame * 3);
         Assert.True(e.Time.physicsTicks > ticks);
@@ -71,6 +72,7 @@ public class InfiniteSceneContinueTests
         run.Click(mode.LoadButton);
         Assert.False(mode.gameOverPanel.activeSelf);
         Assert.Equal(5, snake.BallNumber);
+        Assert.Equal(2, mode.ContinuesUsed);
         // One paid continue in three is followed by an interstitial, which holds the game until closed.
         if (ads.Showing is InterstitialAd)
         {

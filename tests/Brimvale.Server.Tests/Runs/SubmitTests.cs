@@ -1,4 +1,8 @@
 using System.Net.Http.Headers;
+using Brimvale.Engine;
+using Brimvale.Game;
+using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
 using Brimvale.Game.Runs;
 using Brimvale.Server.Tests.Http;
 
@@ -34,6 +38,27 @@ public sealed class SubmitTests : IAsyncLifetime
         Assert.Equal(claimed, json2.GetProperty("score").GetInt32());
         var (_, board) = await server.GetJsonAsync("v1/boards/endless");
         Assert.Equal(1, board.GetProperty("entries").GetArrayLength());
+    }
+
+    [Fact]
+    public async Task The_board_shows_the_continues_the_replay_counted()
+    {
+        // The autopilot plays until it loses, continues (a video, then diamonds), and plays on a little.
+        ModeController Mode(GameEngine e) => e.Scene.FindWithTag(Tags.GameController)!.GetComponent<ModeController>()!;
+        double continuedAt = -1;
+        byte[] run = TestRuns.Record(SceneNames.Infinite, seed: 1, (e, played) =>
+        {
+            if (continuedAt < 0 && Mode(e).ContinuesUsed > 0) continuedAt = played;
+            return continuedAt >= 0 && played > continuedAt + 3 || played > 3600;
+        });
+        Assert.True(continuedAt >= 0, "the autopilot never continued");
+        var player = await server.SignUpAsync("Continuer");
+        var (status, json) = await server.SubmitAsync(player, run);
+        Assert.Equal(201, status);
+        var (_, around) = await server.GetJsonAsync($"v1/boards/endless/around/{player.Id}?n=1");
+        var mine = around.GetProperty("entries").EnumerateArray().Single(e => e.GetProperty("playerId").GetString() == player.Id);
+        Assert.Equal(1, mine.GetProperty("continues").GetInt32());
+        Assert.Equal(json.GetProperty("score").GetInt32(), mine.GetProperty("score").GetInt32());
     }
 
     [Fact]

@@ -16,7 +16,10 @@ internal static class TestRuns
     /// <summary>A fresh run of the endless scene: a file no other test sends.</summary>
     public static byte[] EndlessOf(int seed, double seconds = 8) => Record(SceneNames.Infinite, seed, seconds);
 
-    public static byte[] Record(string scene, int seed, double seconds)
+    public static byte[] Record(string scene, int seed, double seconds) => Record(scene, seed, (_, played) => played >= seconds);
+
+    /// <summary>A run under the autopilot (which also presses the panels' buttons: continue, replay) that ends when <paramref name="done"/> says, given the engine and the seconds played.</summary>
+    public static byte[] Record(string scene, int seed, Func<GameEngine, double, bool> done)
     {
         string dir = Directory.CreateTempSubdirectory("brimvale-server-run-").FullName;
         try
@@ -24,7 +27,7 @@ internal static class TestRuns
             string path = Path.Combine(dir, "run");
             RunRecorder? recorder = null;
             var run = new SceneRun(scene, seed, options: new GameOptions { Autopilot = true }, setUp: e => recorder = new RunRecorder(e, null, path));
-            for (long f = 0, n = (long)Math.Round(seconds * 60); f < n; f++) run.Engine.Frame(1f / 60f);
+            for (long f = 0; !done(run.Engine, f / 60.0); f++) run.Engine.Frame(1f / 60f);
             recorder!.Finish();
             return File.ReadAllBytes(path);
         }

@@ -1,5 +1,6 @@
 using Brimvale.Game.Runs;
 using Brimvale.Host;
+using Brimvale.Tests;
 
 namespace Brimvale.Desktop.Tests.Host;
 
@@ -79,5 +80,21 @@ public class WatchedRunTests
         Assert.Equal(0, run.Seconds);
         run.Skip(WatchOverlay.SkipSeconds);
         Assert.Equal(WatchOverlay.SkipSeconds, run.Seconds, 2 * WindowRun.Frame);
+    }
+
+    [Fact]
+    public void Watching_a_long_stretch_at_four_times_allocates_nothing_per_shown_frame()
+    {
+        var run = new WatchedRun(WatchedRunFixture.LongFile);
+        // A minute in, both strips have been laid and recycled and every pool has been used.
+        run.SeekTo((float)(60 / WatchedRunFixture.LongRunSeconds));
+        run.SetSpeed(3);
+        long allocated = ThreadAllocations.During(() =>
+        {
+            for (int f = 0; f < 20 * 60; f++) run.Advance(WindowRun.Frame);
+        });
+        Assert.Equal(60 + 80, run.Seconds, 1.0);
+        Assert.False(run.Closed);
+        Assert.Equal(0, allocated);
     }
 }

@@ -87,11 +87,24 @@ public sealed class OnlineGameServices
         }
         if (done != null) signInDone = done;
         if (signIn != null) return;
-        var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = PlayerName });
+        var body = NameBody(PlayerName);
         signIn = Requests.Send(HttpCall.Post(Server + PlayersPath, body, "application/json"));
     }
 
     private WebRequests Requests => engine.Services.Get<WebRequests>();
+
+    // Written by hand: the release build is trimmed, and reflection-based serialisation does not survive it.
+    private static byte[] NameBody(string name)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("name", name);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
 
     /// <summary>Once a frame: finishes what has been answered, retries sign-in and starts the next send when due.</summary>
     public void Pump()

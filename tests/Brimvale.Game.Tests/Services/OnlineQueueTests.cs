@@ -6,8 +6,10 @@ using Brimvale.Tests.Game;
 namespace Brimvale.Game.Tests.Services;
 
 /// <summary>
-/// The game's client of the online services across a server that is down, comes back, answers
-/// slowly or refuses: what waits is kept in the data folder, and the server stores each run once.
+/// The game's client of the online services against a server of the documented routes that can be
+/// made to answer any status: what waits is kept in the data folder, what the server refuses for
+/// good is dropped, the identity is kept safe. The real server's tests of the client (down, back,
+/// slow) are in the server's test project.
 /// </summary>
 public sealed class OnlineQueueTests : IDisposable
 {
@@ -51,56 +53,6 @@ public sealed class OnlineQueueTests : IDisposable
     }
 
     private int Waiting => new SubmissionQueue(Path.Combine(dir, SubmissionQueue.FileName), new Log()).Count;
-
-    [Fact]
-    public void A_run_queued_while_the_server_is_down_waits_in_the_data_folder_and_is_stored_once_when_it_comes_back()
-    {
-        var (menu, online) = Start();
-        Assert.True(online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value));
-        Play(menu, 20);
-        Assert.False(online.IsSignedIn);
-        Assert.Equal(1, Waiting);
-
-        server.Start();
-        Play(menu, 40);
-        Assert.True(online.IsSignedIn);
-        Assert.Equal(0, online.Queue.Count);
-        Assert.Equal(0, Waiting);
-        Assert.Equal(1, server.RunsStored);
-
-        // The next start is the same player, and the run it finds kept as the best again is not sent again.
-        var (again, next) = Start();
-        Assert.True(next.IsSignedIn);
-        Assert.Equal(online.PlayerId, next.PlayerId);
-        Assert.False(next.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value));
-        Play(again, 10);
-        Assert.Equal(1, server.Players);
-        Assert.Equal(1, server.Submissions);
-        Assert.Equal(1, server.RunsStored);
-    }
-
-    [Fact]
-    public void A_server_slower_than_the_timeout_gets_the_run_again_and_stores_it_once()
-    {
-        server.Start();
-        var (menu, online) = Start();
-        Play(menu, 1);
-        Assert.True(online.IsSignedIn);
-
-        online.submitTimeout = TimeSpan.FromMilliseconds(200);
-        server.Delay = TimeSpan.FromMilliseconds(800);
-        online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
-        Play(menu, 1);
-        Assert.Equal(1, online.Queue.Count);
-
-        server.Delay = TimeSpan.Zero;
-        Play(menu, 10);
-        Assert.Equal(0, online.Queue.Count);
-        Assert.Equal(2, server.Submissions);
-        Assert.Equal(1, server.RunsStored);
-        Assert.Equal(1, online.Accepted);
-        Assert.Equal(0, Waiting);
-    }
 
     [Fact]
     public void A_slow_answer_within_the_timeout_holds_the_headless_clock_and_the_run_is_sent_once()

@@ -38,14 +38,14 @@ public static class BoardPage
             s.Append("<p>No runs on this board yet.</p>\n");
         else
         {
-            s.Append("<table>\n<thead><tr><th class=\"n\">Rank</th><th>Name</th><th class=\"n\">Score</th><th class=\"n wide\">Continues</th><th class=\"wide\">Day</th><th>Run</th></tr></thead>\n<tbody>\n");
+            s.Append("<table>\n<thead><tr><th class=\"n\">Rank</th><th>Name</th><th class=\"n\">Score</th><th class=\"n\">Continues</th><th class=\"wide\">Day</th><th>Run</th></tr></thead>\n<tbody>\n");
             foreach (var e in entries)
             {
                 string day = DateTimeOffset.FromUnixTimeMilliseconds(e.AchievedAt).UtcDateTime.ToString("yyyy-MM-dd", c);
                 s.Append("<tr><td class=\"n\">").Append(e.Rank.ToString(c))
                     .Append("</td><td class=\"name\">").Append(html.Encode(e.Name))
                     .Append("</td><td class=\"n\">").Append(e.Score.ToString(c))
-                    .Append("</td><td class=\"n wide\">").Append(e.Continues.ToString(c))
+                    .Append("</td><td class=\"n\">").Append(e.Continues.ToString(c))
                     .Append("</td><td class=\"wide\">").Append(day)
                     .Append("</td><td><a href=\"/v1/runs/").Append(html.Encode(e.RunId)).Append("/file\" download>file</a></td></tr>\n");
             }

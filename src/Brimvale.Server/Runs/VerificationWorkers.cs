@@ -84,10 +84,14 @@ public sealed class VerificationWorkers(IStore store, ServerOptions options, ILo
         catch (RunFileException e) { return new Verdict(false, 0, 0, $"the file does not read: {e.Message}"); }
         var v = RunVerifier.Verify(file);
         if (v.Failure != null) return new Verdict(false, v.Replayed.Score, 0, v.Failure);
-        if (!v.Matches) return new Verdict(false, v.Replayed.Score, 0, Difference(v.Recorded, v.Replayed));
+        if (!v.Matches) return new Verdict(false, v.Replayed.Score, 0, Difference(v.Recorded, v.Replayed) + VersionNote(file.Header.GameVersion));
         int continues = v.Engine?.Scene.FindWithTag(Tags.GameController)?.GetComponent<ModeController>()?.ContinuesUsed ?? 0;
         return new Verdict(true, v.Replayed.Score, continues, null);
     }
+
+    // Another build of the game may play the same input differently: worth saying beside a mismatch.
+    private static string VersionNote(string recordedBy) =>
+        recordedBy == RunHeader.ThisGameVersion ? "" : $" (recorded by game version {recordedBy}; this server plays {RunHeader.ThisGameVersion})";
 
     private static string Difference(RunResult claimed, RunResult replayed)
     {

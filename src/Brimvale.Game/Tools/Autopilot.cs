@@ -9,13 +9,17 @@ namespace Brimvale.Game.Tools;
 /// Steers the snake through the same touch a player would use, for demos and soak runs. Every
 /// tenth of a second it looks at the next obstacle row and the boosters before it, and aims for the
 /// lane that costs the fewest balls and brings the most boosters, without steering into a wall. It
-/// sees one row at a time, so it plays well but not perfectly.
+/// sees one row at a time, so it plays well but not perfectly. Between lanes that are as good as
+/// each other it picks by a preference drawn from the game's generator for each row, so runs of
+/// other seeds steer differently on the same track, as players would.
 /// </summary>
 public sealed class Autopilot : Component, IUpdate, IPublisher
 {
     private const float LookAhead = 90f;
     private const float DecisionInterval = 0.1f;
     private const float SameStrip = 6f;
+    /// <summary>The most a lane's drawn preference adds to its score: under one booster or ball, over the cost of changing lane.</summary>
+    private const float TieBreak = 0.5f;
     private static readonly string[] numberedTags = { PoolTags.Cube, PoolTags.Hexagon, PoolTags.Cylinder };
 
     private Player snake = null!;
@@ -31,6 +35,8 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
     private int lowestBallNumber = int.MaxValue;
     private readonly float[] cost = new float[3];
     private readonly int[] boostersIn = new int[3];
+    private readonly float[] preference = new float[3];
+    private float preferenceRowX = float.NaN;
 
     public override void Start()
     {
@@ -116,6 +122,13 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
                     if (MathF.Abs(p.Z - LaneZ(centre, lane)) < 0.8f) boostersIn[lane]++;
             }
 
+        // Drawn once per row, so the choice holds while the row comes nearer.
+        if (rowX < float.MaxValue && rowX != preferenceRowX)
+        {
+            preferenceRowX = rowX;
+            for (int lane = 0; lane < 3; lane++) preference[lane] = Random.value * TieBreak;
+        }
+
         int current = NearestLane(head.Z - centre);
         bool free = sphere != null && sphere.runForrestRun;
         int balls = snake.BallNumber;
@@ -125,7 +138,7 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
         {
             if (!Reachable(current, lane, centre, front)) continue;
             float price = free ? 0f : cost[lane];
-            float score = boostersIn[lane] - price - (lane == current ? 0f : 0.25f);
+            float score = boostersIn[lane] - price - (lane == current ? 0f : 0.25f) + preference[lane];
             if (price >= balls) score -= 1000f;
             if (score > bestScore)
             {

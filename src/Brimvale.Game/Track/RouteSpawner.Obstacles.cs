@@ -6,6 +6,7 @@ namespace Brimvale.Game.Track;
 
 // The three obstacle rows: numbered obstacles in value bands, walls between the lanes and boosters
 // on the approach. Every track lays them alike; only their difficulty and the cube step differ.
+// Every draw is the row's own (rowDraws), reseeded before the row is built.
 public partial class RouteSpawner
 {
     private static readonly Quaternion noRotation = Quaternion.Identity;
@@ -31,12 +32,12 @@ public partial class RouteSpawner
     {
         SetLanes(ObsPosition, 0.5f);
         CubeValueCoefficient = Difficulty().Coefficient;
-        int c = Random.Range(1, 4);
+        int c = rowDraws.Range(1, 4);
         DrawLanes(c);
         DrawValues(c);
         PlaceCubes(c);
         LayLaneWalls(ObsPosition);
-        int n = Random.Range(2, 4);
+        int n = rowDraws.Range(2, 4);
         for (int j = 1; j <= n; j++) SpawnBooster(ObsPosition, ObsPosition.X - 12f * j);
     }
 
@@ -47,7 +48,7 @@ public partial class RouteSpawner
         var difficulty = Difficulty();
         CubeValueCoefficient = difficulty.Coefficient;
         float speed = difficulty.HexagonSpeed;
-        int c = Random.Range(1, 4);
+        int c = rowDraws.Range(1, 4);
         DrawLanes(c);
         DrawValues(c);
         for (int k = 0; k < c; k++)
@@ -68,7 +69,7 @@ public partial class RouteSpawner
         var difficulty = Difficulty();
         CubeValueCoefficient = difficulty.Coefficient;
         float speed = difficulty.CylinderSpeed;
-        int a = Random.Range(1, 3);
+        int a = rowDraws.Range(1, 3);
         DrawValues(a);
         for (int j = 0; j < a; j++)
         {
@@ -78,25 +79,25 @@ public partial class RouteSpawner
             motion.speed = speed;
             motion.offset = 0.5f * j;
         }
-        int m = Random.Range(1, 3);
+        int m = rowDraws.Range(1, 3);
         for (int i = 0; i < 2; i++)
         {
             for (int j = 0; j < m; j++)
             {
-                if (Random.value <= 0.5f) continue;
-                int b = Random.Range(1, 3);
+                if (rowDraws.value <= 0.5f) continue;
+                int b = rowDraws.Range(1, 3);
                 var wall = objectpooler.SpawnfromPool(PoolTags.Rectangle, transform.position, quarterTurnY);
                 wall.transform.position = new Vector3(ObsPosition.X - 23.75f * j - 5f * b, ObsPosition.Y, ObsPosition.Z + 2 * i - 1);
                 var scale = wall.transform.localScale;
                 wall.transform.localScale = new Vector3(scale.X, scale.Y, 10f * b);
             }
-            m = Random.Range(1, 3);
+            m = rowDraws.Range(1, 3);
         }
         for (int k = 1; k <= m; k++)
         {
             var booster = objectpooler.SpawnfromPool(PoolTags.BoosterBall, transform.position, halfTurnY);
-            int r = Random.Range(5, 15);
-            int h = Random.Range(-1, 2);
+            int r = rowDraws.Range(5, 15);
+            int h = rowDraws.Range(-1, 2);
             booster.transform.position = new Vector3(ObsPosition.X - 22.5f * k + r, ObsPosition.Y, ObsPosition.Z + 2 * h);
         }
     }
@@ -125,7 +126,7 @@ public partial class RouteSpawner
         randomNumbers.Clear();
         for (int i = 0; i < c; i++)
         {
-            int j = Random.Range(0, NumberofPositions.Count);
+            int j = rowDraws.Range(0, NumberofPositions.Count);
             randomNumbers.Add(NumberofPositions[j]);
             NumberofPositions.RemoveAt(j);
         }
@@ -137,7 +138,7 @@ public partial class RouteSpawner
     {
         RandomCubeValues = valueArrays[c - 1];
         long C = CubeValueCoefficient;
-        for (int i = 0; i < c; i++) RandomCubeValues[i] = Random.Range(AtMostMax(C * i + 1), AtMostMax(C * (i + 1)));
+        for (int i = 0; i < c; i++) RandomCubeValues[i] = rowDraws.Range(AtMostMax(C * i + 1), AtMostMax(C * (i + 1)));
     }
 
     private static int AtMostMax(long v) => (int)Math.Min(v, int.MaxValue);
@@ -154,8 +155,8 @@ public partial class RouteSpawner
     {
         for (int d = -1; d <= 1; d += 2)
         {
-            float v = Random.value;
-            int g = Random.Range(1, 4);
+            float v = rowDraws.value;
+            int g = rowDraws.Range(1, 4);
             if (v <= 0.5f) continue;
             var wall = objectpooler.SpawnfromPool(PoolTags.Rectangle, transform.position, quarterTurnY);
             var scale = wall.transform.localScale;
@@ -167,7 +168,7 @@ public partial class RouteSpawner
     private void SpawnBooster(Vector3 o, float x)
     {
         var booster = objectpooler.SpawnfromPool(PoolTags.BoosterBall, transform.position, halfTurnY);
-        int h = Random.Range(-1, 2);
+        int h = rowDraws.Range(-1, 2);
         booster.transform.position = new Vector3(x, o.Y, o.Z + 2 * h);
     }
 }

@@ -3,18 +3,22 @@ using Brimvale.Engine;
 
 namespace Brimvale.Game.Track;
 
-// The delayed obstacle rows of a placed strip: each is built once its delay has passed.
+// The obstacle rows of a placed strip: each is built once its delay has passed, from draws of its
+// own, so a row is the same whenever it is built.
 public partial class RouteSpawner
 {
-    /// <summary>A row waiting to be built: its kind (1 to 4, as the pattern choice) and where.</summary>
+    /// <summary>A row waiting to be built: its kind (1 to 4, as the pattern choice), where, and its strip and place on it.</summary>
     private struct RowOrder
     {
         public int kind;
         public GameObject platform;
         public Vector3 position;
+        public int strip, index;
     }
 
     private DelayedCall<RowOrder> rows = null!;
+    // Rows started so far for the strip being placed: the next one's place on it.
+    private int rowsStarted;
 
     public override void Awake() => rows = new DelayedCall<RowOrder>(this, BuildRow);
 
@@ -25,17 +29,34 @@ public partial class RouteSpawner
     public void WaitForFour(GameObject platform, Vector3 posVec, float waitTime) => StartRow(4, platform, posVec, waitTime);
 
     private void StartRow(int kind, GameObject platform, Vector3 posVec, float waitTime) =>
-        rows.Start(waitTime, new RowOrder { kind = kind, platform = platform, position = posVec });
+        rows.Start(waitTime, new RowOrder { kind = kind, platform = platform, position = posVec, strip = stripsPlaced, index = rowsStarted++ });
 
     private bool BuildRow(ref RowOrder row)
     {
-        int kind = row.kind == 4 ? Random.Range(1, 4) : row.kind;
+        BuildRow(row.kind, row.platform, row.position, row.strip, row.index);
+        return false;
+    }
+
+    private void BuildRow(int kind, GameObject platform, Vector3 position, int strip, int index)
+    {
+        rowDraws.Reseed(RowSeed(trackSeed!.Value, strip, index));
+        if (kind == 4) kind = rowDraws.Range(1, 4);
         switch (kind)
         {
-            case 1: ObstacleCreatorTypeOne(row.platform, row.position); break;
-            case 2: ObstacleCreatorTypeTwo(row.platform, row.position); break;
-            case 3: ObstacleCreatorTypeThree(row.platform, row.position); break;
+            case 1: ObstacleCreatorTypeOne(platform, position); break;
+            case 2: ObstacleCreatorTypeTwo(platform, position); break;
+            case 3: ObstacleCreatorTypeThree(platform, position); break;
         }
-        return false;
+    }
+
+    // The track's seed, the strip and the row's place mixed into one seed (SplitMix64's finaliser at each step).
+    private static int RowSeed(int track, int strip, int index) => (int)Mix(Mix(Mix((uint)track) + (uint)strip) + (uint)index);
+
+    private static ulong Mix(ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
     }
 }

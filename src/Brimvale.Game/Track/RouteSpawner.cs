@@ -7,6 +7,8 @@ namespace Brimvale.Game.Track;
 /// <summary>
 /// Lays the endless track ahead of the snake: two recycled strips, stages with a gate, boosters,
 /// buildings. The other modes' tracks override how they count, choose and scale what this lays.
+/// What decides a strip or a row is drawn from the track's own streams, never the game's
+/// generator, so neither the snake nor anything else that draws changes which rows a strip gets.
 /// </summary>
 public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
 {
@@ -42,6 +44,22 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     public Vector3 nextSpawnPosBackground;
     public int chanceOfPlatform;
     public int stage = 1;
+    /// <summary>
+    /// The seed of the track's own draws. The endless scene gives a day's for the daily challenge;
+    /// left null, one is drawn from the game's generator at start.
+    /// </summary>
+    public int? trackSeed;
+    /// <summary>Strips placed so far: the number of the next one (the first is 0).</summary>
+    public int stripsPlaced;
+
+    /// <summary>
+    /// Strip-level draws (stage lengths, pattern choices, a strip's loose boosters), taken in the
+    /// order of the steps, which only the track's own draws decide. Each row draws from
+    /// <see cref="rowDraws"/>, reseeded for its strip and place, so it comes out the same whenever
+    /// its delay lets it be built.
+    /// </summary>
+    protected readonly GameRandom stripDraws = new(0);
+    protected readonly GameRandom rowDraws = new(0);
 
     private Player? playerScript;
 
@@ -65,6 +83,9 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         nextSpawnPos = Vector3.Zero;
         nextSpawnPosBackground = new Vector3(170f, -125f, 0f);
 
+        trackSeed ??= Random.Range(int.MinValue, int.MaxValue);
+        stripDraws.Reseed(trackSeed.Value);
+        stripsPlaced = 0;
         SetUpStages();
 
         Invoke(SpawnFirstPlatform, FirstPlatformDelay);
@@ -76,11 +97,11 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     {
         stage = 1;
         spawnedfForStage = 0;
-        maxSpawnForStage = Random.Range(4, 6);
+        maxSpawnForStage = stripDraws.Range(4, 6);
     }
 
     /// <summary>The second platform's pattern choice: 2 or 3.</summary>
-    protected virtual void DrawFirstChoice() => chanceOfPlatform = Random.Range(2, 4);
+    protected virtual void DrawFirstChoice() => chanceOfPlatform = stripDraws.Range(2, 4);
 
     public void FixedUpdate() => ArrangePlatforms();
 
@@ -91,7 +112,8 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         var pos = p.position;
         nextSpawnPos = new Vector3(pos.X + 6 * xSize + Gap, pos.Y, pos.Z);
         for (int i = 2; i < xSize / 7.5f; i++)
-            ObstacleCreatorTypeOne(p.gameObject, RowPosition(pos, i));
+            BuildRow(1, p.gameObject, RowPosition(pos, i), stripsPlaced, i - 2);
+        stripsPlaced++;
         SingleCallSpawns(p.gameObject);
         AdvancePoolingIndex();
         SpawnSkyscrapers(nextSpawnPosBackground);
@@ -131,6 +153,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         p.position = new Vector3(nextSpawnPos.X, nextSpawnPos.Y - StepDown, nextSpawnPos.Z);
         var pos = p.position;
         nextSpawnPos = new Vector3(pos.X + 6 * xSize + Gap, pos.Y, pos.Z);
+        rowsStarted = 0;
         for (int i = 2; i < xSize / 7.5f; i++)
         {
             var row = RowPosition(pos, i);
@@ -143,6 +166,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
                 case 4: WaitForFour(platform, row, wait); break;
             }
         }
+        stripsPlaced++;
         CountPlatform();
         AdvanceChoice();
         SingleCallSpawns(platform);
@@ -154,7 +178,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     /// <summary>On by one or two places in the cycle 1, 2, 3, 4, 1, …</summary>
     protected virtual void AdvanceChoice()
     {
-        chanceOfPlatform += Random.Range(1, 3);
+        chanceOfPlatform += stripDraws.Range(1, 3);
         if (chanceOfPlatform >= 5) chanceOfPlatform -= 4;
     }
 
@@ -163,7 +187,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     {
         MoveGate();
         spawnedfForStage = 0;
-        maxSpawnForStage = Random.Range(3, 6);
+        maxSpawnForStage = stripDraws.Range(3, 6);
         stage++;
     }
 
@@ -173,6 +197,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
             frontier.transform.position = new Vector3(nextSpawnPos.X - 30f, nextSpawnPos.Y + 5f, nextSpawnPos.Z);
     }
 
+    /// <summary>Buildings are only the view: they draw from the game's generator, at times the snake sets.</summary>
     public void SpawnSkyscrapers(Vector3 spawnPos)
     {
         int k = Random.Range(0, 2);
@@ -183,13 +208,13 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
     public void SingleCallSpawns(GameObject platform)
     {
         var pos = platform.transform.position;
-        int n = Random.Range(2, 6);
+        int n = stripDraws.Range(2, 6);
         var turned = Euler.ToQuaternion(0f, 180f, 0f);
         for (int i = 0; i < n; i++)
         {
             var booster = objectpooler.SpawnfromPool(PoolTags.BoosterBall, pos, turned);
-            int a = Random.Range(3, 8);
-            int b = Random.Range(-1, 1);
+            int a = stripDraws.Range(3, 8);
+            int b = stripDraws.Range(-1, 1);
             booster.transform.position = new Vector3(pos.X + 5 * a, pos.Y + 0.5f, pos.Z + 2 * b);
         }
     }

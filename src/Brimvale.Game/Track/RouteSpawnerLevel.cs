@@ -38,7 +38,7 @@ public sealed class RouteSpawnerLevel : RouteSpawner
         int choices = L < 5 ? 1 : L < 15 ? 2 : L < 25 ? 3 : 4;
         chanceOfPlatform.Clear();
         for (int i = 1; i <= choices; i++) chanceOfPlatform.Add(i);
-        currentPlatform = chanceOfPlatform[Random.Range(0, chanceOfPlatform.Count)];
+        currentPlatform = chanceOfPlatform[stripDraws.Range(0, chanceOfPlatform.Count)];
     }
 
     protected override void StepForward()

@@ -57,7 +57,7 @@ public sealed class RouteSpawnerRace : RouteSpawner
         return waypoint;
     }
 
-    private Vector3 FreeLane() => SpawnPositions[NumberofPositions[Random.Range(0, NumberofPositions.Count)]];
+    private Vector3 FreeLane() => SpawnPositions[NumberofPositions[rowDraws.Range(0, NumberofPositions.Count)]];
 
     public override void Publish(Telemetry into) => into.Set("nextSpawnPos", nextSpawnPos);
 }

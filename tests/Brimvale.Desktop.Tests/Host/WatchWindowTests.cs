@@ -26,7 +26,7 @@ public sealed class WatchWindowTests(ITestOutputHelper output)
         using var dir = new TempDir();
         string data = dir["data"];
         // Unsteered, this run is lost after about 7 s; its loss wrote the best score.
-        var recorded = Program("--headless", "--scene", SceneNames.Infinite, "--seconds", "10", "--seed", "4", "--data-dir", data, "--record", "lost.run");
+        var recorded = Program("--headless", "--scene", SceneNames.Infinite, "--seconds", "10", "--seed", "8", "--data-dir", data, "--record", "lost.run");
         Assert.True(recorded.ExitCode == 0, recorded.Stderr);
         string progress = Path.Combine(data, "progress.json");
         Assert.Contains("\"HIGHSCORE\": ", File.ReadAllText(progress));

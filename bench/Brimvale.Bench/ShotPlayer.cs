@@ -42,7 +42,13 @@ public sealed class ShotPlayer
         var store = dataDir == null ? new ProgressStore() : new ProgressStore(Path.Combine(dataDir, "progress.json"), log);
         var engine = new GameEngine(store, seed, log);
         if (dataDir != null) engine.Services.Set(new LocalGameServices(engine, Path.Combine(dataDir, LeaderboardFile.FileName), "You"));
-        if (servicesUrl != null) engine.Services.Set(new OnlineGameServices(engine, servicesUrl, dataDir, "You"));
+        if (servicesUrl != null)
+        {
+            var options = new GameOptions();
+            options.Settings.UseServices(servicesUrl);
+            engine.Services.Set(options);
+            engine.Services.Set(new OnlineGameServices(engine, servicesUrl, dataDir, "You"));
+        }
         GameScenes.RegisterAll(engine);
         return engine;
     }

@@ -46,15 +46,22 @@ public sealed class GameSettings
         // By default both addresses lead to the program's own service, on whatever port it is given.
         ConnectivityUrl = from.Url("connectivityUrl", LocalConnectivityUrl(LocalServicePort));
         WorldClockUrl = from.Url("worldClockUrl", LocalWorldClockUrl(LocalServicePort));
-        ServicesUrl = from.Url("servicesUrl", "").TrimEnd('/');
-        // The game's own server answers both, so they follow it whatever the file says of them.
-        if (ServicesUrl != "")
-        {
-            ConnectivityUrl = ServicesUrl + HealthPath;
-            WorldClockUrl = ServicesUrl + WorldClockPath;
-        }
+        ServicesUrl = from.Url("servicesUrl", "");
+        if (ServicesUrl != "") UseServices(ServicesUrl);
         OpponentLines = from.Bool("opponentLines", true);
         Screenshots = from.Bool("screenshots", false);
+    }
+
+    /// <summary>
+    /// Online services at <paramref name="url"/>; the game's own server answers the world clock and
+    /// the connectivity check too, so they follow it whatever the file says of them.
+    /// </summary>
+    [MemberNotNull(nameof(ServicesUrl), nameof(ConnectivityUrl), nameof(WorldClockUrl))]
+    public void UseServices(string url)
+    {
+        ServicesUrl = url.TrimEnd('/');
+        ConnectivityUrl = ServicesUrl + HealthPath;
+        WorldClockUrl = ServicesUrl + WorldClockPath;
     }
 
     public const string HealthPath = "/v1/health", WorldClockPath = "/api/json/est/now";

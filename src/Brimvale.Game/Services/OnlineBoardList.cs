@@ -35,6 +35,7 @@ public sealed class OnlineBoardList : Component, IUpdate
     private LocalGameServices services = null!;
     private OnlineGameServices? online;
     private WebRequest? topRequest, aroundRequest, runRequest;
+    private string? downloading;
     private readonly string?[] topRuns = new string?[16], aroundRuns = new string?[8];
     private bool shown;
 
@@ -104,7 +105,7 @@ public sealed class OnlineBoardList : Component, IUpdate
     private string SignedInText()
     {
         int waiting = online!.Queue.Count;
-        string who = online.IsSignedIn ? "Signed in as " + online.PlayerName : "Not signed in";
+        string who = online.IsSignedIn ? "Signed in as " + online.ShownName : "Not signed in";
         return waiting == 0 ? who : who + string.Create(CultureInfo.InvariantCulture, $", {waiting} run{(waiting == 1 ? "" : "s")} to send");
     }
 
@@ -147,16 +148,19 @@ public sealed class OnlineBoardList : Component, IUpdate
     {
         if (online == null || runRequest != null || (inTop ? topRuns : aroundRuns)[row] is not { } runId) return;
         status.text = "Downloading the run...";
+        downloading = runId;
         runRequest = online.FetchRun(runId);
     }
 
     private void Watched(HttpResult r)
     {
+        string runId = downloading!;
+        downloading = null;
         runRequest = null;
         if (r.Answered && r.Status == 200 && r.Bytes != null)
         {
             status.text = SignedInText();
-            Engine.Services.Get<WatchRequests>().Watch(r.Bytes);
+            Engine.Services.Get<WatchRequests>().Watch(r.Bytes, "the online run " + runId);
         }
         else status.text = r.TransportFailed ? "The run could not be downloaded: the server cannot be reached" : $"The run could not be downloaded ({(r.Answered ? r.Status : "too large")})";
     }

@@ -52,6 +52,8 @@ public sealed class OnlineGameServices
 
     public bool IsSignedIn => player != null;
     public string? PlayerId => player?.PlayerId;
+    /// <summary>The name the boards show for this player: the one signed up with.</summary>
+    public string ShownName => player is { Name.Length: > 0 } p ? p.Name : PlayerName;
     public bool SigningIn => signIn != null;
     /// <summary>Runs handed to the server that it took.</summary>
     public int Accepted { get; private set; }
@@ -126,7 +128,7 @@ public sealed class OnlineGameServices
             try
             {
                 using var doc = JsonDocument.Parse(r.Body);
-                p = OnlinePlayer.Checked(Text(doc.RootElement, "playerId"), Text(doc.RootElement, "secret"));
+                p = OnlinePlayer.Checked(Text(doc.RootElement, "playerId"), Text(doc.RootElement, "secret"), PlayerName);
             }
             catch (JsonException) { }
             if (p == null) engine.Log.Warn($"Online services {Server}: the sign-in's answer holds no usable player id and secret");

@@ -3,8 +3,8 @@ using Brimvale.Engine;
 
 namespace Brimvale.Game.Services;
 
-/// <summary>A player registered on one server: the id the boards show and the secret that proves it.</summary>
-public sealed record OnlinePlayer(string PlayerId, string Secret)
+/// <summary>A player registered on one server: the id the boards show, the secret that proves it, and the name signed up with.</summary>
+public sealed record OnlinePlayer(string PlayerId, string Secret, string Name)
 {
     /// <summary>The Authorization header value. The secret is a credential: never log this.</summary>
     public string Bearer => "Bearer " + PlayerId + ":" + Secret;
@@ -13,8 +13,8 @@ public sealed record OnlinePlayer(string PlayerId, string Secret)
     public static bool IsToken(string? s, int maxLength) =>
         s is { Length: > 0 } && s.Length <= maxLength && s.All(static c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or '~');
 
-    public static OnlinePlayer? Checked(string? id, string? secret) =>
-        IsToken(id, 64) && IsToken(secret, 256) ? new OnlinePlayer(id!, secret!) : null;
+    public static OnlinePlayer? Checked(string? id, string? secret, string name) =>
+        IsToken(id, 64) && IsToken(secret, 256) ? new OnlinePlayer(id!, secret!, name) : null;
 
     public override string ToString() => $"player {PlayerId}";
 }
@@ -38,7 +38,8 @@ public sealed class OnlineIdentity
         {
             foreach (var p in root.GetProperty("players").EnumerateArray())
             {
-                var player = OnlinePlayer.Checked(p.GetProperty("playerId").GetString(), p.GetProperty("secret").GetString())
+                var player = OnlinePlayer.Checked(p.GetProperty("playerId").GetString(), p.GetProperty("secret").GetString(),
+                                 p.TryGetProperty("name", out var name) ? name.GetString() ?? "" : "")
                              ?? throw new JsonException("a player id or secret holds characters no server gives");
                 players[p.GetProperty("server").GetString() ?? throw new JsonException("a player without a server")] = player;
             }
@@ -61,6 +62,7 @@ public sealed class OnlineIdentity
                 w.WriteString("server", s);
                 w.WriteString("playerId", p.PlayerId);
                 w.WriteString("secret", p.Secret);
+                w.WriteString("name", p.Name);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

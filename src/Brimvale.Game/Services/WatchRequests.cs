@@ -6,8 +6,8 @@ namespace Brimvale.Game.Services;
 /// </summary>
 public sealed class WatchRequests
 {
-    /// <summary>A run to watch: the file's bytes or its path; neither when the run was not recorded.</summary>
-    public readonly record struct Request(byte[]? Run, string? Path);
+    /// <summary>A run to watch: the file's bytes or its path; neither when the run was not recorded. <paramref name="What"/> names it in the log when it is not the run that just ended.</summary>
+    public readonly record struct Request(byte[]? Run, string? Path, string? What = null);
 
     private Request? pending;
 
@@ -26,8 +26,8 @@ public sealed class WatchRequests
         pending = new Request(packing is { IsCompletedSuccessfully: true } ? packing.Result : null, null);
     }
 
-    /// <summary>A run file downloaded (the online board's runs).</summary>
-    public void Watch(byte[] run) => pending = new Request(run, null);
+    /// <summary>A run file downloaded (the online board's runs), named in the log by <paramref name="what"/>.</summary>
+    public void Watch(byte[] run, string what) => pending = new Request(run, null, what);
 
     /// <summary>A kept run file (the leaderboard's best runs).</summary>
     public void Watch(string path) => pending = new Request(null, path);

@@ -31,7 +31,7 @@ public sealed partial class DesktopSession
 
     private void StartWatching(WatchRequests.Request request)
     {
-        string what = request.Path ?? "the run that just ended";
+        string what = request.What ?? request.Path ?? "the run that just ended";
         try
         {
             var file = request.Run != null ? RunFile.Read(request.Run)

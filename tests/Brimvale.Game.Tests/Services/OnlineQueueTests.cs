@@ -172,6 +172,7 @@ public sealed class OnlineQueueTests : IDisposable
         Assert.Equal(RunFile.Read(AnEndlessRun.Value).Result.Score.ToString(System.Globalization.CultureInfo.InvariantCulture),
             SceneRun.Child(top, "Score").GetComponent<UIText>()!.text);
         Assert.Equal("YOUR PLACE", menu.Text("Yours"));
+        Assert.Equal("Signed in as ada", SceneRun.Child(menu.Named("Online"), "Status").GetComponent<UIText>()!.text);
 
         menu.Click(top, Brimvale.Game.Core.Controls.WatchButton);
         Play(menu, 0.1);

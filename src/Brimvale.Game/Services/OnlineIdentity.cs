@@ -34,7 +34,7 @@ public sealed class OnlineIdentity
     {
         if (path == null) return;
         file = new OnlineFile(path, log, "online identity", ownerOnly: true);
-        file.Load(root =>
+        if (!file.Load(root =>
         {
             foreach (var p in root.GetProperty("players").EnumerateArray())
             {
@@ -43,7 +43,7 @@ public sealed class OnlineIdentity
                              ?? throw new JsonException("a player id or secret holds characters no server gives");
                 players[p.GetProperty("server").GetString() ?? throw new JsonException("a player without a server")] = player;
             }
-        });
+        })) players.Clear();
     }
 
     public OnlinePlayer? For(string server) => players.GetValueOrDefault(server);

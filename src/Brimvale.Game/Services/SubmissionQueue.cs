@@ -23,12 +23,16 @@ public sealed class SubmissionQueue
     private readonly List<Submission> waiting = new();
     private readonly List<string> sent = new();
     private readonly object gate = new();
+    // Read by the frame without the lock, which a save on the writing thread may hold through a disk flush.
+    private volatile Submission? head;
+    private volatile int count;
 
     public SubmissionQueue(string? path, Log log)
     {
         if (path == null) return;
         file = new OnlineFile(path, log, "queue of runs to send");
-        file.Load(root =>
+        // A file that does not read leaves nothing half read behind (it is kept aside whole).
+        if (!file.Load(root =>
         {
             foreach (var e in root.GetProperty("waiting").EnumerateArray())
             {
@@ -36,19 +40,24 @@ public sealed class SubmissionQueue
                 waiting.Add(new Submission(e.GetProperty("key").GetString() ?? throw new JsonException("an entry without a key"), HashOf(run), run));
             }
             foreach (var h in root.GetProperty("sent").EnumerateArray()) sent.Add(h.GetString() ?? throw new JsonException("a hash that is no text"));
-        });
+        }))
+        {
+            waiting.Clear();
+            sent.Clear();
+        }
+        Changed();
     }
 
     public static string HashOf(ReadOnlySpan<byte> run) => Convert.ToHexStringLower(SHA256.HashData(run));
 
-    public int Count
-    {
-        get { lock (gate) return waiting.Count; }
-    }
+    public int Count => count;
 
-    public Submission? Next()
+    public Submission? Next() => head;
+
+    private void Changed()
     {
-        lock (gate) return waiting.Count == 0 ? null : waiting[0];
+        head = waiting.Count == 0 ? null : waiting[0];
+        count = waiting.Count;
     }
 
     /// <summary>Queues a run unless it was sent already or waits already; false when nothing changed.</summary>
@@ -60,6 +69,7 @@ public sealed class SubmissionQueue
             if (sent.Contains(hash) || waiting.Exists(s => s.Hash == hash)) return false;
             waiting.RemoveAll(s => s.Key == key);
             waiting.Add(new Submission(key, hash, run));
+            Changed();
             Save();
             return true;
         }
@@ -73,6 +83,7 @@ public sealed class SubmissionQueue
             waiting.RemoveAll(s => s.Hash == done.Hash);
             if (!sent.Contains(done.Hash)) sent.Add(done.Hash);
             if (sent.Count > SentKept) sent.RemoveRange(0, sent.Count - SentKept);
+            Changed();
             Save();
         }
     }

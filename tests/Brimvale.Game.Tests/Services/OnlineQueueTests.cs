@@ -191,4 +191,30 @@ public sealed class OnlineQueueTests : IDisposable
         menu.Ticks(2);
         Assert.Equal(OnlineBoardList.OffText, SceneRun.Child(menu.Named("Online"), "Status").GetComponent<UIText>()!.text);
     }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"waiting\": [{\"key\": \"InfiniteScene\", \"run\": \"AAAA\"}, {\"key\": 3}], \"sent\": []}")]
+    [InlineData("{\"waiting\": [{\"key\": \"InfiniteScene\", \"run\": \"not base64!\"}], \"sent\": []}")]
+    public void A_queue_file_that_does_not_read_is_kept_aside_whole_and_nothing_half_read_is_sent(string text)
+    {
+        string path = Path.Combine(dir, SubmissionQueue.FileName);
+        File.WriteAllText(path, text);
+        var queue = new SubmissionQueue(path, new Log());
+        Assert.Equal(0, queue.Count);
+        Assert.Null(queue.Next());
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, SubmissionQueue.FileName + ".unreadable-*"))));
+    }
+
+    [Theory]
+    [InlineData("{\"players\": [{\"server\": \"http://a\", \"playerId\": \"p1\", \"secret\": \"s\"}, {\"server\": \"http://b\"}]}")]
+    [InlineData("{\"players\": [{\"server\": \"http://a\", \"playerId\": \"p1\\r\\nX-Other: 1\", \"secret\": \"s\"}]}")]
+    public void An_identity_file_that_does_not_read_or_holds_what_no_server_gives_is_kept_aside_and_no_one_is_signed_in(string text)
+    {
+        string path = Path.Combine(dir, OnlineIdentity.FileName);
+        File.WriteAllText(path, text);
+        var identity = new OnlineIdentity(path, new Log());
+        Assert.Null(identity.For("http://a"));
+        Assert.Single(Directory.GetFiles(dir, OnlineIdentity.FileName + ".unreadable-*"));
+    }
 }

@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Services;
 
 namespace Brimvale.Game;
@@ -16,5 +17,6 @@ public static class GameServices
         engine.Services.GetOrAdd(static e => new LocalGameServices(e, null));
         engine.Services.GetOrAdd(static e => new LocalSocial(e));
         engine.Services.GetOrAdd(static _ => new WatchRequests());
+        engine.Services.GetOrAdd(static _ => new DailyChallenge());
     }
 }

@@ -3,6 +3,7 @@ using Brimvale.Cli;
 using Brimvale.Data;
 using Brimvale.Engine;
 using Brimvale.Game;
+using Brimvale.Game.Core;
 using Brimvale.Game.Runs;
 using Brimvale.Game.Services;
 using Brimvale.Headless;
@@ -36,7 +37,7 @@ public static class Program
         if (o.Version) { stdout.WriteLine($"Brimvale {Version}"); return 0; }
 
         if (o.ReplayFile != null) return Replay(o, stdout, stderr, env);
-        string scene = o.Scene ?? SceneNames.Default;
+        string scene = o.Daily != null ? SceneNames.Infinite : o.Scene ?? SceneNames.Default;
         // The catalogue answers without an engine, which would cost milliseconds before the window.
         var known = registerScenes == null ? GameScenes.Names : NamesRegisteredBy(registerScenes);
         registerScenes ??= GameScenes.RegisterAll;
@@ -105,6 +106,7 @@ public static class Program
                 });
                 string? leaderboardPath = data.Dir == null ? null : Path.Combine(data.Dir, LeaderboardFile.FileName);
                 engine.Services.Set(new LocalGameServices(engine, leaderboardPath, Environment.UserName));
+                engine.Services.Set(new DailyChallenge { Day = o.Daily });
                 registerScenes(engine);
                 var archive = data.Dir == null ? null : new RunArchive(data.Dir, data.Log);
                 recorder = new RunRecorder(engine, archive, recordPath);
@@ -136,14 +138,16 @@ public static class Program
         finally { localService?.Dispose(); }
     }
 
-    // Each mode's best run goes to the server: those kept already (sent unless they were), and each new one.
+    // Each mode's best run, and the best of the latest daily challenge, goes to the server: those kept
+    // already (sent unless they were), and each new one; a day's best waits under its board, so the
+    // next day's does not replace it.
     private static void UseOnlineServices(GameEngine engine, string server, string? dataDir, RunArchive? archive)
     {
         var online = new OnlineGameServices(engine, server, dataDir, Environment.UserName);
         engine.Services.Set(online);
         if (archive == null) return;
-        foreach (var (scene, file) in archive.Bests()) online.Queue.Add(scene, file);
-        archive.BestKept += (scene, file) => online.Queue.Add(scene, file);
+        foreach (var (key, file) in archive.Bests()) online.Queue.Add(key, file);
+        archive.BestKept += (key, file) => online.Queue.Add(key, file);
     }
 
     // The run under way ends with the program: written, and every write waited for.

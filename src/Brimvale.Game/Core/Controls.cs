@@ -8,6 +8,8 @@ public static class Controls
 {
     /// <summary>The main menu's play button.</summary>
     public const string StartButton = "StartButton";
+    /// <summary>The main menu's daily challenge: today's endless track, the same for every player.</summary>
+    public const string DailyButton = "DailyButton";
     /// <summary>The level-up card's button to the next level or race.</summary>
     public const string NextButton = "NextButton";
     /// <summary>The game-over card's continue.</summary>

@@ -18,6 +18,8 @@ public static class ProgressKeys
     public const string PlayDateOld = "PLAYDATEOLD";
     /// <summary>Calendar day decided and not yet paid, 0 when none: a panel left open is paid on the next visit.</summary>
     public const string RewardDue = "REWARDDUE";
+    /// <summary>The day of the daily challenge last scored ("YYYY-MM-DD"), and the best score of that day.</summary>
+    public const string Daily = "DAILY", DailyBest = "DAILYBEST";
 
     /// <summary>Lowest value a saved key may hold: a negative balance reads as 0.</summary>
     public static readonly IReadOnlyDictionary<string, int> Lowest = new Dictionary<string, int> { [Diamonds] = 0 };

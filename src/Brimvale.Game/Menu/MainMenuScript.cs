@@ -6,11 +6,14 @@ namespace Brimvale.Game.Menu;
 
 /// <summary>
 /// The main menu: balance, best endless score and level on show, the mode and sound switches,
-/// a fresh random sky on every visit (saved for the next game), and the start of the chosen mode.
+/// a fresh random sky on every visit (saved for the next game), the start of the chosen mode, and
+/// the daily challenge: the endless track of the world clock's day (the device's while it is not
+/// known), the same for every player.
 /// </summary>
 public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
 {
     public const string LevelPrefix = "LEVEL ";
+    public const string DailyYourBest = "   YOUR BEST ", DailySameForAll = "   ONE TRACK FOR EVERYONE";
 
     public int diamonds;
     /// <summary>Read once when the menu starts. One per menu, not per class: engines may run side by side.</summary>
@@ -30,10 +33,17 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
     public GameObject[] gameStyleImages = Array.Empty<GameObject>();
     public GameObject soundCheck = null!;
     public GameObject check = null!;
+    /// <summary>The day and its best on the daily control.</summary>
+    public UIText dailyText = null!;
+    /// <summary>Holds the world clock's date once it has answered.</summary>
+    public DailyReward? dailyReward;
 
     private readonly SavedChoice savedStyle = new(ProgressKeys.Style, 1, 2);
     private readonly SavedChoice savedSound = new(ProgressKeys.Sound, 1, 2);
     private UIText levelLabel = null!;
+    private DailyChallenge challenge = null!;
+    private IDeviceClock clock = null!;
+    private DateOnly shownDay;
     // The level label is rebuilt only when the level changes, not on every tick.
     private int shownLevel = int.MinValue;
 
@@ -50,11 +60,17 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
         currentBackgroundIndex = Random.Range(0, skyboxMaterials.Count);
         Scene.render.skybox = skyboxMaterials[currentBackgroundIndex];
         Store.SetInt(ProgressKeys.Background, currentBackgroundIndex);
+        // Back in the menu, the next endless run is an ordinary one until the daily control says otherwise.
+        challenge = Engine.Services.Get<DailyChallenge>();
+        challenge.Day = null;
+        clock = Engine.Services.Get<IDeviceClock>();
+        ShowDaily();
     }
 
     public void FixedUpdate()
     {
         ShowItems();
+        ShowDaily();
         gameStyle = savedStyle.Read(Store, Log);
         diamonds = Store.GetInt(ProgressKeys.Diamonds, 10);
     }
@@ -70,6 +86,22 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
             shownLevel = level;
             levelLabel.text = LevelPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>The day the daily control plays: the world clock's, or the device's until that has answered.</summary>
+    public DateOnly ChallengeDay() =>
+        DailyChallenge.TryParse(dailyReward?.sDate, out var day) ? day : DateOnly.FromDateTime(clock.Now);
+
+    // Rewritten only when the day changes (the world clock answers, or midnight passes).
+    private void ShowDaily()
+    {
+        var day = ChallengeDay();
+        if (day == shownDay) return;
+        shownDay = day;
+        int best = DailyChallenge.BestOf(Store, day);
+        dailyText.text = DailyChallenge.Text(day) + (best > 0
+            ? DailyYourBest + best.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : DailySameForAll);
     }
 
     public void ArrangeGameStyleToggle()
@@ -130,6 +162,13 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
 
     /// <summary>The race control, beside the mode switch: the race is a third mode the switch does not hold.</summary>
     public void StartRace() => Engine.LoadScene(SceneNames.Race);
+
+    /// <summary>The daily control: an endless run on the day's track.</summary>
+    public void StartDaily()
+    {
+        challenge.Day = ChallengeDay();
+        Engine.LoadScene(SceneNames.Infinite);
+    }
 
     public void SpawnConfetti() => Scene.Instantiate(confetti, new Vector3(0f, -2.5f, 0f), Quaternion.Identity);
 

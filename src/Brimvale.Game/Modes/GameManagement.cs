@@ -4,7 +4,10 @@ using Brimvale.Game.Track;
 
 namespace Brimvale.Game.Modes;
 
-/// <summary>The endless mode controller: distance and booster score, best score, diamond bonuses.</summary>
+/// <summary>
+/// The endless mode controller: distance and booster score, best score, diamond bonuses. A run of
+/// the daily challenge keeps its best as the day's, apart from the endless best.
+/// </summary>
 public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackground
 {
     public const string EarnDiamondsTip = "Earn 5000 points in endless mode to win 10 diamonds";
@@ -18,6 +21,8 @@ public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackgr
 
     /// <summary>Lost runs in this scene (for the summary).</summary>
     public int gameOvers;
+    /// <summary>The day of the daily challenge this run plays, or null for an ordinary run; set by the scene.</summary>
+    public DateOnly? dailyDay;
 
     private Animator? scoreAnimator;
 
@@ -37,7 +42,13 @@ public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackgr
     {
         Score = 0;
         floatScore = 0f;
-        highScore = Store.GetInt(ProgressKeys.HighScore, 0);
+        highScore = dailyDay is { } day ? DailyChallenge.BestOf(Store, day) : Store.GetInt(ProgressKeys.HighScore, 0);
+    }
+
+    private void SaveBest(int score)
+    {
+        if (dailyDay is { } day) DailyChallenge.SaveBest(Store, day, score);
+        else Store.SetInt(ProgressKeys.HighScore, score);
     }
 
     public override void FixedUpdate()
@@ -80,7 +91,7 @@ public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackgr
         if (Score > highScore)
         {
             highScore = Score;
-            Store.SetInt(ProgressKeys.HighScore, highScore);
+            SaveBest(highScore);
         }
         yourScoreText.SetNumber(Score);
         bestText.SetNumber(highScore);
@@ -89,7 +100,7 @@ public sealed class GameManagement : ModeController, IBoosterPoints, IRingBackgr
     protected override void BeforeMainMenu()
     {
         AddDiamonds(Score > 5000 ? 10 : 0);
-        if (Score > highScore) Store.SetInt(ProgressKeys.HighScore, Score);
+        if (Score > highScore) SaveBest(Score);
     }
 
     protected override void BeforeReplay() => AddDiamonds(Score > 25 ? 5 : 0);

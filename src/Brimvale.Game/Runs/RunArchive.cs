@@ -1,17 +1,21 @@
 using System.Globalization;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Runs;
 
 /// <summary>
 /// The runs/ folder of the data folder: the last <see cref="Kept"/> runs, named by when they began,
-/// and for each mode the best run ever ("best-" and the scene), which rotation never touches. Its
-/// writes run on the recorder's writing thread.
+/// and for each mode the best run ever ("best-" and the scene), which rotation never touches, and
+/// the best run of the latest daily challenge ("best-daily"). Its writes run on the recorder's
+/// writing thread.
 /// </summary>
 public sealed class RunArchive
 {
     public const string FolderName = "runs", Extension = ".run", BestPrefix = "best-";
     public const int Kept = 20;
+    /// <summary>The daily challenge's best slot: the latest day played, and its best run.</summary>
+    public const string DailySlot = "daily";
 
     private readonly Log log;
     private readonly HashSet<string> issued = new(StringComparer.Ordinal);
@@ -21,7 +25,10 @@ public sealed class RunArchive
 
     public string Folder { get; }
 
-    /// <summary>A run was kept as its mode's best (the scene, the file): raised on the writing thread.</summary>
+    /// <summary>
+    /// A run was kept as a best (the scene, or the board of the day for a daily challenge, and the
+    /// file): raised on the writing thread.
+    /// </summary>
     public event Action<string, byte[]>? BestKept;
 
     public RunArchive(string dataDir, Log log)
@@ -54,20 +61,25 @@ public sealed class RunArchive
         return name;
     }
 
-    /// <summary>Writes a run (again, as it goes on), drops the oldest beyond <see cref="Kept"/>, and keeps it as its mode's best when it is.</summary>
-    internal void Save(string name, string scene, byte[] file, RunResult result)
+    /// <summary>
+    /// Writes a run (again, as it goes on), drops the oldest beyond <see cref="Kept"/>, and keeps it
+    /// as its mode's best when it is; a daily challenge's run (<paramref name="daily"/>) is kept
+    /// apart from the endless mode's, as the best of its day.
+    /// </summary>
+    internal void Save(string name, string scene, byte[] file, RunResult result, DateOnly? daily = null)
     {
         try
         {
             Directory.CreateDirectory(Folder);
             StoredFile.Replace(Path.Combine(Folder, name), file);
             Rotate();
-            string best = BestPath(scene);
-            if (bestRun.GetValueOrDefault(scene) == name || Beats(scene, result, best))
+            string slot = daily == null ? scene : DailySlot;
+            string best = BestPath(slot);
+            if (bestRun.GetValueOrDefault(slot) == name || Beats(scene, daily, result, best))
             {
                 StoredFile.Replace(best, file);
-                bestRun[scene] = name;
-                BestKept?.Invoke(scene, file);
+                bestRun[slot] = name;
+                BestKept?.Invoke(daily is { } day ? DailyChallenge.BoardOf(day) : scene, file);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -78,22 +90,23 @@ public sealed class RunArchive
         }
     }
 
-    /// <summary>The best runs kept now, by scene (those that read).</summary>
+    /// <summary>The best runs kept now (those that read), by scene, and the daily challenge's by the board of its day.</summary>
     public IEnumerable<(string scene, byte[] file)> Bests()
     {
-        foreach (var scene in new[] { SceneNames.Infinite, SceneNames.Level, SceneNames.Race })
+        foreach (var slot in new[] { SceneNames.Infinite, SceneNames.Level, SceneNames.Race, DailySlot })
         {
-            string path = BestPath(scene);
+            string path = BestPath(slot);
             var info = FileKinds.Of(path);
             if (info.Kind != FileKind.Regular || info.Size > RunFile.MaxFileBytes) continue;
             byte[] bytes;
+            RunHeader header;
             try
             {
                 bytes = File.ReadAllBytes(path);
-                RunFile.Read(bytes);
+                header = RunFile.Read(bytes).Header;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or RunFileException) { continue; }
-            yield return (scene, bytes);
+            yield return (slot == DailySlot ? header.Board : slot, bytes);
         }
     }
 
@@ -103,13 +116,15 @@ public sealed class RunArchive
         for (int i = Kept; i < recent.Count; i++) File.Delete(recent[i]);
     }
 
-    // A best file that is missing or does not read is beaten by any run.
-    private static bool Beats(string scene, RunResult result, string bestPath)
+    // A best file that is missing or does not read is beaten by any run; a daily best of an earlier
+    // day by any run of a later one, and never by one of an earlier day.
+    private static bool Beats(string scene, DateOnly? daily, RunResult result, string bestPath)
     {
-        RunResult best;
-        try { best = RunFile.Load(bestPath).Result; }
+        RunFile best;
+        try { best = RunFile.Load(bestPath); }
         catch (RunFileException) { return true; }
-        return Rank(scene, result).CompareTo(Rank(scene, best)) > 0;
+        if (daily != null && best.Header.Daily != daily) return best.Header.Daily == null || daily > best.Header.Daily;
+        return Rank(scene, result).CompareTo(Rank(scene, best.Result)) > 0;
     }
 
     /// <summary>What makes a run better in its mode: the score in endless, the level then the score in the level mode, the race level in races.</summary>

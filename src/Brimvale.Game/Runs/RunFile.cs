@@ -12,8 +12,8 @@ namespace Brimvale.Game.Runs;
 /// </summary>
 public sealed class RunFile
 {
-    /// <summary>Format 2 added the signed-in player's id to the header; format 1 files still read.</summary>
-    public const ushort FormatVersion = 2;
+    /// <summary>Format 2 added the signed-in player's id to the header, 3 the daily challenge's day; files of earlier formats still read.</summary>
+    public const ushort FormatVersion = 3;
     /// <summary>The reader's caps: 24 hours of play at the 240 frames a second of the fastest displays, and the bytes that may take.</summary>
     public const int MaxFramesPerSecond = 240;
     public const long MaxFrames = 24L * 3600 * MaxFramesPerSecond;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Services;
 
 namespace Brimvale.Game.Runs;
@@ -25,6 +26,11 @@ public sealed class RunHeader
     public KeyValuePair<string, string>[] Texts = [];
     /// <summary>The online player signed in when the run began; empty when none was (a run of format 1 has none).</summary>
     public string PlayerId = "";
+    /// <summary>The day of the daily challenge an endless run plays, or null (always null in files of formats 1 and 2).</summary>
+    public DateOnly? Daily;
+
+    /// <summary>The leaderboard the run's score belongs on: "endless", "level", "race" or "daily-YYYY-MM-DD".</summary>
+    public string Board => OnlineBoard.Of(Scene, Daily);
 
     public static string ThisGameVersion { get; } =
         typeof(RunHeader).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
@@ -47,6 +53,8 @@ public sealed class RunHeader
             Ints = ints,
             Texts = texts,
             PlayerId = engine.Services.TryGet<OnlineGameServices>(out var online) ? online.PlayerId ?? "" : "",
+            // The menu clears the day, but only the endless scene plays it.
+            Daily = scene == SceneNames.Infinite && engine.Services.TryGet<DailyChallenge>(out var daily) ? daily.Day : null,
         };
     }
 
@@ -105,6 +113,8 @@ public sealed class RunHeader
             w.Text(v);
         }
         w.Text(PlayerId);
+        // Format 3: the daily challenge's day, 0 for none.
+        w.VarInt(Daily is { } day ? day.DayNumber + 1 : 0);
     }
 
     private static void Generator(ref ByteWriter w, GeneratorState g)
@@ -161,6 +171,12 @@ public sealed class RunHeader
             h.Texts[i] = new(r.Text(MaxKeyBytes, "a saved key"), r.Text(MaxTextBytes, "a saved text"));
         if (!Distinct(h.Ints) || !Distinct(h.Texts)) throw ByteReader.Damaged("a saved key is there twice");
         if (format >= 2) h.PlayerId = r.Text(MaxPlayerIdBytes, "the player id");
+        if (format >= 3)
+        {
+            long day = r.VarInt(0, DateOnly.MaxValue.DayNumber + 1L, "the daily challenge's day");
+            h.Daily = day == 0 ? null : DateOnly.FromDayNumber((int)day - 1);
+            if (h.Daily != null && h.Scene != SceneNames.Infinite) throw ByteReader.Damaged("a daily challenge is not an endless run");
+        }
         return h;
     }
 

@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 using Brimvale.Game.Services;
 
 namespace Brimvale.Game.Runs;
@@ -41,6 +42,7 @@ public sealed class RunPlayback
         engine.Services.Set<IDeviceClock>(new StoppedClock(new DateTime(h.DeviceClockTicks)));
         engine.Services.Set(new GameOptions { Autopilot = h.Autopilot, Settings = new GameSettings { OpponentLines = h.OpponentLines } });
         engine.Services.Set(new LocalGameServices(engine, null));
+        engine.Services.Set(new DailyChallenge { Day = h.Daily });
         GameScenes.RegisterAll(engine);
         engine.Services.Get<HouseAds>().RestoreState(h.Ads);
         engine.Services.Get<LocalSocial>().RestoreState(h.Social);

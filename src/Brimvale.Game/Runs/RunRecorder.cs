@@ -132,15 +132,15 @@ public sealed class RunRecorder
         lock (gate)
         {
             file = writing.ContinueWith(_ => RunFile.Write(h, result, FrameRecording.Pack(taken)), TaskScheduler.Default);
-            writing = file.ContinueWith(f => Save(h.Scene, name, f.Result, result), TaskScheduler.Default);
+            writing = file.ContinueWith(f => Save(h.Scene, h.Daily, name, f.Result, result), TaskScheduler.Default);
         }
         // What the game-over card's WATCH plays.
         engine.Services.GetOrAdd(static _ => new WatchRequests()).LastRun = file;
     }
 
-    private void Save(string scene, string? name, byte[] file, RunResult result)
+    private void Save(string scene, DateOnly? daily, string? name, byte[] file, RunResult result)
     {
-        if (name != null) archive!.Save(name, scene, file, result);
+        if (name != null) archive!.Save(name, scene, file, result, daily);
         if (recordPath == null) return;
         try
         {

@@ -4,10 +4,11 @@ using Brimvale.Game.Core;
 namespace Brimvale.Game.Services;
 
 /// <summary>
-/// Signs the player in to the game services, reports the saved best endless score when signed in,
-/// and opens the leaderboard's own screen. A sign-in that completes later reports on the next
-/// start of this component (the next visit to a scene that carries it). With online services it
-/// also signs in there and, while its scene lives, sends the runs waiting for the server.
+/// Signs the player in to the game services, reports the saved best endless score (and the best of
+/// the latest daily challenge, to that day's board) when signed in, and opens the leaderboard's own
+/// screen. A sign-in that completes later reports on the next start of this component (the next
+/// visit to a scene that carries it). With online services it also signs in there and, while its
+/// scene lives, sends the runs waiting for the server.
 /// </summary>
 public sealed class GooglePlay : Component, IUpdate, IPublisher
 {
@@ -32,7 +33,10 @@ public sealed class GooglePlay : Component, IUpdate, IPublisher
             services.Authenticate(_ => mWaitingForAuth = false);
         }
         highscore = Store.GetInt(ProgressKeys.HighScore, 0);
-        if (services.IsAuthenticated) services.ReportScore(highscore, ids.leaderboard_Brimvale_2_leaderboard, null);
+        if (!services.IsAuthenticated) return;
+        services.ReportScore(highscore, ids.leaderboard_Brimvale_2_leaderboard, null);
+        if (DailyChallenge.TryParse(Store.GetString(ProgressKeys.Daily), out var day) && DailyChallenge.BestOf(Store, day) is > 0 and var best)
+            services.ReportScore(best, DailyChallenge.BoardOf(day), null);
     }
 
     public void Update() => online?.Pump();

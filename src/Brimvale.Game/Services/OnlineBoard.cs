@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Game.Services;
 
@@ -8,12 +9,12 @@ public sealed record OnlineEntry(int Rank, string PlayerId, string Name, long Sc
 /// <summary>The boards' answers: <c>{"board": ..., "entries": [{"rank", "playerId", "name", "score", "runId"}, ...]}</c>.</summary>
 public static class OnlineBoard
 {
-    /// <summary>The board of a mode's scene.</summary>
-    public static string Of(string scene) => scene switch
+    /// <summary>The board of a mode's scene: "endless", "level" or "race", and "daily-YYYY-MM-DD" for a day's challenge.</summary>
+    public static string Of(string scene, DateOnly? daily = null) => scene switch
     {
         SceneNames.Level => "level",
         SceneNames.Race => "race",
-        _ => "endless",
+        _ => daily is { } day ? DailyChallenge.BoardOf(day) : "endless",
     };
 
     /// <summary>The entries of an answer, or null when it is not one.</summary>

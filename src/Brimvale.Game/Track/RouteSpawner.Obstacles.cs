@@ -35,6 +35,7 @@ public partial class RouteSpawner
         int c = rowDraws.Range(1, 4);
         DrawLanes(c);
         DrawValues(c);
+        NoteLaneRow(RowKinds.Cubes, c);
         PlaceCubes(c);
         LayLaneWalls(ObsPosition);
         int n = rowDraws.Range(2, 4);
@@ -51,6 +52,7 @@ public partial class RouteSpawner
         int c = rowDraws.Range(1, 4);
         DrawLanes(c);
         DrawValues(c);
+        NoteLaneRow(RowKinds.Hexagons, c);
         for (int k = 0; k < c; k++)
         {
             var hexagon = SpawnNumbered(PoolTags.Hexagon, SpawnPositions[randomNumbers[k]], quarterTurnY, RandomCubeValues[k]);
@@ -71,6 +73,7 @@ public partial class RouteSpawner
         float speed = difficulty.CylinderSpeed;
         int a = rowDraws.Range(1, 3);
         DrawValues(a);
+        NoteCylinderRow(a);
         for (int j = 0; j < a; j++)
         {
             var at = new Vector3(ObsPosition.X - 22.5f * j, ObsPosition.Y + 1f, ObsPosition.Z);

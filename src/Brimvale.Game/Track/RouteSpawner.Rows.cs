@@ -19,6 +19,11 @@ public partial class RouteSpawner
     private DelayedCall<RowOrder> rows = null!;
     // Rows started so far for the strip being placed: the next one's place on it.
     private int rowsStarted;
+    private IRowWatcher? rowWatcher;
+    // What the last row built holds, for the watcher: its kind and numbers.
+    private readonly int[] rowValues = new int[3];
+    private int rowValueCount;
+    private string rowKind = "";
 
     public override void Awake() => rows = new DelayedCall<RowOrder>(this, BuildRow);
 
@@ -47,6 +52,23 @@ public partial class RouteSpawner
             case 2: ObstacleCreatorTypeTwo(platform, position); break;
             case 3: ObstacleCreatorTypeThree(platform, position); break;
         }
+        rowWatcher?.RowBuilt(strip, index, rowKind, rowValues.AsSpan(0, rowValueCount));
+    }
+
+    // Cubes and hexagons: the value of each lane, 0 where it is free.
+    private void NoteLaneRow(string kind, int c)
+    {
+        rowKind = kind;
+        rowValueCount = 3;
+        Array.Clear(rowValues);
+        for (int k = 0; k < c; k++) rowValues[randomNumbers[k]] = RandomCubeValues[k];
+    }
+
+    private void NoteCylinderRow(int a)
+    {
+        rowKind = RowKinds.Cylinders;
+        rowValueCount = a;
+        for (int j = 0; j < a; j++) rowValues[j] = RandomCubeValues[j];
     }
 
     // The track's seed, the strip and the row's place mixed into one seed (SplitMix64's finaliser at each step).

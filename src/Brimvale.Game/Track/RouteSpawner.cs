@@ -78,6 +78,7 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         objectpooler = ObjectPooler.Instance;
         player = Scene.FindWithTag(Tags.Player);
         playerScript = player?.GetComponent<Player>();
+        rowWatcher = Engine.Services.TryGet<IRowWatcher>(out var watcher) ? watcher : null;
         spawnForward = false;
 
         nextSpawnPos = Vector3.Zero;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Brimvale.Game;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Cli;
 
@@ -15,6 +17,8 @@ public static class CommandLine
           --scene NAME                  open scene NAME (default: the game's start scene)
           --seconds S                   with --headless: simulated seconds to run (default 10)
           --seed N                      seed of the game's random draws (headless default 1)
+          --daily YYYY-MM-DD            play that day's daily challenge (the endless scene on
+                                        the day's track, the same for every player)
           --data-dir DIR                folder for saves, settings, screenshots and the log
           --trace FILE                  with --headless: write one JSON line per physics tick
           --record FILE                 also write each run of a game scene, as it ends, to FILE
@@ -82,6 +86,14 @@ public static class CommandLine
                     o.Seed = seed;
                     break;
                 }
+                case "--daily":
+                {
+                    string v = Value(arg);
+                    if (!DailyChallenge.TryParse(v, out var day))
+                        throw new UsageException($"{arg}: \"{v}\" is not a day written YYYY-MM-DD");
+                    o.Daily = day;
+                    break;
+                }
                 case "--data-dir": o.DataDir = NonEmpty(arg, Value(arg)); break;
                 case "--trace": o.TraceFile = NonEmpty(arg, Value(arg)); break;
                 case "--record": o.RecordFile = NonEmpty(arg, Value(arg)); break;
@@ -101,11 +113,13 @@ public static class CommandLine
         if (o.ReplayFile != null)
         {
             if (!o.Headless) throw new UsageException("--replay needs --headless");
-            foreach (var (given, name) in new[] { (o.Scene != null, "--scene"), (o.Seed != null, "--seed"), (o.Seconds != null, "--seconds"), (o.Autopilot, "--autopilot") })
-                if (given) throw new UsageException($"{name} cannot be used with --replay: the run file gives the scene, the seeds, the length and the autopilot");
+            foreach (var (given, name) in new[] { (o.Scene != null, "--scene"), (o.Seed != null, "--seed"), (o.Seconds != null, "--seconds"), (o.Autopilot, "--autopilot"), (o.Daily != null, "--daily") })
+                if (given) throw new UsageException($"{name} cannot be used with --replay: the run file gives the scene, the seeds, the length, the autopilot and the daily challenge");
             if (o.RecordFile != null) throw new UsageException("--record cannot be used with --replay: a replay records nothing");
         }
         else if (o.Verify) throw new UsageException("--verify needs --replay FILE");
+        if (o.Daily != null && o.Scene != null && o.Scene != SceneNames.Infinite)
+            throw new UsageException($"--daily plays the endless scene ({SceneNames.Infinite}); it cannot be used with --scene {o.Scene}");
         if (!o.Headless)
         {
             if (o.Seconds != null) throw new UsageException("--seconds only applies with --headless");

@@ -19,4 +19,6 @@ public sealed class ProgramOptions
     public string? ReplayFile;
     public bool Verify;
     public string? WatchFile;
+    /// <summary>--daily: the day whose daily challenge to play.</summary>
+    public DateOnly? Daily;
 }

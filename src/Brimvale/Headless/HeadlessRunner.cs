@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Brimvale.Engine;
+using Brimvale.Game.Core;
 
 namespace Brimvale.Headless;
 
@@ -41,7 +42,10 @@ public static class HeadlessRunner
         telemetry.Collect(engine.Scene);
         var json = new StringBuilder(256);
         json.Append("{\"scene\":").Append(Telemetry.Quote(scene))
-            .Append(",\"seed\":").Append(seed.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"seed\":").Append(seed.ToString(CultureInfo.InvariantCulture));
+        if (engine.Services.TryGet<DailyChallenge>(out var daily) && daily.Day is { } day)
+            json.Append(",\"daily\":").Append(Telemetry.Quote(DailyChallenge.Text(day)));
+        json
             .Append(",\"seconds\":").Append((f / 60.0).ToString("R", CultureInfo.InvariantCulture))
             .Append(",\"frames\":").Append(f.ToString(CultureInfo.InvariantCulture))
             .Append(",\"physicsTicks\":").Append((engine.Time.physicsTicks - ticksBefore).ToString(CultureInfo.InvariantCulture))

@@ -34,6 +34,7 @@ public static class ReplayRunner
         var json = new StringBuilder(512);
         json.Append("{\"replay\":").Append(Telemetry.Quote(shownPath))
             .Append(",\"scene\":").Append(Telemetry.Quote(file.Header.Scene))
+            .Append(",\"board\":").Append(Telemetry.Quote(file.Header.Board))
             .Append(",\"recordedBy\":").Append(Telemetry.Quote(file.Header.GameVersion))
             .Append(",\"seconds\":").Append(file.Seconds.ToString("R", c))
             .Append(",\"frames\":").Append(file.FrameCount.ToString(c))

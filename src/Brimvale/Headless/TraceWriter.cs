@@ -1,14 +1,17 @@
 using System.Globalization;
 using System.Text;
 using Brimvale.Engine;
+using Brimvale.Game.Track;
 
 namespace Brimvale.Headless;
 
 /// <summary>
-/// One JSON line per physics tick: tick number, game time and what the scene publishes. No wall
-/// time, so equal runs give equal bytes. A write that fails (a full disk) ends the trace, not the run.
+/// One JSON line per physics tick: tick number, game time and what the scene publishes; and one
+/// line of its own kind, <c>{"row":{...}}</c>, per obstacle row a track builds, with the tick it
+/// was built after. No wall time, so equal runs give equal bytes. A write that fails (a full disk)
+/// ends the trace, not the run.
 /// </summary>
-public sealed class TraceWriter : IDisposable
+public sealed class TraceWriter : IDisposable, IRowWatcher
 {
     private readonly GameEngine engine;
     private readonly TextWriter output;
@@ -23,6 +26,7 @@ public sealed class TraceWriter : IDisposable
         this.engine = engine;
         this.output = output;
         engine.PhysicsTicked += OnPhysicsTicked;
+        engine.Services.Set<IRowWatcher>(this);
     }
 
     private void OnPhysicsTicked()
@@ -35,13 +39,41 @@ public sealed class TraceWriter : IDisposable
             .Append(",\"state\":{");
         telemetry.AppendMembers(line);
         line.Append("}}\n");
+        WriteLine();
+    }
+
+    public void RowBuilt(int strip, int index, string kind, ReadOnlySpan<int> values)
+    {
+        if (Failure != null) return;
+        var c = CultureInfo.InvariantCulture;
+        line.Clear();
+        line.Append("{\"row\":{\"tick\":").Append(engine.Time.physicsTicks.ToString(c))
+            .Append(",\"strip\":").Append(strip.ToString(c))
+            .Append(",\"index\":").Append(index.ToString(c))
+            .Append(",\"kind\":\"").Append(kind)
+            .Append("\",\"values\":[");
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0) line.Append(',');
+            line.Append(values[i].ToString(c));
+        }
+        line.Append("]}}\n");
+        WriteLine();
+    }
+
+    private void WriteLine()
+    {
         try { output.Write(line); }
         catch (IOException e)
         {
             Failure = $"{e.Message} (at tick {engine.Time.physicsTicks})";
-            engine.PhysicsTicked -= OnPhysicsTicked;
+            Dispose();
         }
     }
 
-    public void Dispose() => engine.PhysicsTicked -= OnPhysicsTicked;
+    public void Dispose()
+    {
+        engine.PhysicsTicked -= OnPhysicsTicked;
+        if (engine.Services.TryGet<IRowWatcher>(out var watcher) && ReferenceEquals(watcher, this)) engine.Services.Remove<IRowWatcher>();
+    }
 }

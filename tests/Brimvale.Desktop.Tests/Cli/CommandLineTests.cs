@@ -27,6 +27,14 @@ public class CommandLineTests
     [InlineData("--screenshot-after soon shot.png", "\"soon\" is not a number of seconds")]
     [InlineData("--scene Nowhere", "unknown scene \"Nowhere\"; the scenes are: DemoScene, ")]
     [InlineData("--headless --scene Nowhere", "unknown scene \"Nowhere\"")]
+    [InlineData("--headless --daily", "--daily needs a value")]
+    [InlineData("--headless --daily 2027-1-2", "\"2027-1-2\" is not a day written YYYY-MM-DD")]
+    [InlineData("--headless --daily 2027-02-30", "\"2027-02-30\" is not a day written YYYY-MM-DD")]
+    [InlineData("--headless --daily 02/01/2027", "is not a day written YYYY-MM-DD")]
+    [InlineData("--headless --daily 2027-01-02T00:00", "is not a day written YYYY-MM-DD")]
+    [InlineData("--headless --daily 2027-01-02 --scene LevelScene", "--daily plays the endless scene (InfiniteScene); it cannot be used with --scene LevelScene")]
+    [InlineData("--headless --daily 2027-01-02 --scene MenuScene", "it cannot be used with --scene MenuScene")]
+    [InlineData("--headless --daily 2027-01-02 --daily 2027-01-03", "--daily is given more than once")]
     public void Mistakes_exit_with_code_2_and_a_message_without_touching_the_data_folder(string line, string message)
     {
         using var dir = new TempDir();
@@ -56,6 +64,12 @@ public class CommandLineTests
         Assert.Equal("d", o.DataDir);
         Assert.Equal("t.jsonl", o.TraceFile);
 
+        foreach (var daily in new[] { new[] { "--daily", "2027-01-02" }, ["--scene", "InfiniteScene", "--daily", "2027-01-02"] })
+        {
+            var d = CommandLine.Parse(["--headless", .. daily]).Options!;
+            Assert.Equal(new DateOnly(2027, 1, 2), d.Daily);
+        }
+
         var shot = CommandLine.Parse(["--screenshot-after", "3", "shot.png"]).Options!;
         Assert.Equal(3f, shot.ScreenshotAfterSeconds);
         Assert.Equal("shot.png", shot.ScreenshotFile);
@@ -69,7 +83,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         foreach (var option in new[] { "--headless", "--scene", "--seconds", "--seed", "--data-dir", "--trace",
-                     "--screenshot-after", "--autopilot", "--screenshots", "--help", "--version" })
+                     "--screenshot-after", "--autopilot", "--screenshots", "--daily", "--help", "--version" })
             Assert.Contains(option, run.Stdout);
         Assert.False(Directory.Exists(dir["data"]));
     }

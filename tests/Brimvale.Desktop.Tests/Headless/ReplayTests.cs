@@ -116,6 +116,7 @@ public sealed class ReplayTests(ITestOutputHelper output)
     [InlineData("--seed cannot be used with --replay", "--headless", "--replay", "r.run", "--seed", "2")]
     [InlineData("--seconds cannot be used with --replay", "--headless", "--replay", "r.run", "--seconds", "5")]
     [InlineData("--autopilot cannot be used with --replay", "--headless", "--replay", "r.run", "--autopilot")]
+    [InlineData("--daily cannot be used with --replay", "--headless", "--replay", "r.run", "--daily", "2027-01-02")]
     [InlineData("--record cannot be used with --replay", "--headless", "--replay", "r.run", "--record", "x.run")]
     [InlineData("--verify needs --replay", "--headless", "--verify")]
     public void Options_the_run_file_gives_are_a_command_line_mistake(string message, params string[] args)

@@ -54,4 +54,39 @@ public sealed class RunArchiveTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_daily_challenge_keeps_the_latest_days_best_apart_from_the_endless_best_under_that_days_board()
+    {
+        var dir = Directory.CreateTempSubdirectory("brimvale-archive-").FullName;
+        try
+        {
+            var archive = new RunArchive(dir, new Log());
+            var kept = new List<(string key, int score)>();
+            archive.BestKept += (key, bytes) => kept.Add((key, RunFile.Read(bytes).Result.Score));
+            var file = RunFile.Read(RunFiles.ShortRun);
+            var start = new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+            var runs = new (DateOnly? day, int score)[]
+            {
+                (null, 100), (new(2027, 1, 2), 50), (new(2027, 1, 2), 40), (new(2027, 1, 2), 60), (new(2027, 1, 3), 10), (new(2027, 1, 2), 999),
+            };
+            for (int i = 0; i < runs.Length; i++)
+            {
+                var (day, score) = runs[i];
+                var header = file.Header;
+                header.Daily = day;
+                var result = file.Result with { Score = score };
+                archive.Save(archive.NameFor(SceneNames.Infinite, start.AddSeconds(i)), SceneNames.Infinite,
+                    RunFiles.Remade(file, header: header, result: result), result, day);
+            }
+
+            // A newer day beats any score of an older one; an older day never comes back.
+            Assert.Equal([("InfiniteScene", 100), ("daily-2027-01-02", 50), ("daily-2027-01-02", 60), ("daily-2027-01-03", 10)], kept);
+            Assert.Equal(100, RunFile.Load(archive.BestPath(SceneNames.Infinite)).Result.Score);
+            var daily = RunFile.Load(archive.BestPath(RunArchive.DailySlot));
+            Assert.Equal((new DateOnly(2027, 1, 3), 10), (daily.Header.Daily!.Value, daily.Result.Score));
+            Assert.Equal(["InfiniteScene", "daily-2027-01-03"], archive.Bests().Select(b => b.scene));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

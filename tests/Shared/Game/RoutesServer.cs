@@ -122,7 +122,7 @@ public sealed class RoutesServer : IDisposable
         string hash = Convert.ToHexStringLower(SHA256.HashData(body));
         if (!runsByHash.TryGetValue(hash, out var run))
         {
-            run = new StoredRun("r" + (runsByHash.Count + 1), token[0], OnlineBoard.Of(file.Header.Scene), file.Result.Score, body);
+            run = new StoredRun("r" + (runsByHash.Count + 1), token[0], file.Header.Board, file.Result.Score, body);
             runsByHash[hash] = run;
         }
         return (201, JsonSerializer.Serialize(new { runId = run.RunId, board = run.Board, score = run.Score, rank = 1 }), null);

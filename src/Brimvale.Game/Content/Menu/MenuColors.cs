@@ -14,5 +14,8 @@ public static class MenuColors
     /// <summary>The race control wears the opponent's turquoise, with dark text on it.</summary>
     public static readonly Color RaceColor = OpponentContent.BodyColor;
     public static readonly Color RaceTextColor = OpponentContent.BandColor;
+    /// <summary>The daily challenge wears the title's gold, with dark text on it.</summary>
+    public static readonly Color DailyColor = Ui.Gold;
+    public static readonly Color DailyTextColor = Color.Html("#3A2A05FF");
     public static readonly Color QuitColor = Color.Html("#EB5757FF");
 }

@@ -36,6 +36,7 @@ public static class MenuScene
         backKey.panels.Add(ShopPanel.Build(scene, root, shop, general, ballMaterials));
         backKey.panels.Add(StylePanel.Build(scene, root, styles, general));
         backKey.panels.Add(DailyRewardContent.Build(scene, root, general, new[] { shop.ballMenu, styles.platformMenu }));
+        menu.dailyReward = scene.FindComponent<DailyReward>();
         MenuScreen.BuildBalance(scene, root, menu);
         backKey.panels.Add(QuitPrompt.Build(scene, root, backKey));
 

@@ -14,6 +14,8 @@ public static class MenuScreen
 {
     /// <summary>Room to the right of the mode switch for one more mode control.</summary>
     public static readonly Vector2 ModeSwitchPosition = new(-130, -330);
+    /// <summary>The daily challenge spans the row of the mode switch and the race, just above it.</summary>
+    public static readonly Vector2 DailyButtonPosition = new(2.5f, -175), DailyButtonSize = new(865, 120);
 
     /// <summary>What the three panel buttons open.</summary>
     public readonly record struct Openers(Action shop, Action styles, Action leaderboard);
@@ -31,6 +33,7 @@ public static class MenuScreen
         BuildSoundSwitch(scene, general, menu);
         BuildModeSwitch(scene, general, menu);
         BuildRaceButton(scene, general, menu);
+        BuildDailyButton(scene, general, menu);
         Ui.Button(scene, Controls.StartButton, general, "PLAY", new Vector2(720, 210), new Vector2(0, -540), MenuColors.StartColor, menu.StartGame, 110f);
         IconButton(scene, general, "ShopButton", "BALLS", UiSprites.Balls, -340, MenuColors.ShopColor, open.shop);
         IconButton(scene, general, "StyleButton", "STYLES", UiSprites.Strips, 0, MenuColors.StyleColor, open.styles);
@@ -96,6 +99,16 @@ public static class MenuScreen
         b.AddComponent<UIButton>().onClick = menu.StartRace;
         Ui.Text(scene, "Label", b.transform, "RACE", 66f, Ui.Centre, new Vector2(240, 90), new Vector2(0, 14), MenuColors.RaceTextColor);
         menu.raceLevelText = Ui.Text(scene, "RaceLevelText", b.transform, "", 32f, Ui.Centre, new Vector2(240, 44), new Vector2(0, -44), MenuColors.RaceTextColor with { a = 0.75f });
+    }
+
+    // The day's track, the same for everyone: the day and the player's best of it under the name.
+    private static void BuildDailyButton(Scene scene, Transform general, MainMenuScript menu)
+    {
+        var b = Ui.Rect(scene, Controls.DailyButton, general, Ui.Centre, DailyButtonSize, DailyButtonPosition);
+        Ui.Image(b, MenuColors.DailyColor, 0.4f);
+        b.AddComponent<UIButton>().onClick = menu.StartDaily;
+        Ui.Text(scene, "Label", b.transform, "DAILY CHALLENGE", 56f, Ui.Centre, new Vector2(820, 70), new Vector2(0, 18), MenuColors.DailyTextColor);
+        menu.dailyText = Ui.Text(scene, "DailyText", b.transform, "", 32f, Ui.Centre, new Vector2(820, 44), new Vector2(0, -32), MenuColors.DailyTextColor with { a = 0.8f });
     }
 
     private static GameObject ModeImage(Scene scene, Transform parent, string name, string label, Texture2D icon, Vector2 iconSize)

@@ -1,6 +1,7 @@
 using Brimvale.Engine;
 using Brimvale.Game.Runs;
 using Brimvale.Game.Services;
+using Brimvale.Desktop.Tests.Host;
 using Brimvale.Tests.Server;
 
 namespace Brimvale.Desktop.Tests.Net;
@@ -33,5 +34,25 @@ public sealed class OnlineProgramTests
         Assert.Equal(1, server.Count("players"));
         Assert.Contains("sent", File.ReadAllText(dir["brimvale.1.log"]));
         Assert.DoesNotContain("run of InfiniteScene sent", File.ReadAllText(dir["brimvale.log"]));
+    }
+
+    [NeedsDisplayFact]
+    public async Task A_run_played_in_a_window_is_sent_at_the_next_start_and_the_board_shows_its_replayed_score()
+    {
+        using var dir = new TempDir();
+        await using var server = new ServerOnPort();
+        await server.StartAsync();
+        File.WriteAllText(dir["settings.json"], $"{{\"servicesUrl\": \"{server.Root}\"}}");
+
+        var played = ChildProgram.Run([], ["--scene", "InfiniteScene", "--autopilot", "--screenshot-after", "8", dir["end.png"], "--data-dir", dir.Path]);
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        string best = Path.Combine(dir.Path, RunArchive.FolderName, RunArchive.BestPrefix + "InfiniteScene" + RunArchive.Extension);
+        long claimed = RunFile.Load(best).Result.Score;
+
+        Assert.Equal(0, ProgramRunner.Run(null, "--headless", "--seconds", "3", "--data-dir", dir.Path).ExitCode);
+        Assert.Equal(0, Waiting(dir));
+        using var http = new HttpClient();
+        var board = OnlineBoard.Parse(await http.GetStringAsync(server.Root + "/v1/boards/endless?top=10"))!;
+        Assert.Equal(claimed, Assert.Single(board).Score);
     }
 }

@@ -36,7 +36,7 @@ public static class ServerApp
         PlayerRoutes.Map(app);
         RunRoutes.Map(app);
         BoardRoutes.Map(app);
-        app.MapGet(WorldClockAnswer.Path, () => Results.Bytes(WorldClockAnswer.Json(DateTime.UtcNow, Eastern), "application/json; charset=utf-8"));
+        app.MapGet(WorldClockAnswer.Path, () => Results.Bytes(WorldClockAnswer.Json(DateTime.UtcNow, WorldClockAnswer.Eastern), "application/json; charset=utf-8"));
         app.MapGet("/v1/health", async (IStore s) =>
         {
             try
@@ -48,8 +48,6 @@ public static class ServerApp
         });
         return app;
     }
-
-    private static readonly TimeZoneInfo Eastern = WorldClockAnswer.EasternZone();
 
     // A request Kestrel refuses (a body over the bound, a broken chunk) keeps its own status; a
     // database that is away is the server's trouble for a while, not a fault in the request.

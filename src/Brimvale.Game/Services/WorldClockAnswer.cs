@@ -12,13 +12,22 @@ public static class WorldClockAnswer
 {
     public const string Path = "/api/json/est/now";
 
-    public static TimeZoneInfo EasternZone()
+    private static readonly Lazy<TimeZoneInfo> eastern = new(EasternZone);
+
+    /// <summary>The Eastern zone, loaded at the first use (reading the zone database takes a moment).</summary>
+    public static TimeZoneInfo Eastern => eastern.Value;
+
+    private static TimeZoneInfo EasternZone()
     {
         foreach (var id in new[] { "America/New_York", "Eastern Standard Time" })
             if (TimeZoneInfo.TryFindSystemTimeZoneById(id, out var zone)) return zone;
         // Without the zone database: standard time all year.
         return TimeZoneInfo.CreateCustomTimeZone("Eastern", TimeSpan.FromHours(-5), "Eastern", "Eastern Standard Time");
     }
+
+    /// <summary>The world clock's date at <paramref name="utc"/>: the day whose daily challenge is on.</summary>
+    public static DateOnly Today(DateTime utc) =>
+        DateOnly.FromDateTime(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Eastern));
 
     /// <summary>The answer for <paramref name="utc"/> in <paramref name="zone"/>, minutes precision as the public form has it.</summary>
     public static byte[] Json(DateTime utc, TimeZoneInfo zone)

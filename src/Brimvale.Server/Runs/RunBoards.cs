@@ -1,23 +1,29 @@
-using Brimvale.Game;
+using System.Globalization;
+using Brimvale.Game.Core;
 using Brimvale.Game.Runs;
 
 namespace Brimvale.Server.Runs;
 
-/// <summary>Which board a run goes on, from the scene it was recorded in; and which names are boards.</summary>
+/// <summary>Which board a run goes on, and which names are boards.</summary>
 public static class RunBoards
 {
-    public const string Endless = "endless", Level = "level", Race = "race", DailyPrefix = "daily-";
+    public const string Endless = "endless", Level = "level", Race = "race", DailyPrefix = DailyChallenge.BoardPrefix;
 
-    public static string? Of(RunFile file) => file.Header.Scene switch
+    /// <summary>The run's board (its scene's, or its day's challenge), or why it goes on none.</summary>
+    public static string? Of(RunFile file, DateOnly today, out string? refusal)
     {
-        SceneNames.Infinite => Endless,
-        SceneNames.Level => Level,
-        SceneNames.Race => Race,
-        _ => null,
-    };
+        refusal = null;
+        // The day's track is known ahead of it; a board opens on its day (a day later than the clock's, for a player further east).
+        if (file.Header.Daily is { } day && day > today.AddDays(1))
+        {
+            refusal = $"the daily challenge of {DailyChallenge.Text(day)} has not begun";
+            return null;
+        }
+        return file.Header.Board;
+    }
 
     public static bool IsBoard(string name) =>
         name is Endless or Level or Race
-        || name.StartsWith(DailyPrefix, StringComparison.Ordinal) && name.Length == DailyPrefix.Length + 10
-           && DateOnly.TryParseExact(name.AsSpan(DailyPrefix.Length), "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+        || name.StartsWith(DailyPrefix, StringComparison.Ordinal) && name.Length == DailyPrefix.Length + DailyChallenge.DayFormat.Length
+           && DailyChallenge.TryParse(name[DailyPrefix.Length..], out _);
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Brimvale.Game.Runs;
+using Brimvale.Game.Services;
 using Brimvale.Server.Players;
 using Brimvale.Server.Store;
 
@@ -28,7 +29,7 @@ public static class RunRoutes
             RunFile file;
             try { file = RunFile.Read(bytes); }
             catch (RunFileException e) { return Errors.Of(400, $"the body is not a run file that reads: {e.Message}"); }
-            if (RunBoards.Of(file) is not { } board) return Errors.Of(400, $"a run of {file.Header.Scene} goes on no board");
+            if (RunBoards.Of(file, WorldClockAnswer.Today(DateTime.UtcNow), out string? refusal) is not { } board) return Errors.Of(400, refusal!);
             // A run recorded while signed in is its player's; one recorded with no identity is whoever sends it first.
             if (file.Header.PlayerId != "" && file.Header.PlayerId != player) return Errors.Of(403, "this run was recorded by another player");
             if (await store.PendingCountAsync() >= options.MaxPending)

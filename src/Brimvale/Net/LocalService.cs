@@ -29,7 +29,7 @@ public sealed class LocalService : IDisposable
         Port = port;
         this.utcNow = utcNow;
         this.log = log;
-        eastern = WorldClockAnswer.EasternZone();
+        eastern = WorldClockAnswer.Eastern;
         _ = Task.Run(Serve);
     }
 

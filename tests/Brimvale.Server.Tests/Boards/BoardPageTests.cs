@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Brimvale.Game.Runs;
+using Brimvale.Game.Services;
 using Brimvale.Server.Tests.Http;
 using Brimvale.Server.Tests.Runs;
 
@@ -32,6 +33,11 @@ public sealed class BoardPageTests
 
         using var file = await server.Http.GetAsync(rows[0].Groups[4].Value.TrimStart('/'));
         Assert.Equal(high, await file.Content.ReadAsByteArrayAsync());
+
+        string today = WorldClockAnswer.Today(DateTime.UtcNow).ToString("yyyy-MM-dd");
+        string daily = await Chromium.DumpDomAsync(new Uri(server.Root, $"boards/daily-{today}"));
+        Assert.Contains($"The challenge of {today}", daily);
+        Assert.Contains("No runs on this board yet", daily);
 
         string phone = Path.Combine(server.Dir, "phone.png");
         await Chromium.ScreenshotAsync(new Uri(server.Root, "boards/endless"), phone, 390, 844);

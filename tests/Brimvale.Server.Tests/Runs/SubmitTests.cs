@@ -4,6 +4,7 @@ using Brimvale.Game;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 using Brimvale.Game.Runs;
+using Brimvale.Game.Services;
 using Brimvale.Server.Tests.Http;
 
 namespace Brimvale.Server.Tests.Runs;
@@ -59,6 +60,28 @@ public sealed class SubmitTests : IAsyncLifetime
         var mine = around.GetProperty("entries").EnumerateArray().Single(e => e.GetProperty("playerId").GetString() == player.Id);
         Assert.Equal(1, mine.GetProperty("continues").GetInt32());
         Assert.Equal(json.GetProperty("score").GetInt32(), mine.GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public async Task A_daily_challenge_run_goes_on_its_days_board_and_one_of_a_day_to_come_is_refused()
+    {
+        var player = await server.SignUpAsync("Daily");
+        var today = WorldClockAnswer.Today(DateTime.UtcNow);
+        string board = $"daily-{today:yyyy-MM-dd}";
+        var (status, json) = await server.SubmitAsync(player, TestRuns.Daily(today));
+        Assert.Equal(201, status);
+        Assert.Equal(board, json.GetProperty("board").GetString());
+        var (_, top) = await server.GetJsonAsync($"v1/boards/{board}");
+        Assert.Equal(player.Id, top.GetProperty("entries")[0].GetProperty("playerId").GetString());
+        Assert.DoesNotContain((await server.GetJsonAsync("v1/boards/endless")).Json.GetProperty("entries").EnumerateArray(),
+            e => e.GetProperty("playerId").GetString() == player.Id);
+
+        // Sent late (played offline): still its own day's board.
+        var past = today.AddDays(-3);
+        Assert.Equal($"daily-{past:yyyy-MM-dd}", (await server.SubmitAsync(player, TestRuns.Daily(past))).Json.GetProperty("board").GetString());
+        var (ahead, refusal) = await server.SubmitAsync(player, TestRuns.Daily(today.AddDays(2)));
+        Assert.Equal(400, ahead);
+        Assert.Contains("has not begun", refusal.GetProperty("error").GetString());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Brimvale.Engine;
 using Brimvale.Game;
+using Brimvale.Game.Core;
 using Brimvale.Game.Runs;
 
 namespace Brimvale.Server.Tests.Runs;
@@ -19,14 +20,22 @@ internal static class TestRuns
     public static byte[] Record(string scene, int seed, double seconds) => Record(scene, seed, (_, played) => played >= seconds);
 
     /// <summary>A run under the autopilot (which also presses the panels' buttons: continue, replay) that ends when <paramref name="done"/> says, given the engine and the seconds played.</summary>
-    public static byte[] Record(string scene, int seed, Func<GameEngine, double, bool> done)
+    /// <summary>A short run of the daily challenge of <paramref name="day"/>.</summary>
+    public static byte[] Daily(DateOnly day, int seed = 1, double seconds = 6) =>
+        Record(SceneNames.Infinite, seed, (_, played) => played >= seconds, e => e.Services.Set(new DailyChallenge { Day = day }));
+
+    public static byte[] Record(string scene, int seed, Func<GameEngine, double, bool> done, Action<GameEngine>? setUp = null)
     {
         string dir = Directory.CreateTempSubdirectory("brimvale-server-run-").FullName;
         try
         {
             string path = Path.Combine(dir, "run");
             RunRecorder? recorder = null;
-            var run = new SceneRun(scene, seed, options: new GameOptions { Autopilot = true }, setUp: e => recorder = new RunRecorder(e, null, path));
+            var run = new SceneRun(scene, seed, options: new GameOptions { Autopilot = true }, setUp: e =>
+            {
+                setUp?.Invoke(e);
+                recorder = new RunRecorder(e, null, path);
+            });
             for (long f = 0; !done(run.Engine, f / 60.0); f++) run.Engine.Frame(1f / 60f);
             recorder!.Finish();
             return File.ReadAllBytes(path);

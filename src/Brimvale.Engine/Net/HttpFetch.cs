@@ -72,7 +72,9 @@ public sealed class HttpFetch : IDisposable
                 request.Content = new ByteArrayContent(call.Content);
                 request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(call.ContentType);
             }
-            if (call.Authorization != null && !request.Headers.TryAddWithoutValidation("Authorization", call.Authorization))
+            // The handler writes a value as it is, line breaks included: one would add headers of its own.
+            if (call.Authorization != null && (call.Authorization.Any(static c => c < ' ' || c > '~')
+                || !request.Headers.TryAddWithoutValidation("Authorization", call.Authorization)))
                 return new HttpResult(HttpOutcome.TransportFailed, 0, "", "the authorization is not a header value");
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;

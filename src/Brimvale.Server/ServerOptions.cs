@@ -13,6 +13,8 @@ public sealed class ServerOptions
     public TimeSpan VerdictWait = TimeSpan.FromSeconds(60);
     /// <summary>Runs waiting to be re-played before new ones are turned away (503).</summary>
     public int MaxPending = 256;
+    /// <summary>How long a worker's claim on a run holds: a server that died frees its runs after this.</summary>
+    public TimeSpan Lease = TimeSpan.FromMinutes(30);
 
     /// <summary>Reads the server's options out of <paramref name="args"/>; what is left goes to ASP.NET Core. A bad value throws <see cref="ArgumentException"/>.</summary>
     public static ServerOptions Parse(string[] args, out string[] rest)
@@ -33,6 +35,7 @@ public sealed class ServerOptions
                 case "--run-burst": o.RunBurst = Count(1); break;
                 case "--verdict-wait-ms": o.VerdictWait = TimeSpan.FromMilliseconds(Count(0)); break;
                 case "--max-pending": o.MaxPending = Count(1); break;
+                case "--lease-ms": o.Lease = TimeSpan.FromMilliseconds(Count(1)); break;
                 default: left.Add(args[i]); break;
             }
         }

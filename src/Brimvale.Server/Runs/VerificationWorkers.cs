@@ -14,13 +14,15 @@ namespace Brimvale.Server.Runs;
 /// </summary>
 public sealed class VerificationWorkers(IStore store, ServerOptions options, ILogger<VerificationWorkers> log) : BackgroundService
 {
-    /// <summary>How long a claim holds: a worker that died frees its run after this.</summary>
-    public static readonly TimeSpan Lease = TimeSpan.FromMinutes(30);
     /// <summary>A run whose re-play was begun this often and never finished (it brought its worker down) is refused.</summary>
     public const int MaxAttempts = 3;
 
     private readonly SemaphoreSlim queued = new(0);
     private readonly ConcurrentDictionary<string, TaskCompletionSource> waiters = new();
+    private long recorded;
+
+    /// <summary>Verdicts this process's workers recorded (a late one, after its lease was taken again, is not).</summary>
+    public long Recorded => Interlocked.Read(ref recorded);
 
     /// <summary>Wakes a worker for a run just queued.</summary>
     public void Queued() => queued.Release();
@@ -54,7 +56,7 @@ public sealed class VerificationWorkers(IStore store, ServerOptions options, ILo
             try
             {
                 long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-                run = await store.ClaimAsync(now, now + (long)Lease.TotalMilliseconds);
+                run = await store.ClaimAsync(now, now + (long)options.Lease.TotalMilliseconds);
                 if (run == null)
                 {
                     await queued.WaitAsync(TimeSpan.FromSeconds(1), stop);
@@ -63,7 +65,7 @@ public sealed class VerificationWorkers(IStore store, ServerOptions options, ILo
                 var verdict = run.Attempts > MaxAttempts
                     ? new Verdict(false, 0, 0, "the run could not be re-played")
                     : Verify(run);
-                await store.FinishAsync(run.RunId, verdict, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                if (await store.FinishAsync(run.RunId, run.Attempts, verdict, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())) Interlocked.Increment(ref recorded);
                 if (waiters.TryRemove(run.RunId, out var done)) done.TrySetResult();
             }
             catch (OperationCanceledException) when (stop.IsCancellationRequested) { return; }

@@ -14,8 +14,12 @@ public interface IStore : IDisposable
 
     /// <summary>The oldest queued run no live lease holds, now leased until <paramref name="leaseUntil"/>; null when there is none.</summary>
     Task<ClaimedRun?> ClaimAsync(long now, long leaseUntil);
-    /// <summary>Records the verdict, takes the run off the queue and, when accepted, puts it on its board if it is the player's best.</summary>
-    Task FinishAsync(string runId, Verdict verdict, long now);
+    /// <summary>
+    /// Records the verdict, takes the run off the queue and, when accepted, puts it on its board if
+    /// it is the player's best, all in one transaction; only while <paramref name="attempt"/> is the
+    /// run's latest claim (a worker whose lease ran out and was taken again records nothing). True when recorded.
+    /// </summary>
+    Task<bool> FinishAsync(string runId, int attempt, Verdict verdict, long now);
 
     Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count);
     /// <summary>The player's entry with up to <paramref name="count"/> on each side; empty when the player is not on the board.</summary>

@@ -109,10 +109,14 @@ public abstract class SqlStore : IStore
         return claimed;
     }
 
-    public async Task FinishAsync(string runId, Verdict verdict, long now)
+    public async Task<bool> FinishAsync(string runId, int attempt, Verdict verdict, long now)
     {
         await using var c = await OpenAsync();
         await using var t = await c.BeginTransactionAsync();
+        // The claim's attempt is its lease: once another worker has taken the run again, or it is
+        // finished, this worker's verdict is not recorded, so a run is never counted twice.
+        await using (var dequeue = Command(c, "DELETE FROM verifications WHERE run_id = @id AND attempts = @attempt", t, ("@id", runId), ("@attempt", attempt)))
+            if (await dequeue.ExecuteNonQueryAsync() == 0) return false;
         string? player = null, board = null;
         await using (var update = Command(c,
             "UPDATE runs SET state = @state, score = @score, continues = @continues, reason = @reason, verified_at = @now WHERE run_id = @id AND state = 'pending' RETURNING player_id, board",
@@ -120,10 +124,8 @@ public abstract class SqlStore : IStore
             ("@reason", verdict.Reason), ("@now", now), ("@id", runId)))
         await using (var r = await update.ExecuteReaderAsync())
             if (await r.ReadAsync()) (player, board) = (r.GetString(0), r.GetString(1));
-        await using (var dequeue = Command(c, "DELETE FROM verifications WHERE run_id = @id", t, ("@id", runId)))
-            await dequeue.ExecuteNonQueryAsync();
-        // Another worker whose lease ran out may have finished it first: its verdict stands.
-        if (player != null && verdict.Accepted)
+        if (player == null) return false;
+        if (verdict.Accepted)
         {
             await using var best = Command(c,
                 """
@@ -135,6 +137,7 @@ public abstract class SqlStore : IStore
             await best.ExecuteNonQueryAsync();
         }
         await t.CommitAsync();
+        return true;
     }
 
     public Task<IReadOnlyList<BoardEntry>> TopAsync(string board, int count) => EntriesAsync(board, 0, count);

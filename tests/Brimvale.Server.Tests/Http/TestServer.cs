@@ -34,12 +34,22 @@ public sealed class TestServer : IAsyncDisposable
         string dir = Directory.CreateTempSubdirectory("brimvale-server-").FullName;
         var postgres = backend == Backends.Postgres ? await PostgresDatabase.CreateAsync() : null;
         string[] db = postgres != null ? ["--postgres", postgres.ConnectionString] : ["--db", Path.Combine(dir, "server.db")];
-        var app = await ServerApp.BuildAsync([.. db, "--urls", "http://127.0.0.1:0", "--signups-per-minute", "1000", .. args]);
+        return await StartAsync(postgres, dir, [.. db, .. args]);
+    }
+
+    /// <summary>Another server on a database that is not its own (<paramref name="database"/>: `--db FILE` or `--postgres CONNECTION`), as several servers share one.</summary>
+    public static Task<TestServer> StartOnAsync(string[] database, params string[] args) =>
+        StartAsync(null, Directory.CreateTempSubdirectory("brimvale-server-").FullName, [.. database, .. args]);
+
+    private static async Task<TestServer> StartAsync(PostgresDatabase? postgres, string dir, string[] args)
+    {
+        var app = await ServerApp.BuildAsync(["--urls", "http://127.0.0.1:0", "--signups-per-minute", "1000", .. args]);
         await app.StartAsync();
         return new TestServer(app, postgres, dir);
     }
 
     public IStore Store => app.Services.GetRequiredService<IStore>();
+    public Server.Runs.VerificationWorkers Workers => app.Services.GetRequiredService<Server.Runs.VerificationWorkers>();
 
     public sealed record Player(string Id, string Secret)
     {

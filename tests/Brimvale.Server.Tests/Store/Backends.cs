@@ -16,3 +16,13 @@ public static class Backends
         }
     }
 }
+
+/// <summary>A test of several servers on one database, which only PostgreSQL is for.</summary>
+public sealed class NeedsPostgresFactAttribute : FactAttribute
+{
+    public NeedsPostgresFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Backends.PostgresVariable)))
+            Skip = $"no PostgreSQL: {Backends.PostgresVariable} names none (.ci/run starts one)";
+    }
+}

@@ -73,8 +73,10 @@ public sealed class StoreTests
         Assert.Equal(Id(100), back!.RunId);
         Assert.Equal(2, back.Attempts);
 
-        await store.FinishAsync(Id(100), new Verdict(true, 50, 1, null), now: 250);
-        await store.FinishAsync(Id(101), new Verdict(false, 3, 0, "the final state differs"), now: 250);
+        // The first claim's lease ran out and the run was taken again: its holder records nothing.
+        Assert.False(await store.FinishAsync(Id(100), attempt: 1, new Verdict(false, 0, 0, "late"), now: 240));
+        Assert.True(await store.FinishAsync(Id(100), attempt: 2, new Verdict(true, 50, 1, null), now: 250));
+        Assert.True(await store.FinishAsync(Id(101), attempt: 1, new Verdict(false, 3, 0, "the final state differs"), now: 250));
         Assert.Equal(1, await store.PendingCountAsync());
         var accepted = await store.RunAsync(Id(100));
         Assert.Equal((RunState.Accepted, 50L, 1L), (accepted!.State, accepted.Score, accepted.Continues));
@@ -84,9 +86,11 @@ public sealed class StoreTests
         Assert.Null(await store.AcceptedFileAsync(Id(101)));
         Assert.Null(await store.AcceptedFileAsync(Id(102)));
 
-        // A second verdict (a worker whose lease had run out) changes nothing.
-        await store.FinishAsync(Id(100), new Verdict(false, 0, 0, "late"), now: 260);
+        // A verdict after the run is finished changes nothing, nor does one for a run never claimed.
+        Assert.False(await store.FinishAsync(Id(100), attempt: 2, new Verdict(false, 0, 0, "late"), now: 260));
         Assert.Equal(RunState.Accepted, (await store.RunAsync(Id(100)))!.State);
+        Assert.False(await store.FinishAsync(Id(102), attempt: 2, new Verdict(true, 9, 0, null), now: 260));
+        Assert.Equal(RunState.Pending, (await store.RunAsync(Id(102)))!.State);
     }
 
     [Theory]
@@ -101,7 +105,8 @@ public sealed class StoreTests
         {
             string id = Id(1000 + ++run);
             await store.AddRunAsync(id, Id(player), [(byte)run], board, score, at);
-            await store.FinishAsync(id, new Verdict(true, score, continues, null), at);
+            var claim = await store.ClaimAsync(at, at + 1);
+            Assert.True(await store.FinishAsync(id, claim!.Attempts, new Verdict(true, score, continues, null), at));
         }
         await Accept(1, 100, 0, at: 1);
         await Accept(1, 90, 0, at: 2);       // worse: not kept
@@ -139,7 +144,7 @@ public sealed class StoreTests
         await o.Store.AddPlayerAsync(Id(7), name, new byte[32], 1);
         string id = Id(2000);
         await o.Store.AddRunAsync(id, Id(7), [1], "endless", 1, 1);
-        await o.Store.FinishAsync(id, new Verdict(true, 1, 0, null), 2);
+        await o.Store.FinishAsync(id, (await o.Store.ClaimAsync(1, 2))!.Attempts, new Verdict(true, 1, 0, null), 2);
         Assert.Equal(name, (await o.Store.TopAsync("endless", 1))[0].Name);
         Assert.Null(await o.Store.RankAsync("endless' OR '1'='1", Id(7)));
     }

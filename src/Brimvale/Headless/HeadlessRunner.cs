@@ -45,8 +45,7 @@ public static class HeadlessRunner
             .Append(",\"seed\":").Append(seed.ToString(CultureInfo.InvariantCulture));
         if (engine.Services.TryGet<DailyChallenge>(out var daily) && daily.Day is { } day)
             json.Append(",\"daily\":").Append(Telemetry.Quote(DailyChallenge.Text(day)));
-        json
-            .Append(",\"seconds\":").Append((f / 60.0).ToString("R", CultureInfo.InvariantCulture))
+        json.Append(",\"seconds\":").Append((f / 60.0).ToString("R", CultureInfo.InvariantCulture))
             .Append(",\"frames\":").Append(f.ToString(CultureInfo.InvariantCulture))
             .Append(",\"physicsTicks\":").Append((engine.Time.physicsTicks - ticksBefore).ToString(CultureInfo.InvariantCulture))
             .Append(",\"wallMs\":").Append(watch.Elapsed.TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture))

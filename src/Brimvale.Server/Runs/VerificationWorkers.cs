@@ -92,8 +92,10 @@ public sealed class VerificationWorkers(IStore store, ServerOptions options, ILo
     }
 
     // Another build of the game may play the same input differently: worth saying beside a mismatch.
+    // The version is the file's text: control characters (PostgreSQL takes no NUL in text) are left out.
     private static string VersionNote(string recordedBy) =>
-        recordedBy == RunHeader.ThisGameVersion ? "" : $" (recorded by game version {recordedBy}; this server plays {RunHeader.ThisGameVersion})";
+        recordedBy == RunHeader.ThisGameVersion ? ""
+            : $" (recorded by game version {new string(recordedBy.Where(static c => !char.IsControl(c)).ToArray())}; this server plays {RunHeader.ThisGameVersion})";
 
     private static string Difference(RunResult claimed, RunResult replayed)
     {

@@ -12,7 +12,7 @@ namespace Brimvale.Server.Tests.Http;
 /// <summary>The real server on a loopback port the system picks, on a SQLite file of its own (or a PostgreSQL database), and a client for it.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    public readonly string Dir = Directory.CreateTempSubdirectory("brimvale-server-").FullName;
+    public readonly string Dir;
     private readonly WebApplication app;
     private readonly PostgresDatabase? postgres;
     public readonly HttpClient Http;
@@ -29,9 +29,12 @@ public sealed class TestServer : IAsyncDisposable
     }
 
     /// <param name="backend">"sqlite" or "postgres".</param>
-    public static async Task<TestServer> StartAsync(string backend = Backends.Sqlite, params string[] args)
+    public static Task<TestServer> StartAsync(string backend = Backends.Sqlite, params string[] args) =>
+        StartInAsync(Directory.CreateTempSubdirectory("brimvale-server-").FullName, backend, args);
+
+    /// <summary>A server on the SQLite file server.db in <paramref name="dir"/>, which may hold a database already; the folder is deleted with the server.</summary>
+    public static async Task<TestServer> StartInAsync(string dir, string backend = Backends.Sqlite, params string[] args)
     {
-        string dir = Directory.CreateTempSubdirectory("brimvale-server-").FullName;
         var postgres = backend == Backends.Postgres ? await PostgresDatabase.CreateAsync() : null;
         string[] db = postgres != null ? ["--postgres", postgres.ConnectionString] : ["--db", Path.Combine(dir, "server.db")];
         return await StartAsync(postgres, dir, [.. db, .. args]);

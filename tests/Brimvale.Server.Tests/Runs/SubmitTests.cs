@@ -5,6 +5,8 @@ using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
 using Brimvale.Game.Runs;
 using Brimvale.Game.Services;
+using Brimvale.Server.Runs;
+using Brimvale.Server.Store;
 using Brimvale.Server.Tests.Http;
 
 namespace Brimvale.Server.Tests.Runs;
@@ -215,6 +217,30 @@ public sealed class SubmitTests : IAsyncLifetime
         Assert.Equal(413, (int)response.StatusCode);
         // A file exactly at the bound is read, and judged on what it holds.
         Assert.Equal(400, (await server.SubmitAsync(player, new byte[RunFile.MaxFileBytes])).Status);
+    }
+}
+
+public sealed class QueueTests
+{
+    [Fact]
+    public async Task A_run_left_in_the_queue_by_a_server_that_stopped_is_replayed_by_the_next_one()
+    {
+        string dir = Directory.CreateTempSubdirectory("brimvale-server-").FullName;
+        byte[] run = TestRuns.Endless;
+        string runId = RunRoutes.IdOf(run), playerId = new string('a', 32);
+        using (var store = await SqliteStore.OpenAsync(Path.Combine(dir, "server.db")))
+        {
+            await store.AddPlayerAsync(playerId, "Queued", new byte[32], 1);
+            Assert.True(await store.AddRunAsync(runId, playerId, run, "endless", RunFile.Read(run).Result.Score, 2));
+        }
+
+        await using var server = await TestServer.StartInAsync(dir);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while ((await server.Store.RunAsync(runId))!.State == RunState.Pending && DateTime.UtcNow < deadline) await Task.Delay(50);
+        Assert.Equal(RunState.Accepted, (await server.Store.RunAsync(runId))!.State);
+        Assert.Equal(0, await server.Store.PendingCountAsync());
+        var (_, top) = await server.GetJsonAsync("v1/boards/endless");
+        Assert.Equal(runId, top.GetProperty("entries")[0].GetProperty("runId").GetString());
     }
 }
 

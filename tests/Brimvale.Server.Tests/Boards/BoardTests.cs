@@ -52,6 +52,19 @@ public sealed class BoardTests
     }
 
     [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task A_refusal_names_the_other_game_version_without_the_control_characters_of_the_files_text(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var player = await server.SignUpAsync("Old build");
+        byte[] forged = TestRuns.Claiming(TestRuns.EndlessOf(seed: 51, seconds: 4), r => r with { Score = r.Score + 1 }, h => h.GameVersion = "0.0.1\0\u0007old");
+        var (status, json) = await server.SubmitAsync(player, forged);
+        Assert.Equal(422, status);
+        Assert.EndsWith($"(recorded by game version 0.0.1old; this server plays {RunHeader.ThisGameVersion})", json.GetProperty("error").GetString());
+        Assert.Equal(422, (await server.SubmitAsync(player, forged)).Status);
+    }
+
+    [Theory]
     [InlineData("v1/boards/level", 200)]
     [InlineData("v1/boards/race", 200)]
     [InlineData("v1/boards/daily-2027-01-02", 200)]

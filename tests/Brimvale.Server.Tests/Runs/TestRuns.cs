@@ -43,10 +43,11 @@ internal static class TestRuns
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    /// <summary>The run, well formed, claiming another result.</summary>
-    public static byte[] Claiming(byte[] run, Func<RunResult, RunResult> change)
+    /// <summary>The run, well formed, claiming another result (and with its header changed by <paramref name="header"/>).</summary>
+    public static byte[] Claiming(byte[] run, Func<RunResult, RunResult> change, Action<RunHeader>? header = null)
     {
         var file = RunFile.Read(run);
+        header?.Invoke(file.Header);
         return Remade(file, Frames(file), file.Header, change(file.Result));
     }
 

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Brimvale.Engine;
 
-public enum KeyCode { Escape, LeftArrow, RightArrow, A, D, Space, Return, F11, F12 }
+// New keys go at the end: a recorded run keeps each key's bit.
+public enum KeyCode { Escape, LeftArrow, RightArrow, A, D, Space, Return, F11, F12, Tab, UpArrow, DownArrow, Shift }
 
 public struct Touch
 {
@@ -66,6 +67,13 @@ public sealed class InputState
     public bool GetKey(KeyCode key) => held[(int)key];
     public bool GetKeyDown(KeyCode key) => down[(int)key];
     public bool GetKeyUp(KeyCode key) => up[(int)key];
+
+    /// <summary>Takes the key's press and release of this frame, so that nothing after the one that handled it acts on it too.</summary>
+    public void Consume(KeyCode key)
+    {
+        down[(int)key] = false;
+        up[(int)key] = false;
+    }
 
     /// <summary>Presses and releases a key within one frame.</summary>
     public void TapKey(KeyCode key)

@@ -8,10 +8,20 @@ public sealed class UiEvents
     private readonly Scene scene;
     private GameObject? pressedOn;
 
-    internal UiEvents(Scene scene) => this.scene = scene;
+    internal UiEvents(Scene scene)
+    {
+        this.scene = scene;
+        focus = new UiFocus(this);
+    }
 
-    private int W => scene.engine.ScreenWidth;
-    private int H => scene.engine.ScreenHeight;
+    /// <summary>The control the keys move between and press.</summary>
+    public readonly UiFocus focus;
+
+    internal IReadOnlyList<Canvas> Canvases => scene.canvases;
+    internal InputState Input => scene.engine.Input;
+
+    internal int W => scene.engine.ScreenWidth;
+    internal int H => scene.engine.ScreenHeight;
 
     /// <summary>The pixel position (x from left, y from bottom) of an element's centre.</summary>
     public Vector2 CenterOf(GameObject element)
@@ -26,8 +36,9 @@ public sealed class UiEvents
     {
         GameObject? hit = null;
         int bestOrder = int.MinValue;
-        foreach (var cv in scene.canvases)
+        for (int i = 0; i < scene.canvases.Count; i++)
         {
+            var cv = scene.canvases[i];
             if (!cv.gameObject.activeInHierarchy || cv.sortingOrder < bestOrder) continue;
             float s = cv.Scale(W, H);
             var found = HitIn(cv.transform, cv.RootRect(W, H), pixel / s);
@@ -40,8 +51,9 @@ public sealed class UiEvents
     private static GameObject? HitIn(Transform t, Rect parentRect, Vector2 p)
     {
         GameObject? hit = null;
-        foreach (var child in t.Children)
+        for (int i = 0; i < t.childCount; i++)
         {
+            var child = t.GetChild(i);
             var go = child.gameObject;
             if (!go.activeInHierarchy) continue;
             var rect = go.GetComponent<UIRect>();
@@ -67,14 +79,14 @@ public sealed class UiEvents
     /// <summary>Clicks an element as a player would: at its centre, through the hit-test.</summary>
     public bool Click(GameObject element) => ClickAt(CenterOf(element)) is { } hit && Owns(element, hit);
 
-    private static bool Owns(GameObject element, GameObject hit)
+    internal static bool Owns(GameObject element, GameObject hit)
     {
         for (var t = hit.transform; t != null; t = t.parent)
             if (t.gameObject == element) return true;
         return false;
     }
 
-    private static void Activate(GameObject target)
+    internal static void Activate(GameObject target)
     {
         for (var t = target.transform; t != null; t = t.parent)
         {
@@ -94,6 +106,7 @@ public sealed class UiEvents
             if (over != null && over == pressedOn) Activate(over);
             pressedOn = null;
         }
+        focus.Process();
     }
 
     /// <summary>Whether the pointer is over an element that takes clicks (so it is not a steering touch).</summary>

@@ -105,6 +105,8 @@ public sealed class UIButton : Component
 {
     public Action? onClick;
     public bool interactable = true;
+    /// <summary>Takes the keyboard focus when it comes into view (the screen's main choice).</summary>
+    public bool firstFocus;
     public int clicks;
 
     public void Click()

@@ -33,6 +33,7 @@ public sealed class HouseAdScreen : Component, IUpdate
     public void Update()
     {
         SetShown(bannerStrip, ads.ShownBanner != null);
+        CloseOnBackKey();
         var showing = ads.Showing;
         SetShown(interstitialPanel, showing is InterstitialAd);
         SetShown(interstitialClose, showing is InterstitialAd && ads.CanClose);
@@ -49,6 +50,14 @@ public sealed class HouseAdScreen : Component, IUpdate
             rewardedProgress.fillAmount = ads.rewardedLength > 0 ? 1f - left / ads.rewardedLength : 1f;
         }
         else shownSecond = -1;
+    }
+
+    // The back key does what the shown close button does; the game under the ad never sees it.
+    private void CloseOnBackKey()
+    {
+        if (!ads.IsShowing) return;
+        if (ads.CanClose && Input.GetKeyUp(KeyCode.Escape)) CloseAd();
+        Input.Consume(KeyCode.Escape);
     }
 
     /// <summary>The close button of either panel.</summary>

@@ -19,6 +19,8 @@ internal sealed class InputMapper
         (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
         (KeyCode.A, KeyboardKey.A), (KeyCode.D, KeyboardKey.D), (KeyCode.Space, KeyboardKey.Space),
         (KeyCode.Return, KeyboardKey.Enter), (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
+        (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+        (KeyCode.Shift, KeyboardKey.LeftShift),
     };
 
     private readonly VirtualFinger finger = new();
@@ -97,8 +99,14 @@ internal sealed class InputMapper
 
         if (pad)
         {
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft)) input.TapKey(KeyCode.Escape);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft)
+                || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) input.TapKey(KeyCode.Escape);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) input.TapKey(KeyCode.Return);
+            // The d-pad moves the focus as the arrows do (left and right steer as well, as they do).
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) input.TapKey(KeyCode.UpArrow);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) input.TapKey(KeyCode.DownArrow);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) input.TapKey(KeyCode.LeftArrow);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) input.TapKey(KeyCode.RightArrow);
         }
     }
 
@@ -111,12 +119,18 @@ internal sealed class InputMapper
             var key = (KeyboardKey)Raylib.GetKeyPressed();
             if (key == KeyboardKey.Null) break;
             for (int i = 0; i < keys.Length; i++)
-                if (keys[i].key == key) pressedSinceLastFrame[i] = true;
+                if (keys[i].key == key || keys[i].key == KeyboardKey.Enter && key == KeyboardKey.KpEnter
+                    || keys[i].key == KeyboardKey.LeftShift && key == KeyboardKey.RightShift) pressedSinceLastFrame[i] = true;
         }
+        // Alt+Return is the window's (fullscreen), never a press of the focused button.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < keys.Length; i++)
         {
-            bool down = Raylib.IsKeyDown(keys[i].key) || keys[i].key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter);
-            input.SetKey(keys[i].code, down, pressedSinceLastFrame[i]);
+            var key = keys[i].key;
+            bool down = Raylib.IsKeyDown(key) || key == KeyboardKey.Enter && Raylib.IsKeyDown(KeyboardKey.KpEnter)
+                        || key == KeyboardKey.LeftShift && Raylib.IsKeyDown(KeyboardKey.RightShift);
+            if (alt && key == KeyboardKey.Enter) input.SetKey(keys[i].code, false);
+            else input.SetKey(keys[i].code, down, pressedSinceLastFrame[i]);
         }
     }
 }

@@ -46,7 +46,20 @@ internal sealed class UiRenderer
             DrawChildren(cv.transform, cv.RootRect(w, h), cv.Scale(w, h));
             order[i] = null!;
         }
+        DrawFocus(scene.ui.focus, h);
         flat.Use(false);
+    }
+
+    // A light ring on a dark one, a few pixels outside the control, so it shows on any colour.
+    private void DrawFocus(UiFocus focus, int h)
+    {
+        if (!focus.TryGetPixelRect(out var r)) return;
+        float pad = MathF.Max(4f, MathF.Min(r.width, r.height) * 0.06f), thick = MathF.Max(3f, pad * 0.7f);
+        var ring = new Rectangle(r.x - pad, h - r.yMax - pad, r.width + 2f * pad, r.height + 2f * pad);
+        float roundness = MathF.Min(1f, 0.6f * MathF.Min(r.width, r.height) / MathF.Min(ring.Width, ring.Height));
+        flat.Use(true);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, thick + 2f, new RlColor(20, 20, 30, 200));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, thick, new RlColor(255, 255, 255, 255));
     }
 
     private void DrawChildren(Transform parent, in Rect parentRect, float scale)

@@ -148,6 +148,21 @@ public class SceneRun
         Ticks(1);
     }
 
+    /// <summary>Taps a key (with Shift held when asked) and runs one frame.</summary>
+    public void Key(KeyCode key, bool shift = false)
+    {
+        Engine.Input.SetKey(KeyCode.Shift, shift);
+        Engine.Input.TapKey(key);
+        Ticks(1);
+        Engine.Input.SetKey(KeyCode.Shift, false);
+    }
+
+    /// <summary>The name of the control the keys would press, or null.</summary>
+    public string? Focused => Scene.ui.focus.Focused?.name;
+
+    /// <summary>The names of the controls the focus can reach, in its order.</summary>
+    public string[] FocusOrder => Scene.ui.focus.Order.Select(g => g.name).ToArray();
+
     /// <summary>The text of the shown label of this name.</summary>
     public string Text(string name) => Named(name).GetComponent<UIText>()!.text;
 

@@ -40,6 +40,7 @@ public static class AdScreen
             Color.White, blocksClicks: false, sprite: UiSprites.Diamond);
         screen.interstitialClose = Ui.Button(scene, "CloseButton", inter.transform, "X", new Vector2(130, 130),
             new Vector2(420, 820), Ui.MenuColor, screen.CloseAd, 70f).gameObject;
+        screen.interstitialClose.GetComponent<UIButton>()!.firstFocus = true;
         inter.SetActive(false);
         screen.interstitialPanel = inter;
 

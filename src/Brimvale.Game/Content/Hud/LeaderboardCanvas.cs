@@ -47,7 +47,7 @@ public static class LeaderboardCanvas
         best.rows = new BestRunsList.Row[BestRun.Scenes.Length];
         for (int m = 0; m < BestRun.Scenes.Length; m++) best.rows[m] = BestRow(scene, card, best, m, -300f - m * (BestRowHeight + 14f));
 
-        Ui.Button(scene, "CloseButton", cardRoot, "CLOSE", new Vector2(560, 150), new Vector2(0, -720), Ui.MenuColor, screen.Close, 60f);
+        Ui.Button(scene, "CloseButton", cardRoot, "CLOSE", new Vector2(560, 150), new Vector2(0, -720), Ui.MenuColor, screen.Close, 60f).firstFocus = true;
         return screen;
     }
 

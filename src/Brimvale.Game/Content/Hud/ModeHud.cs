@@ -71,6 +71,7 @@ public static class ModeHud
         p.pausePanel = panel;
         Ui.Text(scene, "Title", card, "PAUSED", 110f, Ui.Centre, new Vector2(760, 150), new Vector2(0, 230));
         p.resumeButton = Ui.Button(scene, "ResumeButton", card, "RESUME", new Vector2(640, 170), new Vector2(0, 20), Ui.ResumeColor, mode.ResumeGame);
+        p.resumeButton.firstFocus = true;
         p.pauseMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(640, 150), new Vector2(0, -200), Ui.MenuColor, mode.ToMainMenu, 56f);
     }
 
@@ -85,6 +86,8 @@ public static class ModeHud
         p.continueButton = BuildContinueButton(scene, card, mode);
         p.diamondBalance = BuildBalance(scene, card);
         p.replayButton = Ui.Button(scene, Controls.ReplayButton, card, "REPLAY", new Vector2(700, 160), new Vector2(0, -330), Ui.ReplayColor, mode.Replay);
+        // The keys start on CONTINUE while it is offered, else on REPLAY.
+        p.replayButton.firstFocus = true;
         p.gameOverMenuButton = Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(400, 140), new Vector2(-150, -520), Ui.MenuColor, mode.ToMainMenu, 56f);
         p.watchButton = Ui.Button(scene, Controls.WatchButton, card, "WATCH", new Vector2(270, 140), new Vector2(215, -520), Ui.WatchColor, mode.WatchRun, 56f);
     }
@@ -104,7 +107,9 @@ public static class ModeHud
     {
         var button = Ui.Rect(scene, Controls.LoadButton, card, Ui.Centre, new Vector2(700, 190), new Vector2(0, -120));
         var face = Ui.Image(button, Ui.ContinueColor, 0.3f);
-        button.AddComponent<UIButton>().onClick = mode.LoadGame;
+        var press = button.AddComponent<UIButton>();
+        press.onClick = mode.LoadGame;
+        press.firstFocus = true;
 
         var diamondLook = Ui.Stretch(scene, "PayLook", button.transform);
         Ui.Text(scene, "Label", diamondLook.transform, "CONTINUE", 64f, Ui.Centre, new Vector2(420, 100), new Vector2(-90, 0));

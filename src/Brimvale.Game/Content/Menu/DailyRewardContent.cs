@@ -49,7 +49,7 @@ public static class DailyRewardContent
             reward.days.Add(DayCell(scene, card, day, at, Rewards[day - 1]));
         }
         reward.days.Add(WeekCell(scene, card));
-        Ui.Button(scene, Controls.RewardCloseButton, card, "COLLECT", new Vector2(700, 170), new Vector2(0, -610), CollectColor, reward.SendRewardPanel, 80f);
+        Ui.Button(scene, Controls.RewardCloseButton, card, "COLLECT", new Vector2(700, 170), new Vector2(0, -610), CollectColor, reward.SendRewardPanel, 80f).firstFocus = true;
 
         reward.overlay = Ui.Image(Ui.Stretch(scene, "Overlay", root), new Color(0.02f, 0.02f, 0.05f, 0.85f));
         reward.overlay.gameObject.SetActive(false);

@@ -34,7 +34,7 @@ public static class MenuScreen
         BuildModeSwitch(scene, general, menu);
         BuildRaceButton(scene, general, menu);
         BuildDailyButton(scene, general, menu);
-        Ui.Button(scene, Controls.StartButton, general, "PLAY", new Vector2(720, 210), new Vector2(0, -540), MenuColors.StartColor, menu.StartGame, 110f);
+        Ui.Button(scene, Controls.StartButton, general, "PLAY", new Vector2(720, 210), new Vector2(0, -540), MenuColors.StartColor, menu.StartGame, 110f).firstFocus = true;
         IconButton(scene, general, "ShopButton", "BALLS", UiSprites.Balls, -340, MenuColors.ShopColor, open.shop);
         IconButton(scene, general, "StyleButton", "STYLES", UiSprites.Strips, 0, MenuColors.StyleColor, open.styles);
         IconButton(scene, general, "LeaderboardButton", "RANKS", UiSprites.Trophy, 340, MenuColors.RanksColor, open.leaderboard);

@@ -12,7 +12,7 @@ public static class QuitPrompt
         var (panel, card) = ModeHud.Panel(scene, root, "QuitPrompt", new Vector2(820, 620));
         Ui.Text(scene, "Question", card, "Quit?", 120f, Ui.Centre, new Vector2(760, 160), new Vector2(0, 160));
         Ui.Button(scene, "QuitYesButton", card, "YES", new Vector2(320, 160), new Vector2(-180, -120), MenuColors.QuitColor, backKey.ConfirmQuit);
-        Ui.Button(scene, "QuitNoButton", card, "NO", new Vector2(320, 160), new Vector2(180, -120), Ui.ResumeColor, backKey.CancelQuit);
+        Ui.Button(scene, "QuitNoButton", card, "NO", new Vector2(320, 160), new Vector2(180, -120), Ui.ResumeColor, backKey.CancelQuit).firstFocus = true;
         backKey.quitPrompt = panel;
         return new MenuPanel(() => panel.activeSelf, backKey.CancelQuit);
     }

@@ -43,7 +43,9 @@ public static class ShopPanel
     {
         var button = Ui.Rect(scene, "Ball_" + (skin + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture), grid, Ui.Centre, ButtonSize, position);
         Ui.Image(button, Color.Html("#2A3560FF"), 0.15f);
-        button.AddComponent<UIButton>().onClick = onClick;
+        var press = button.AddComponent<UIButton>();
+        press.onClick = onClick;
+        press.firstFocus = skin == 0;
 
         var picture = Ui.Rect(scene, "Picture", button.transform, Ui.Centre, new Vector2(156, 156), new Vector2(0, 32));
         Ui.Image(picture, Color.White, blocksClicks: false, sprite: BallPictures.Of(skin));

@@ -19,7 +19,9 @@ public static class StylePanel
             var position = new Vector2((i % 2 == 0 ? -1 : 1) * 230f, 160f - (i / 2) * 480f);
             var button = Ui.Rect(scene, "Style_" + i, card, Ui.Centre, new Vector2(430, 440), position);
             Ui.Image(button, Color.Html("#2A3560FF"), 0.1f);
-            button.AddComponent<UIButton>().onClick = picks[i];
+            var pick = button.AddComponent<UIButton>();
+            pick.onClick = picks[i];
+            pick.firstFocus = i == 0;
             Ui.Image(Ui.Rect(scene, "Preview", button.transform, Ui.Centre, new Vector2(390, 300), new Vector2(0, 40)),
                 Color.White, blocksClicks: false, sprite: StylePreviews.Of(i));
             Ui.Text(scene, "Name", button.transform, PlatformStyles.Names[i].ToUpperInvariant(), 56f, Ui.Centre, new Vector2(400, 80), new Vector2(0, -160));

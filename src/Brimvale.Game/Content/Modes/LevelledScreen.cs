@@ -66,7 +66,7 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
         levelDone = Ui.Text(scene, "YourLevelText", card, "1", 160f, Ui.Centre, new Vector2(700, 180), new Vector2(0, 370), Ui.Gold);
         Ui.Text(scene, "Caption", card, LevelUpCaption, 84f, Ui.Centre, new Vector2(840, 110), new Vector2(0, 245));
         AddLevelUpTexts(scene, card);
-        Ui.Button(scene, Controls.NextButton, card, NextLabel, new Vector2(700, 160), new Vector2(0, -300), Ui.ResumeColor, mode.NextLevel);
+        Ui.Button(scene, Controls.NextButton, card, NextLabel, new Vector2(700, 160), new Vector2(0, -300), Ui.ResumeColor, mode.NextLevel).firstFocus = true;
         Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 130), new Vector2(0, -460), Ui.MenuColor, mode.ToMainMenu, 56f);
     }
 

@@ -1,0 +1,183 @@
+using Brimvale.Engine;
+using Brimvale.Game.Content;
+using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
+using Brimvale.Game.Services;
+
+namespace Brimvale.Game.Tests.Content;
+
+/// <summary>Every screen of the shipped scenes by keys alone: where the focus starts, where the keys take it, what a press does.</summary>
+public class KeyboardFocusTests
+{
+    [Fact]
+    public void The_menu_starts_on_play_tabs_through_its_buttons_top_down_and_return_plays()
+    {
+        var f = SceneRun.Menu();
+        f.Ticks(2);
+        Assert.Equal(Controls.StartButton, f.Focused);
+        var order = f.FocusOrder;
+        Assert.Contains("SoundCheck", order);
+        Assert.Contains("GameStyleToggle", order);
+        Assert.True(Array.IndexOf(order, "ShopButton") < Array.IndexOf(order, "StyleButton"));
+        Assert.True(Array.IndexOf(order, "StyleButton") < Array.IndexOf(order, "LeaderboardButton"));
+
+        // Tab round the whole screen comes back to PLAY.
+        for (int i = 0; i < order.Length; i++) f.Key(KeyCode.Tab);
+        Assert.Equal(Controls.StartButton, f.Focused);
+
+        f.Key(KeyCode.Return);
+        f.Ticks(1);
+        // A new player's mode is the level mode.
+        Assert.Equal(SceneNames.Level, f.Scene.name);
+    }
+
+    [Fact]
+    public void The_shop_takes_the_focus_buys_by_keys_and_gives_the_focus_back_to_its_button_as_it_closes()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Diamonds, 1000);
+        var f = SceneRun.Menu(store);
+        f.Ticks(2);
+        Assert.True(f.Scene.ui.focus.Set(f.Named("ShopButton")));
+        f.Key(KeyCode.Return);
+        f.Ticks(1);
+        Assert.Equal("Ball_01", f.Focused);
+        Assert.DoesNotContain(Controls.StartButton, f.FocusOrder);
+
+        f.Key(KeyCode.RightArrow);
+        f.Key(KeyCode.RightArrow);
+        Assert.Equal("Ball_03", f.Focused);
+        int before = store.GetInt(ProgressKeys.Diamonds, -1);
+        f.Key(KeyCode.Space);
+        f.Ticks(1);
+        Assert.Equal(before - 10, store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(2, store.GetInt(ProgressKeys.Ball, -1));
+        // Choosing a skin closes the shop, as a click does.
+        Assert.False(f.Shop.ballMenu.activeSelf);
+        Assert.Equal("ShopButton", f.Focused);
+
+        f.Key(KeyCode.Return);
+        f.Ticks(1);
+        Assert.True(f.Shop.ballMenu.activeSelf);
+        f.Escape();
+        f.Ticks(1);
+        Assert.False(f.Shop.ballMenu.activeSelf);
+        Assert.Equal("ShopButton", f.Focused);
+    }
+
+    [Fact]
+    public void The_styles_panel_starts_on_the_first_style_and_arrows_move_along_its_grid()
+    {
+        var f = SceneRun.Menu();
+        f.Ticks(2);
+        f.Scene.ui.focus.Set(f.Named("StyleButton"));
+        f.Key(KeyCode.Return);
+        f.Ticks(1);
+        Assert.Equal("Style_0", f.Focused);
+        f.Key(KeyCode.RightArrow);
+        Assert.Equal("Style_1", f.Focused);
+        f.Key(KeyCode.DownArrow);
+        Assert.Equal("Style_3", f.Focused);
+        f.Key(KeyCode.LeftArrow);
+        Assert.Equal("Style_2", f.Focused);
+    }
+
+    [Fact]
+    public void The_quit_question_starts_on_no_and_return_keeps_the_game_and_goes_back_to_play()
+    {
+        var f = SceneRun.Menu();
+        f.Ticks(2);
+        f.Escape();
+        f.Ticks(1);
+        Assert.Equal("QuitNoButton", f.Focused);
+        f.Key(KeyCode.Return);
+        f.Ticks(1);
+        Assert.False(f.Named("MainMenu").GetComponent<Brimvale.Game.Menu.MenuBackKey>()!.quitPrompt.activeSelf);
+        Assert.Equal(Controls.StartButton, f.Focused);
+    }
+
+    [Fact]
+    public void A_run_shows_no_focus_until_a_panel_and_the_pause_panel_resumes_on_return()
+    {
+        var f = SceneRun.Endless().Started();
+        f.Ticks(10);
+        Assert.Null(f.Focused);
+        f.Escape();
+        Assert.Equal("ResumeButton", f.Focused);
+        f.Key(KeyCode.Return);
+        Assert.False(f.Mode.pausePanel.activeSelf);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
+        f.Ticks(1);
+        Assert.Null(f.Focused);
+    }
+
+    [Fact]
+    public void Game_over_starts_on_continue_and_a_continue_paid_by_keys_is_the_click_s()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Diamonds, 10);
+        var f = SceneRun.Endless(store: store).Started();
+        f.Ticks(10);
+        f.Mode.GameOver();
+        f.Ticks(1);
+        Assert.Equal(Controls.LoadButton, f.Focused);
+        Assert.Contains(Controls.ReplayButton, f.FocusOrder);
+        f.Seconds(PanelAnimations.VideoOfferSeconds + 0.1f);
+        Assert.Equal(Controls.LoadButton, f.Focused);
+
+        f.Key(KeyCode.Return);
+        Assert.False(f.Mode.gameOverPanel.activeSelf);
+        Assert.Equal(0, store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(1, f.Mode.ContinuesUsed);
+    }
+
+    [Fact]
+    public void The_level_up_panel_starts_on_next_and_return_goes_on()
+    {
+        var f = SceneRun.Level().Started();
+        f.Ticks(10);
+        f.Mode.ChangeBackground();
+        f.Mode.LevelUp();
+        f.Ticks(1);
+        Assert.Equal(Controls.NextButton, f.Focused);
+        f.Key(KeyCode.Return);
+        Assert.False(f.Mode.levelUpPanel.activeSelf);
+    }
+
+    [Fact]
+    public void The_race_won_panel_starts_on_next()
+    {
+        var r = SceneRun.Race(snakeLevel: 3).OnFirstStrip();
+        r.SetLead(100f);
+        r.Ticks(2);
+        Assert.True(r.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(Controls.NextButton, r.Focused);
+        r.Key(KeyCode.Return);
+        Assert.False(r.Mode.levelUpPanel.activeSelf);
+    }
+
+    [Fact]
+    public void Escape_closes_an_interstitial_once_it_may_be_closed_and_the_game_under_it_does_not_pause()
+    {
+        var f = SceneRun.Endless().Started();
+        f.Ticks(10);
+        var ad = f.Ads.CreateInterstitial("test");
+        ad.LoadAd(f.Ads.BuildRequest());
+        for (int i = 0; i < 600 && !ad.IsLoaded(); i++) f.Ticks(1);
+        ad.Show();
+        f.Ticks(1);
+        Assert.Same(ad, f.Ads.Showing);
+
+        f.Escape();
+        Assert.Same(ad, f.Ads.Showing);
+        Assert.Null(f.Focused);
+
+        f.Seconds(f.Ads.interstitialSkipAfter + 0.1f);
+        Assert.Equal("CloseButton", f.Focused);
+        f.Escape();
+        Assert.Null(f.Ads.Showing);
+        f.Ticks(1);
+        Assert.False(f.Mode.pausePanel.activeSelf);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
+    }
+}

@@ -110,6 +110,23 @@ public sealed class DailyRewardTests : IClassFixture<WorldClockServer>
     }
 
     [Fact]
+    public void The_calendar_starts_on_collect_return_collects_and_the_menu_then_starts_on_play()
+    {
+        var menu = new RewardMenu(server);
+        menu.Open(Monday);
+        Assert.True(menu.PanelOpen);
+        Assert.Equal(Controls.RewardCloseButton, menu.engine.Scene.ui.focus.Focused?.name);
+        int before = menu.Diamonds;
+
+        menu.engine.Input.TapKey(KeyCode.Return);
+        menu.Frames(2);
+
+        Assert.False(menu.PanelOpen);
+        Assert.Equal(before + Paid(1), menu.Diamonds);
+        Assert.Equal(Controls.StartButton, menu.engine.Scene.ui.focus.Focused?.name);
+    }
+
+    [Fact]
     public void An_empty_connectivity_address_is_offline_without_a_request()
     {
         int before = server.Requests;

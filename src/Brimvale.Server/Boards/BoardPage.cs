@@ -18,7 +18,8 @@ public static class BoardPage
         td.n,th.n{text-align:right;font-variant-numeric:tabular-nums}
         td.name{overflow-wrap:anywhere}
         p.day{color:#556070;margin:.2rem 0}
-        @media (max-width:30rem){.wide{display:none}body{padding:.5rem}}
+        .narrow{display:none}
+        @media (max-width:30rem){.wide{display:none}.narrow{display:inline}body{padding:.5rem}th,td{padding:.45rem .3rem}}
         """;
 
     public static string Render(string board, IReadOnlyList<BoardEntry> entries, DateTime utcNow)
@@ -38,7 +39,7 @@ public static class BoardPage
             s.Append("<p>No runs on this board yet.</p>\n");
         else
         {
-            s.Append("<table>\n<thead><tr><th class=\"n\">Rank</th><th>Name</th><th class=\"n\">Score</th><th class=\"n\">Continues</th><th class=\"wide\">Day</th><th>Run</th></tr></thead>\n<tbody>\n");
+            s.Append("<table>\n<thead><tr><th class=\"n\">Rank</th><th>Name</th><th class=\"n\">Score</th><th class=\"n\"><span class=\"wide\">Continues</span><span class=\"narrow\">Cont.</span></th><th class=\"wide\">Day</th><th>Run</th></tr></thead>\n<tbody>\n");
             foreach (var e in entries)
             {
                 string day = DateTimeOffset.FromUnixTimeMilliseconds(e.AchievedAt).UtcDateTime.ToString("yyyy-MM-dd", c);

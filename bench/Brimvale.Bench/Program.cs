@@ -31,6 +31,7 @@ namespace Brimvale.Bench;
 ///                                                          PATH: a release build from .ci/publish, else the one next to the bench)
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder, during play, saves, purchases, daily payouts and level-ups; the store must hold a state a run without a kill saves)
 ///        Brimvale.Bench verify [--scene NAME] [--minutes M] [--seed N]   (run files: bytes per minute, recorder allocations, verify speed)
+///        Brimvale.Bench server-load [--quick] [--faults] [--players N] [--runs N] [--postgres CONNSTRING]   (the online services under load: SQLite/1 and PostgreSQL/1, 2, 4 server processes; kill -9, database restart, cut-off uploads; a check of what is stored)
 ///        Brimvale.Bench sim [--scene NAME] [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
 public static class Program
@@ -38,6 +39,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "sim") return SimulationBench.Run(args);
+        if (args.Length >= 1 && args[0] == "server-load") return ServerLoad.ServerLoadBench.Run(args);
         if (args.Length >= 1 && args[0] == "soak") return SoakBench.Run(args);
         if (args.Length >= 1 && args[0] == "verify") return VerifyBench.Run(args);
         if (args.Length >= 1 && args[0] == "startup") return StartupBench.Run(args);

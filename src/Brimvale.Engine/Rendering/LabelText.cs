@@ -1,16 +1,17 @@
 namespace Brimvale.Engine;
 
 /// <summary>
-/// What a label shows: a string, or a number kept as digits in a buffer the label reuses, so a
-/// counter that changes every tick makes no string unless someone reads it as one.
+/// What a label shows: a string, or a number (or any characters written in place) kept in a buffer
+/// the label reuses, so a counter that changes every tick makes no string unless someone reads it as one.
 /// </summary>
 public struct LabelText
 {
     // Room for int.MinValue: a sign and ten digits.
     private const int MaxChars = 11;
     private string? text = "";
-    // Made with the label, so its first number later allocates nothing either.
-    private readonly char[] digits = new char[MaxChars];
+    // Made with the label, so its first number later allocates nothing either; longer characters
+    // grow it once to their length.
+    private char[] digits = new char[MaxChars];
     private int length;
 
     public LabelText() { }
@@ -40,6 +41,15 @@ public struct LabelText
         if (value < 0) digits[--at] = '-';
         length = MaxChars - at;
         if (at > 0) digits.AsSpan(at, length).CopyTo(digits);
+        text = null;
+    }
+
+    /// <summary>Shows a copy of <paramref name="chars"/> without making a string.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.Length > digits.Length) digits = new char[chars.Length];
+        chars.CopyTo(digits);
+        length = chars.Length;
         text = null;
     }
 }

@@ -74,6 +74,8 @@ public sealed class UIText : Component
     public ReadOnlySpan<char> chars => content.Chars;
     /// <summary>Shows a number without making a string for it.</summary>
     public void SetNumber(int value) => content.SetNumber(value);
+    /// <summary>Shows a copy of characters written in place, without making a string.</summary>
+    public void SetChars(ReadOnlySpan<char> value) => content.SetChars(value);
     public Color color = Color.White;
     public float fontSize = 60f;
     public TextAlign alignment = TextAlign.Center;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Core;
@@ -90,7 +91,10 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
         int r = sphereScript.runCounter;
         int p = (int)percent / 25;
         int b = snake.BallNumber / 10;
-        pointListText.text = "x" + r + "\nx" + p + "\nx" + b;
+        // Written in place: a level-up makes no string.
+        Span<char> list = stackalloc char[40];
+        list.TryWrite(CultureInfo.InvariantCulture, $"x{r}\nx{p}\nx{b}", out int length);
+        pointListText.SetChars(list[..length]);
         totalText.SetNumber(r + p + b);
         // The copy follows the store, so a continue later in this scene pays from the new balance.
         diamonds = DiamondBalance.Add(Store.GetInt(ProgressKeys.Diamonds, 10), r + p + b);

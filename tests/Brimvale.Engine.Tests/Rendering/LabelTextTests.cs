@@ -54,4 +54,20 @@ public class LabelTextTests
         Assert.Equal(0, allocated);
         Assert.Equal(last.ToString(CultureInfo.InvariantCulture), label.chars.ToString());
     }
+
+    [Fact]
+    public void Written_characters_longer_than_a_number_show_whole_and_a_number_after_them_shows_alone()
+    {
+        var label = new UIText();
+        label.SetChars("x12\nx3\nx45678");
+        Assert.Equal("x12\nx3\nx45678", label.text);
+        label.SetChars("x1");
+        Assert.Equal("x1", label.chars.ToString());
+        label.SetNumber(-905);
+        Assert.Equal("-905", label.chars.ToString());
+        // Once grown, the buffer takes characters of that length again without allocating.
+        long allocated = ThreadAllocations.During(() => label.SetChars("x99\nx99\nx999"));
+        Assert.Equal(0, allocated);
+        Assert.Equal("x99\nx99\nx999", label.chars.ToString());
+    }
 }

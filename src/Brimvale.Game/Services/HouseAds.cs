@@ -52,7 +52,9 @@ public sealed class HouseAds : IFrameService
         initializeCalls++;
     }
 
-    public AdRequest BuildRequest() => new();
+    // A request carries no options, so one serves every load.
+    public AdRequest BuildRequest() => Request;
+    private static readonly AdRequest Request = new();
 
     public BannerView CreateBanner(string unitId, AdSize size, AdPosition position)
     {

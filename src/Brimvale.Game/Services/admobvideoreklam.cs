@@ -37,7 +37,17 @@ public sealed class admobvideoreklam : Component
     }
 
     /// <summary>Shows the interstitial as soon as one is loaded.</summary>
-    public void gecıkme() => StartCoroutine(ReklamiGoster());
+    public void gecıkme()
+    {
+        // Mostly it has long been loaded: shown at once, as the routine's first step would, and
+        // without making a routine.
+        if (gameObject.activeInHierarchy && reklamObjesi != null && reklamObjesi.IsLoaded())
+        {
+            reklamObjesi.Show();
+            return;
+        }
+        RunCoroutine(ReklamiGoster());
+    }
 
     public IEnumerator ReklamiGoster()
     {

@@ -24,6 +24,7 @@ public static class GameScenes
     {
         foreach (var (name, build) in builders) engine.RegisterScene(name, build);
         GameServices.AddTo(engine);
+        engine.Audio.buttonClick = EffectSounds.ButtonClick;
         FirstRun.EnsureStartingProgress(engine.Store);
     }
 }

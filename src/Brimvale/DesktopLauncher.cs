@@ -51,7 +51,7 @@ public static class DesktopLauncher
         Height = s.Height,
         Fullscreen = s.Fullscreen,
         AntiAliasing = s.AntiAliasing,
-        Volume = s.Volume,
+        Volumes = new SoundVolumes { Master = s.Volume, Effects = s.EffectsVolume, Music = s.MusicVolume },
         DataDir = claim.Dir ?? "",
         // The window reports changes only once its first scene, and so the folder, is ready.
         WindowChanged = (width, height, fullscreen) => claim.Data?.Settings.SetWindow(width, height, fullscreen),

@@ -35,6 +35,7 @@ public static class Program
         if (parsed.Options is not { } o) return Usage(stderr, parsed.Error!);
         if (o.Help) { stdout.Write(CommandLine.HelpText); stdout.WriteLine(); return 0; }
         if (o.Version) { stdout.WriteLine($"Brimvale {Version}"); return 0; }
+        if (o.ExportSoundsDir != null) return Audio.SoundExport.Run(o.ExportSoundsDir, stdout, stderr);
 
         if (o.ReplayFile != null) return Replay(o, stdout, stderr, env);
         string scene = o.Daily != null ? SceneNames.Infinite : o.Scene ?? SceneNames.Default;

@@ -31,6 +31,33 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip oneShot) => Engine.Audio.Request(oneShot, pitch, volume);
 }
 
+/// <summary>
+/// A piece of music that repeats seamlessly, made on first use (a worker makes them at start-up,
+/// so the host never waits for one: it plays a loop once <see cref="IsReady"/>).
+/// </summary>
+public sealed class MusicLoop
+{
+    public readonly string name;
+    private readonly Lazy<AudioClip> clip;
+    private int preparing;
+
+    public MusicLoop(string name, Func<AudioClip> make)
+    {
+        this.name = name;
+        clip = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    /// <summary>The loop's samples, made now if no one has made them yet.</summary>
+    public AudioClip Clip => clip.Value;
+    public bool IsReady => clip.IsValueCreated;
+
+    /// <summary>Starts making the loop on a worker unless it is made or being made.</summary>
+    public void Prepare()
+    {
+        if (!IsReady && Interlocked.Exchange(ref preparing, 1) == 0) Task.Run(() => clip.Value);
+    }
+}
+
 /// <summary>Play requests for the host, and the global audio pause.</summary>
 public sealed class AudioSystem
 {
@@ -46,6 +73,18 @@ public sealed class AudioSystem
     /// <summary>Silences every sound while set.</summary>
     public bool pause;
     public long played;
+    /// <summary>The music the scene wants, repeated until another is set; null is none.</summary>
+    public MusicLoop? music;
+    /// <summary>Set while a full-screen ad is on screen: the music plays on, quieter.</summary>
+    public bool quieter;
+    /// <summary>Played whenever a button or toggle takes a click.</summary>
+    public AudioClip? buttonClick;
+
+    /// <summary>Asks the host to play <paramref name="clip"/> once; none is nothing. Never reaches the simulation.</summary>
+    public void Play(AudioClip? clip, float pitch = 1f, float volume = 1f)
+    {
+        if (clip != null) Request(clip, pitch, volume);
+    }
 
     internal void Request(AudioClip clip, float pitch, float volume)
     {

@@ -91,7 +91,13 @@ public sealed class UiEvents
         for (var t = target.transform; t != null; t = t.parent)
         {
             if (t.gameObject.GetComponent<UIButton>() is { } b) { b.Click(); return; }
-            if (t.gameObject.GetComponent<UIToggle>() is { interactable: true } tg) { tg.isOn = !tg.isOn; return; }
+            if (t.gameObject.GetComponent<UIToggle>() is { interactable: true } tg)
+            {
+                var audio = target.scene.engine.Audio;
+                audio.Play(audio.buttonClick);
+                tg.isOn = !tg.isOn;
+                return;
+            }
         }
     }
 

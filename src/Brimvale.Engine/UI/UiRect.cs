@@ -115,6 +115,7 @@ public sealed class UIButton : Component
     {
         if (!interactable) return;
         clicks++;
+        Engine.Audio.Play(Engine.Audio.buttonClick);
         onClick?.Invoke();
     }
 }

@@ -39,6 +39,7 @@ public sealed partial class SphereScript
         runTimer = 0;
         boostChallengeCount = 0;
         runForrestRun = false;
+        Engine.Audio.Play(boostEndSound);
         cam?.GetComponent<CameraShake>()?.ShakeTheCamera();
         shield?.SetActive(false);
     }
@@ -118,6 +119,7 @@ public sealed partial class SphereScript
     {
         runForrestRun = true;
         runCounter += 1;
+        Engine.Audio.Play(boostStartSound);
         if (crushAnimator != null)
         {
             crushAnimator.Restart();

@@ -14,6 +14,7 @@ public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, I
     public GameObject? player;
     public AudioClip? cubeSound;
     public AudioClip? boostSound;
+    public AudioClip? crushSound, boostStartSound, boostEndSound;
     public AudioSource? source;
     public GameObject? textOfBall;
     public UIText? challengeText;
@@ -149,6 +150,7 @@ public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, I
         Hold(null);
         CollStuation = 3;
         cubesCrushed++;
+        Engine.Audio.Play(crushSound);
     }
 
     private void CubePoint()

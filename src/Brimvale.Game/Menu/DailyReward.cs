@@ -33,6 +33,8 @@ public sealed class DailyReward : Component, IPublisher
     public GameObject[] otherPanels = Array.Empty<GameObject>();
     public int weeklyReward;
     public int diamonds;
+    /// <summary>Played as the day's reward is paid.</summary>
+    public AudioClip? payoutSound;
     /// <summary>What day 7 pays instead when every weekly skin is already owned, and its picture.</summary>
     public int weeklyDiamonds = 100;
     public Texture2D? weeklyDiamondsPicture;
@@ -299,6 +301,7 @@ public sealed class DailyReward : Component, IPublisher
         }
         Store.SetInt(ProgressKeys.Diamonds, diamonds);
         Store.SetInt(ProgressKeys.RewardDue, 0);
+        Engine.Audio.Play(payoutSound);
     }
 
     public void Publish(Telemetry into)

@@ -37,6 +37,8 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
     public UIText dailyText = null!;
     /// <summary>Holds the world clock's date once it has answered.</summary>
     public DailyReward? dailyReward;
+    /// <summary>The menu's music, played while the sound switch is on.</summary>
+    public MusicLoop? music;
 
     private readonly SavedChoice savedStyle = new(ProgressKeys.Style, 1, 2);
     private readonly SavedChoice savedSound = new(ProgressKeys.Sound, 1, 2);
@@ -55,6 +57,7 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
         gameStyle = savedStyle.Read(Store, Log);
         ArrangeGameStyleToggle();
         sound = savedSound.Read(Store, Log);
+        Engine.Audio.music = music;
         ArrangeSoundCheck();
         raceLevelText.text = LevelPrefix + SavedChoice.SnakeLevel.Read(Store, Log).ToString(System.Globalization.CultureInfo.InvariantCulture);
         currentBackgroundIndex = Random.Range(0, skyboxMaterials.Count);
@@ -126,6 +129,8 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
             case 1: check.SetActive(false); break;
             case 0: check.SetActive(true); break;
         }
+        // The switch silences the menu at once; a mode applies it again as it starts.
+        if (sound is 0 or 1) Engine.Audio.pause = sound == 0;
     }
 
     public void ChangeGameStyleToggle()

@@ -19,6 +19,8 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
     public float scoreTimer;
     public UIText pointListText = null!;
     public UIText totalText = null!;
+    /// <summary>Played when the level-up bonus pays diamonds.</summary>
+    public AudioClip? diamondsSound;
     public GameObject sphere = null!;
     public ObjectTemplate confettiTemplate = null!;
     public GameObject confetti = null!;
@@ -99,6 +101,7 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
         // The copy follows the store, so a continue later in this scene pays from the new balance.
         diamonds = DiamondBalance.Add(Store.GetInt(ProgressKeys.Diamonds, 10), r + p + b);
         Store.SetInt(ProgressKeys.Diamonds, diamonds);
+        if (r + p + b > 0) Engine.Audio.Play(diamondsSound);
     }
 
     /// <summary>Confetti above the snake; it plays only while time stands still, as it does during a level-up.</summary>

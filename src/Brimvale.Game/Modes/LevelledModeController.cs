@@ -17,6 +17,8 @@ public abstract class LevelledModeController : ModeController
     public const int LastHintLevel = 3;
 
     public GameObject levelUpPanel = null!;
+    /// <summary>Played as the level-up panel comes up (the race's: the race won).</summary>
+    public AudioClip? levelUpSound;
     public UIText yourLevelText = null!;
     public UIText yourLevelTextGo = null!;
     public Stat levelStat = new();
@@ -106,6 +108,7 @@ public abstract class LevelledModeController : ModeController
         yourLevelText.SetNumber(CurrentLevel);
         levelUpPanel.SetActive(true);
         levelUpPanel.GetComponent<Animator>()?.Fire("Appear");
+        Engine.Audio.Play(levelUpSound);
         CurrentLevel = SavedChoice.NextLevel(CurrentLevel);
         Store.SetInt(LevelKey, CurrentLevel);
         ArrangeLevelBar();

@@ -54,6 +54,9 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     public GameObject adObject = null!;
     /// <summary>The diamonds the player owns, shown beside the continue price.</summary>
     public UIText? diamondBalance;
+    /// <summary>The mode's music; what plays as the run is lost (the race's: the race lost); a continue.</summary>
+    public MusicLoop? music;
+    public AudioClip? gameOverSound, continueSound;
 
     public int diamonds;
     public int contact;
@@ -110,6 +113,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         ApplyBackground();
         InvokeRepeating(applyBallMaterial, 0f, SkinEvery);
         Invoke(applyBackground, BackgroundDelay);
+        Engine.Audio.music = music;
         switch (Store.GetInt(ProgressKeys.Sound, 1))
         {
             case 1: Engine.Audio.pause = false; break;
@@ -262,6 +266,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     protected void ShowGameOverPanel()
     {
         Time.timeScale = 0f;
+        Engine.Audio.Play(gameOverSound);
         gameOverPanel.SetActive(true);
         gameOverPanel.GetComponent<Animator>()?.Fire("Appear");
         LoadButton.GetComponent<Animator>()?.Fire("Show");
@@ -324,6 +329,7 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     private void Continued()
     {
         ContinuesUsed++;
+        Engine.Audio.Play(continueSound);
         RunContinued();
     }
 

@@ -137,6 +137,7 @@ public sealed class HouseAds : IFrameService
         showStartedAt = Now;
         timeScaleBeforeShow = engine.Time.timeScale;
         engine.Time.timeScale = 0f;
+        engine.Audio.quieter = true;
     }
 
     /// <summary>What of the provider reaches a run that starts now: the timings, the injected failures and an ad still on screen.</summary>
@@ -168,6 +169,7 @@ public sealed class HouseAds : IFrameService
         if (ad == null) return;
         Showing = ad;
         ad.state = AdLoadState.Showing;
+        engine.Audio.quieter = true;
         showStartedAt = s.showStartedAt;
         timeScaleBeforeShow = s.timeScaleBeforeShow;
     }
@@ -179,6 +181,7 @@ public sealed class HouseAds : IFrameService
         if (ad == null) return;
         Showing = null;
         ad.state = AdLoadState.None;
+        engine.Audio.quieter = false;
         if (engine.Time.timeScale == 0f) engine.Time.timeScale = timeScaleBeforeShow;
     }
 }

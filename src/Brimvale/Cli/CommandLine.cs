@@ -28,11 +28,14 @@ public static class CommandLine
           --screenshot-after S FILE     save a screenshot after S seconds, then exit
           --autopilot                   let the game steer by itself
           --screenshots                 save a picture every 2 s of game time in the data folder
+          --export-sounds DIR           write every sound, music loop and the loudest mix as WAV
+                                        files into DIR (made if missing), print their levels, exit
           --help                        show this help
           --version                     show the version
 
         --screenshot-after and --screenshots need a window.
-        Relative FILE paths are placed in the data folder and must stay inside it.
+        Relative FILE paths are placed in the data folder and must stay inside it; DIR of
+        --export-sounds is relative to the current folder, and needs no window.
         Exit codes: 0 done; 1 an output file could not be written whole; 2 a mistake on the
         command line; 3 no window can be opened; 4 the game is already running with this
         data folder; 5 a replayed run did not give its recorded result (--verify); 6 the
@@ -100,6 +103,7 @@ public static class CommandLine
                 case "--replay": o.ReplayFile = NonEmpty(arg, Value(arg)); break;
                 case "--verify": o.Verify = true; break;
                 case "--watch": o.WatchFile = NonEmpty(arg, Value(arg)); break;
+                case "--export-sounds": o.ExportSoundsDir = NonEmpty(arg, Value(arg)); break;
                 case "--screenshot-after":
                     o.ScreenshotAfterSeconds = (float)Seconds(arg, Value(arg));
                     o.ScreenshotFile = NonEmpty(arg, Value(arg));
@@ -110,6 +114,8 @@ public static class CommandLine
                         : $"unexpected argument \"{arg}\"");
             }
         }
+        if (o.ExportSoundsDir != null && seen.Count > 1)
+            throw new UsageException("--export-sounds writes the sounds and exits; it takes no other option");
         if (o.ReplayFile != null)
         {
             if (!o.Headless) throw new UsageException("--replay needs --headless");

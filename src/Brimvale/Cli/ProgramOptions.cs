@@ -21,4 +21,5 @@ public sealed class ProgramOptions
     public string? WatchFile;
     /// <summary>--daily: the day whose daily challenge to play.</summary>
     public DateOnly? Daily;
+    public string? ExportSoundsDir;
 }

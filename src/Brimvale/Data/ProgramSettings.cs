@@ -15,8 +15,8 @@ public sealed class ProgramSettings
     public bool Fullscreen;
     /// <summary>Multisampling on or off; null ("auto") leaves it to the renderer: on a GPU, off in software.</summary>
     public bool? AntiAliasing;
-    /// <summary>Master volume in [0, 1].</summary>
-    public float Volume;
+    /// <summary>Master volume in [0, 1]; the effects' and the music's are fractions of it.</summary>
+    public float Volume, EffectsVolume, MusicVolume;
     public GameSettings Game = new();
 
     public ProgramSettings() => DeclareWindow(SettingDefaults.Instance);
@@ -36,5 +36,7 @@ public sealed class ProgramSettings
         Fullscreen = from.Bool(FullscreenKey, false);
         AntiAliasing = from.BoolOrAuto("antiAliasing", null);
         Volume = from.Fraction("volume", 1f);
+        EffectsVolume = from.Fraction("effectsVolume", 1f);
+        MusicVolume = from.Fraction("musicVolume", 0.8f);
     }
 }

@@ -8,8 +8,8 @@ public sealed class DesktopOptions
     public bool Fullscreen;
     /// <summary>Multisampling; null decides by the renderer (see <see cref="Renderers"/>).</summary>
     public bool? AntiAliasing;
-    /// <summary>Master volume in [0, 1].</summary>
-    public float Volume = 1f;
+    /// <summary>Master, effects and music volume, each in [0, 1].</summary>
+    public SoundVolumes Volumes = new();
     /// <summary>The per-user data folder (screenshots go here).</summary>
     public string DataDir = "";
     /// <summary>Save a screenshot after this many seconds and exit (for tests).</summary>

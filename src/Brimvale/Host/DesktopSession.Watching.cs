@@ -75,7 +75,7 @@ public sealed partial class DesktopSession
         if (minimised) run.Paused = true;
         run.Advance(dt);
         var playing = run.Engine;
-        sound.Update(playing.Audio);
+        sound.Update(playing.Audio, !minimised && !run.Paused && playing.Time.timeScale > 0f);
 
         Raylib.BeginDrawing();
         renderer.Draw(playing.Scene, w, h, playing.Time.fixedAlpha);

@@ -52,7 +52,7 @@ public sealed partial class DesktopSession : IDisposable
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
         renderer = new SceneRenderer(engine.Log, font);
-        sound = new SoundPlayer(engine.Log, options.Volume, audio);
+        sound = new SoundPlayer(engine.Log, options.Volumes, audio);
         if (renderer.FontFile != null) engine.Log.Info($"Text font: {renderer.FontFile}");
         if (options.Fullscreen) ToggleFullscreen();
         SyncScreen();
@@ -166,7 +166,8 @@ public sealed partial class DesktopSession : IDisposable
         HandleWindowKeys();
         watch.BeforeFrame(engine);
         engine.Frame(dt);
-        sound.Update(engine.Audio);
+        // The music stands still with the game, and plays on (quieter) under a full-screen ad.
+        sound.Update(engine.Audio, !engine.IsMinimized && (engine.Time.timeScale > 0f || engine.Audio.quieter));
 
         Raylib.BeginDrawing();
         renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);

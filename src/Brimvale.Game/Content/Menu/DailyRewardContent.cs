@@ -26,6 +26,7 @@ public static class DailyRewardContent
     public static MenuPanel Build(Scene scene, Transform root, GameObject[] generalButtons, GameObject[] otherPanels)
     {
         var reward = scene.Create("DailyReward", root).AddComponent<DailyReward>();
+        reward.payoutSound = EffectSounds.DiamondsPaid;
         var settings = scene.engine.Services.Get<GameOptions>().Settings;
         reward.url = settings.ConnectivityUrl;
         reward.urlDate = settings.WorldClockUrl;

@@ -21,6 +21,7 @@ public static class MenuScene
         var menu = menuObject.AddComponent<MainMenuScript>();
         menu.skyboxMaterials = SkyThemes.CreateMaterials();
         menu.confetti = MenuConfetti.Template;
+        menu.music = MusicLoops.Menu;
         var shop = menuObject.AddComponent<BallMenu>();
         var styles = menuObject.AddComponent<PlatformMenu>();
         var leaderboard = menuObject.AddComponent<GooglePlay>();

@@ -42,5 +42,6 @@ public sealed class EndlessScreen : ModeScreen<GameManagement>
         mode.ScoreText = score;
         mode.yourScoreText = yourScore;
         mode.bestText = best;
+        mode.music = MusicLoops.Endless;
     }
 }

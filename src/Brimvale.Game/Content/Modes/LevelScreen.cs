@@ -35,6 +35,8 @@ public sealed class LevelScreen : LevelledScreen<GameManagementLevel>
     public override void Wire(GameManagementLevel mode)
     {
         base.Wire(mode);
+        mode.music = MusicLoops.Level;
+        mode.diamondsSound = EffectSounds.DiamondsPaid;
         mode.pointListText = pointList;
         mode.totalText = total;
         mode.sphere = mode.player.GetComponentInChildren<SphereScript>()?.gameObject

@@ -75,6 +75,7 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
 
     public override void Wire(TMode mode)
     {
+        mode.levelUpSound = EffectSounds.LevelUp;
         mode.levelStat.bar = bar;
         mode.levelStat.maxVal = 100f;
         mode.bar = barFill;

@@ -39,6 +39,8 @@ public static class ModeKit
         mode.LoadButton = hud.continueButton;
         mode.diamondBalance = hud.diamondBalance;
         mode.adObject = adObject;
+        mode.gameOverSound = EffectSounds.GameOver;
+        mode.continueSound = EffectSounds.Continue;
         screen.Wire(mode);
 
         rewarded.gameOverPanel = hud.gameOverPanel;

@@ -28,6 +28,9 @@ public sealed class RaceScreen : LevelledScreen<GameManagementRace>
     public override void Wire(GameManagementRace mode)
     {
         base.Wire(mode);
+        mode.music = MusicLoops.Race;
+        mode.levelUpSound = EffectSounds.RaceWon;
+        mode.gameOverSound = EffectSounds.RaceLost;
         mode.wonText = wonText;
         mode.lostText = lostText;
     }

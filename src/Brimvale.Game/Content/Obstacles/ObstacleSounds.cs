@@ -2,13 +2,17 @@ using Brimvale.Engine;
 
 namespace Brimvale.Game.Content;
 
-/// <summary>The cube-point knock and the booster pickup chime, synthesized once per process.</summary>
+/// <summary>
+/// The cube-point knock and the booster pickup chime, synthesized once per process; their peaks
+/// leave room for the music and the other effects (see <see cref="LoudestMix"/>).
+/// </summary>
 public static class ObstacleSounds
 {
-    private const int Rate = 22050;
+    private const int Rate = SoundSynth.Rate;
+    private const float KnockPeak = 0.26f, ChimePeak = 0.16f;
 
-    private static readonly Lazy<AudioClip> cubePoint = new(() => new AudioClip("CubePoint", Knock(), Rate));
-    private static readonly Lazy<AudioClip> boosterPickup = new(() => new AudioClip("BoosterPickup", Chime(), Rate));
+    private static readonly Lazy<AudioClip> cubePoint = new(() => new AudioClip("CubePoint", SoundSynth.Normalise(Knock(), KnockPeak), Rate));
+    private static readonly Lazy<AudioClip> boosterPickup = new(() => new AudioClip("BoosterPickup", SoundSynth.Normalise(Chime(), ChimePeak), Rate));
 
     public static AudioClip CubePoint => cubePoint.Value;
     /// <summary>Played at a pitch that rises with the streak.</summary>

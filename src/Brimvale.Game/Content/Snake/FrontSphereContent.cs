@@ -22,6 +22,9 @@ public static class FrontSphereContent
         front.AddComponent<AudioSource>();
         sphere.cubeSound = ObstacleSounds.CubePoint;
         sphere.boostSound = ObstacleSounds.BoosterPickup;
+        sphere.crushSound = EffectSounds.CubeCrushed;
+        sphere.boostStartSound = EffectSounds.BoostStart;
+        sphere.boostEndSound = EffectSounds.BoostEnd;
 
         if (snake.TextOfBall != null)
         {

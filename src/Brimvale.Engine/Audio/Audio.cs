@@ -39,7 +39,6 @@ public sealed class MusicLoop
 {
     public readonly string name;
     private readonly Lazy<AudioClip> clip;
-    private int preparing;
 
     public MusicLoop(string name, Func<AudioClip> make)
     {
@@ -50,12 +49,6 @@ public sealed class MusicLoop
     /// <summary>The loop's samples, made now if no one has made them yet.</summary>
     public AudioClip Clip => clip.Value;
     public bool IsReady => clip.IsValueCreated;
-
-    /// <summary>Starts making the loop on a worker unless it is made or being made.</summary>
-    public void Prepare()
-    {
-        if (!IsReady && Interlocked.Exchange(ref preparing, 1) == 0) Task.Run(() => clip.Value);
-    }
 }
 
 /// <summary>Play requests for the host, and the global audio pause.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brimvale.Engine;
+using Brimvale.Game.Content;
 using Brimvale.Game.Services;
 using Raylib_cs;
 
@@ -224,6 +225,8 @@ public sealed partial class DesktopSession : IDisposable
         firstFrameShown = true;
         FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         engine.Log.Info($"First frame shown {FirstFrameSeconds:F3} s after the process started");
+        // Made once the window shows, on one worker, so they take no time from the start.
+        SoundCatalogue.PrepareInBackground();
     }
 
     private void HandleWindowKeys()

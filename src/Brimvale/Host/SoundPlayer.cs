@@ -92,7 +92,6 @@ internal sealed class SoundPlayer : IDisposable
     {
         if (wanted != playing)
         {
-            if (wanted != null && !wanted.IsReady) wanted.Prepare();
             if (streamRunning) Raylib.StopAudioStream(stream);
             streamRunning = false;
             playing = wanted != null && wanted.IsReady && wanted.Clip.sampleRate == MusicRate ? wanted : null;

@@ -1,12 +1,11 @@
 using Brimvale.Engine;
-using Brimvale.Game.Content;
 
 namespace Brimvale.Host;
 
 /// <summary>
 /// The window's slow preparations that need neither the window nor the data folder's contents:
-/// asking for a display, rasterising the font, opening the sound device, making the game's sounds
-/// and music, drawing the icon and finding GLFW's button hook. A window run starts them once it holds its data folder, so they run
+/// asking for a display, rasterising the font, opening the sound device, drawing the icon and
+/// finding GLFW's button hook. A window run starts them once it holds its data folder, so they run
 /// while the settings are read.
 /// </summary>
 internal sealed class WindowHeadStart
@@ -23,7 +22,6 @@ internal sealed class WindowHeadStart
     private WindowHeadStart()
     {
         display = Task.Run(DisplayCheck.Problem);
-        SoundCatalogue.PrepareInBackground();
         // Loading Raylib and the sound library takes a few milliseconds the caller need not
         // wait for. Their lines are held until the log is known; held from here, before the
         // worker that opens the log can name it.

@@ -23,13 +23,13 @@ public static class SoundCatalogue
     }
 
     /// <summary>
-    /// Makes every sound off the calling thread: each music loop on a worker of its own, the menu's
-    /// first, and the effects (small, and wanted as the first scene is built) meanwhile.
+    /// Makes every sound on one worker, one after another: the effects (small, and some made
+    /// already as the first scene was built), then the music loops, the menu's first.
     /// </summary>
     public static void PrepareInBackground() =>
         Task.Run(() =>
         {
-            foreach (var loop in MusicLoops.All) loop.Prepare();
             foreach (var _ in Effects()) { }
+            foreach (var loop in MusicLoops.All) _ = loop.Clip;
         });
 }

@@ -144,9 +144,10 @@ public sealed class RunFile
             long n = (long)r.VarUInt();
             int rawLength = r.Count(FrameSegment.MaxRawBytes, "a segment size");
             var data = r.Bytes(r.Count(r.Left, "a packed segment size")).ToArray();
+            // Checked before adding: a count near 2^63 would wrap the sum back into range.
+            if (n < 1 || n > MaxFrames - frames) throw ByteReader.Damaged("it holds more frames than a run may have");
             frames += n;
             rawBytes += rawLength;
-            if (n < 1 || frames > MaxFrames) throw ByteReader.Damaged("it holds more frames than a run may have");
             if (rawBytes > MaxRawFrameBytes) throw ByteReader.Damaged("its frames unpack to more than a run may have");
             segments[i] = new FrameSegment(n, rawLength, data);
         }

@@ -79,6 +79,27 @@ public sealed class BadRunFileTests
         Assert.Contains(reason, e.Message);
     }
 
+    /// <summary>
+    /// Segments whose frame counts wrap a 64-bit sum back to the result's count: each one alone
+    /// claims trillions of frames, which the reader would go through one by one.
+    /// </summary>
+    [Fact]
+    public void Segment_frame_counts_that_overflow_their_sum_are_refused()
+    {
+        var file = RunFile.Read(RunFiles.ShortRun);
+        FrameSegment Repeats(long frames)
+        {
+            var raw = new byte[11];
+            var w = new ByteWriter(raw);
+            FrameCodec.WriteRepeat(ref w, frames);
+            return FrameSegment.Compress(frames, raw.AsSpan(0, w.Length));
+        }
+        // 2^63 - 1 twice and 2 add up to 2^64, which wraps to nothing.
+        var segments = file.Segments.Concat([Repeats(long.MaxValue), Repeats(long.MaxValue), Repeats(2)]).ToList();
+        var e = Assert.Throws<RunFileException>(() => RunFile.Read(RunFile.Write(file.Header, file.Result, segments)));
+        Assert.Contains("more frames than a run may have", e.Message);
+    }
+
     [Fact]
     public void A_file_on_disk_that_is_missing_a_folder_or_too_large_is_refused_before_it_is_read()
     {

@@ -137,7 +137,8 @@ public sealed class RunFile
 
         var result = RunResult.Read(ref r, MaxFrames);
         int count = r.Count(r.Left, "the segment count");
-        var segments = new FrameSegment[count];
+        // Grown as segments read: the count alone could ask for a 128 MB array.
+        var segments = new List<FrameSegment>();
         long frames = 0, rawBytes = 0;
         for (int i = 0; i < count; i++)
         {
@@ -149,7 +150,7 @@ public sealed class RunFile
             frames += n;
             rawBytes += rawLength;
             if (rawBytes > MaxRawFrameBytes) throw ByteReader.Damaged("its frames unpack to more than a run may have");
-            segments[i] = new FrameSegment(n, rawLength, data);
+            segments.Add(new FrameSegment(n, rawLength, data));
         }
         if (!r.AtEnd) throw ByteReader.Damaged("bytes follow the last segment");
         if (frames != result.Frames) throw ByteReader.Damaged($"it holds {frames} frames but its result says {result.Frames}");
@@ -157,7 +158,7 @@ public sealed class RunFile
     }
 
     // Every frame decoded once: a file that reads can be played to its end.
-    private static double DecodeAll(FrameSegment[] segments)
+    private static double DecodeAll(List<FrameSegment> segments)
     {
         var cursor = new FrameCursor(segments);
         double seconds = 0;

@@ -101,6 +101,28 @@ public sealed class BadRunFileTests
     }
 
     [Fact]
+    public void A_segment_count_is_not_allocated_before_its_segments_are_read()
+    {
+        var file = RunFile.Read(RunFiles.ShortRun);
+        var empty = RunFile.Write(file.Header, file.Result with { Frames = 0 }, []);
+        // The last body byte is the segment count, 0; claim eight million, each one a zero byte.
+        const int claimed = 8_000_000;
+        var count = new byte[5];
+        var w = new ByteWriter(count);
+        w.VarUInt(claimed);
+        int end = empty.Length - 5;
+        byte[] bad = [.. empty[..end], .. count[..w.Length], .. new byte[claimed], 0, 0, 0, 0];
+        BinaryPrimitives.WriteUInt32LittleEndian(bad.AsSpan(10), (uint)(bad.Length - 18));
+        BinaryPrimitives.WriteUInt32LittleEndian(bad.AsSpan(bad.Length - 4), Crc32.Of(bad.AsSpan(0, bad.Length - 4)));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<RunFileException>(() => RunFile.Read(bad));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("more frames than a run may have", e.Message);
+        Assert.True(allocated < 4 << 20, $"reading allocated {allocated} bytes");
+    }
+
+    [Fact]
     public void A_file_on_disk_that_is_missing_a_folder_or_too_large_is_refused_before_it_is_read()
     {
         var dir = Directory.CreateTempSubdirectory("brimvale-bad-").FullName;

@@ -19,6 +19,8 @@ public sealed class LoadRuns
     private LoadRuns(RunFile[] plays) => this.plays = plays;
 
     public int Count => plays.Length;
+    public double AverageSeconds => plays.Average(p => p.Seconds);
+    public double AverageBytes => plays.Average(p => (double)RunFile.Write(p.Header, p.Result, p.Segments).Length);
 
     public static LoadRuns Record(int count, string dir)
     {

@@ -14,7 +14,8 @@ namespace Brimvale.Bench.ServerLoad;
 /// processes, on SQLite with one server and on one PostgreSQL database with 1, 2 and 4 servers
 /// (each --workers re-players), side by side. Per configuration: a fresh database, --players sign
 /// up, then --runs runs (one per player while there are players enough) go in from --clients
-/// concurrent senders spread over the servers, while --readers read boards (top 10, around a
+/// concurrent senders spread over the servers (enough to keep every worker busy: a sender whose run
+/// another server re-plays hears of the verdict only at its server's next look, up to half a second), while --readers read boards (top 10, around a
 /// player); at the end the database is checked against what the server answered. --faults adds
 /// PostgreSQL with 2 servers in which one server is killed (kill -9) and started again, the
 /// database restarted (pg_ctl restart) and some uploads cut off halfway.
@@ -37,7 +38,7 @@ public static class ServerLoadBench
     {
         bool quick = args.Contains("--quick"), faults = args.Contains("--faults");
         int players = Int(args, "--players", 10_000), runs = Int(args, "--runs", quick ? 4000 : 10_000), playCount = Int(args, "--plays", quick ? 60 : 240);
-        int workers = Int(args, "--workers", 3), clients = Int(args, "--clients", 64), readers = Int(args, "--readers", 4);
+        int workers = Int(args, "--workers", 3), clients = Int(args, "--clients", 192), readers = Int(args, "--readers", 4);
         double maxSeconds = Int(args, "--max-seconds", quick ? 40 : 60);
         string? postgresAdmin = Text(args, "--postgres");
 
@@ -50,7 +51,7 @@ public static class ServerLoadBench
             Console.WriteLine($"server-load: {Environment.ProcessorCount} processors, load average {LoadAverage():F1}; recording {playCount} plays by the autopilot");
             var recording = Stopwatch.StartNew();
             var pool = LoadRuns.Record(playCount, dir);
-            Console.WriteLine(FormattableString.Invariant($"server-load: {playCount} plays recorded in {recording.Elapsed.TotalSeconds:F1} s"));
+            Console.WriteLine(FormattableString.Invariant($"server-load: {playCount} plays recorded in {recording.Elapsed.TotalSeconds:F1} s, {pool.AverageSeconds:F0} s of play and {pool.AverageBytes / 1024:F1} KB a file on average"));
 
             var configs = new List<Config> { new("SQLite/1", false, 1, false) };
             if (!quick)

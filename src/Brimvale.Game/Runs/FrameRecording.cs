@@ -16,6 +16,8 @@ internal sealed class FrameRecording
     private FrameInput previous = FrameCodec.Start;
 
     public long Frames { get; private set; }
+    /// <summary>The frame times so far added up, as the reader adds them.</summary>
+    public double Seconds { get; private set; }
     /// <summary>Encoded bytes so far, before compression.</summary>
     public long RawBytes { get; private set; }
 
@@ -37,11 +39,13 @@ internal sealed class FrameRecording
         rawFrames = repeats = 0;
         previous = FrameCodec.Start;
         Frames = RawBytes = 0;
+        Seconds = 0;
     }
 
     public void Add(in FrameInput f)
     {
         Frames++;
+        Seconds += f.frameTime;
         if (FrameCodec.Same(f, previous))
         {
             repeats++;

@@ -19,6 +19,8 @@ public sealed class RunFile
     public const long MaxFrames = 24L * 3600 * MaxFramesPerSecond;
     public const int MaxFileBytes = 16 << 20, MaxHeaderBytes = 1 << 20;
     public const long MaxRawFrameBytes = 128L << 20;
+    /// <summary>The frame times a run may add up to: its 24 hours of play, however few frames they take.</summary>
+    public const double MaxSeconds = MaxFrames / (double)MaxFramesPerSecond;
     private const int PrefixBytes = 8 + 2 + 4, CrcBytes = 4;
 
     private static ReadOnlySpan<byte> Magic => "BVRUN\u001a\r\n"u8;
@@ -157,12 +159,14 @@ public sealed class RunFile
         return new RunFile(header, result, segments, DecodeAll(segments));
     }
 
-    // Every frame decoded once: a file that reads can be played to its end.
+    // Every frame decoded once: a file that reads can be played to its end. The time is bounded as
+    // well as the frames: a few bytes of long repeated frames would keep a re-play busy for hours.
     private static double DecodeAll(List<FrameSegment> segments)
     {
         var cursor = new FrameCursor(segments);
         double seconds = 0;
-        while (cursor.Next(out var f)) seconds += f.frameTime;
+        while (cursor.Next(out var f))
+            if ((seconds += f.frameTime) > MaxSeconds) throw ByteReader.Damaged($"its frames last longer than the {MaxSeconds / 3600} h a run may");
         return seconds;
     }
 

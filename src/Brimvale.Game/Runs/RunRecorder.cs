@@ -87,9 +87,9 @@ public sealed class RunRecorder
         if (lost && !lostShown) Write();
         lostShown = lost;
         if (!FrameCodec.Readable(f)) Stop("a frame holds values no window gives (a time or position that is not a number)");
-        else if (frames.Frames >= RunFile.MaxFrames || frames.RawBytes + FrameCodec.MaxFrameBytes > RunFile.MaxRawFrameBytes
+        else if (frames.Frames >= RunFile.MaxFrames || frames.Seconds + f.frameTime > RunFile.MaxSeconds || frames.RawBytes + FrameCodec.MaxFrameBytes > RunFile.MaxRawFrameBytes
                  || frames.CompressedBytesAtMost + FrameSegment.MaxRawBytes > RunFile.MaxFileBytes - RunFile.MaxHeaderBytes)
-            Stop($"it reached the most a run file holds ({RunFile.MaxFrames / (3600 * RunFile.MaxFramesPerSecond)} h of play at {RunFile.MaxFramesPerSecond} frames a second)");
+            Stop($"it reached the most a run file holds ({RunFile.MaxSeconds / 3600} h of play, or that long at {RunFile.MaxFramesPerSecond} frames a second)");
         else frames.Add(f);
     }
 

@@ -122,6 +122,18 @@ public sealed class BadRunFileTests
         Assert.True(allocated < 4 << 20, $"reading allocated {allocated} bytes");
     }
 
+    /// <summary>Few frames, each of a long stall: well under the frame cap, yet days of play for a re-play to go through.</summary>
+    [Fact]
+    public void Frames_that_add_up_to_more_than_a_days_play_are_refused()
+    {
+        var file = RunFile.Read(RunFiles.ShortRun);
+        var stall = FrameCodec.Start;
+        stall.frameTime = 1000f;
+        var frames = Enumerable.Repeat(stall, (int)(RunFile.MaxSeconds / 1000) + 1);
+        var e = Assert.Throws<RunFileException>(() => RunFile.Read(RunFiles.Remade(file, frames)));
+        Assert.Contains("last longer than", e.Message);
+    }
+
     [Fact]
     public void A_file_on_disk_that_is_missing_a_folder_or_too_large_is_refused_before_it_is_read()
     {

@@ -54,7 +54,8 @@ public sealed class EditedRunTests
         for (int i = 0; i < frames.Count; i += 7)
         {
             var f = frames[i];
-            f.frameTime = 1000f;
+            // Long stalls, yet under the day of play a file may add up to.
+            f.frameTime = 400f;
             f.screenWidth = 0;
             f.pointer = new System.Numerics.Vector2(-1e30f, 3e38f);
             frames[i] = f;

@@ -81,6 +81,20 @@ public sealed class PlaybackTests
     }
 
     [Fact]
+    public void A_run_whose_frame_times_reach_a_days_play_stops_recording_there_and_still_reads()
+    {
+        using var recorded = new Recorded(SceneNames.Infinite).Play(5);
+        // Frames of long stalls (the engine plays a third of a second of each) reach the time cap in 87.
+        for (int i = 0; i < 100; i++) recorded.Engine.Frame(1000f);
+        var file = recorded.Finish();
+
+        Assert.Equal(5 * 60 + 86, file.FrameCount);
+        Assert.True(file.Seconds <= RunFile.MaxSeconds);
+        Assert.Single(recorded.Engine.Log.Recent, l => l.Contains("Recording of this run stopped after 386 frames"));
+        Assert.True(RunVerifier.Verify(file).Matches);
+    }
+
+    [Fact]
     public void Recording_two_minutes_of_play_allocates_nothing_per_frame()
     {
         using var recorded = new Recorded(SceneNames.Infinite, seed: 3).Play(60);

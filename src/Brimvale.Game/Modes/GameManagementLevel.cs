@@ -93,15 +93,27 @@ public sealed class GameManagementLevel : LevelledModeController, IBoosterPoints
         int r = sphereScript.runCounter;
         int p = (int)percent / 25;
         int b = snake.BallNumber / 10;
-        // Written in place: a level-up makes no string.
+        // Written in place: a level-up makes no string (the interpolated span writer still
+        // allocated 72 B here).
         Span<char> list = stackalloc char[40];
-        list.TryWrite(CultureInfo.InvariantCulture, $"x{r}\nx{p}\nx{b}", out int length);
+        int length = 0;
+        Append(list, ref length, r, "x");
+        Append(list, ref length, p, "\nx");
+        Append(list, ref length, b, "\nx");
         pointListText.SetChars(list[..length]);
         totalText.SetNumber(r + p + b);
         // The copy follows the store, so a continue later in this scene pays from the new balance.
         diamonds = DiamondBalance.Add(Store.GetInt(ProgressKeys.Diamonds, 10), r + p + b);
         Store.SetInt(ProgressKeys.Diamonds, diamonds);
         if (r + p + b > 0) Engine.Audio.Play(diamondsSound);
+    }
+
+    private static void Append(Span<char> into, ref int at, int value, string before)
+    {
+        before.CopyTo(into[at..]);
+        at += before.Length;
+        value.TryFormat(into[at..], out int written, default, NumberFormatInfo.InvariantInfo);
+        at += written;
     }
 
     /// <summary>Confetti above the snake; it plays only while time stands still, as it does during a level-up.</summary>

@@ -30,7 +30,58 @@ public sealed class GameSettings
     /// <summary>Pictures of the screen every 2 s into the data folder; off unless asked for, as they fill a disk.</summary>
     public bool Screenshots;
 
-    public GameSettings() => Declare(SettingDefaults.Instance);
+    // What the player sets in the menu's settings panel; the window opens from some of them.
+    public const string VolumeKey = "volume", EffectsVolumeKey = "effectsVolume", MusicVolumeKey = "musicVolume",
+        FullscreenKey = "fullscreen", AntiAliasingKey = "antiAliasing", FrameCapKey = "frameCap",
+        CameraShakeKey = "cameraShake", ReducedFlashesKey = "reducedFlashes", CubePaletteKey = "cubePalette", LargeTextKey = "largeText";
+    public const int MaxFrameCap = 1000;
+    /// <summary>The cube palettes: the classic bands, and one kept apart for every kind of colour vision.</summary>
+    public const int CubePalettes = 2;
+
+    /// <summary>Master volume in [0, 1]; the effects' and the music's are fractions of it.</summary>
+    public float Volume, EffectsVolume, MusicVolume;
+    public bool Fullscreen;
+    /// <summary>Multisampling on or off; null ("auto") leaves it to the renderer: on a GPU, off in software. Read as the window opens.</summary>
+    public bool? AntiAliasing;
+    /// <summary>Frames a second at most; 0 keeps to the display's own rate (vertical sync).</summary>
+    public int FrameCap;
+    /// <summary>The camera shakes as a boost run ends; a look only, so a run plays the same without it.</summary>
+    public bool CameraShake;
+    /// <summary>The sky's pulses and the party bursts toned down.</summary>
+    public bool ReducedFlashes;
+    public int CubePalette;
+    /// <summary>The HUD's and the panels' texts drawn larger.</summary>
+    public bool LargeText;
+
+    /// <summary>A window size the player picked, for the window to take (then null); the window saves its size itself.</summary>
+    public (int Width, int Height)? WindowSizeAsked;
+
+    /// <summary>Told each change the player makes (key and new value: a bool, int, float or null for "auto"), to save it.</summary>
+    public Action<string, object?>? Changed;
+
+    public GameSettings()
+    {
+        Declare(SettingDefaults.Instance);
+        DeclarePlayer(SettingDefaults.Instance);
+    }
+
+    /// <summary>The player's settings, once each: read with the window's, before the rest.</summary>
+    public void DeclarePlayer(ISettingReader from)
+    {
+        Volume = from.Fraction(VolumeKey, 1f);
+        EffectsVolume = from.Fraction(EffectsVolumeKey, 1f);
+        MusicVolume = from.Fraction(MusicVolumeKey, 0.8f);
+        Fullscreen = from.Bool(FullscreenKey, false);
+        AntiAliasing = from.BoolOrAuto(AntiAliasingKey, null);
+        FrameCap = from.Int(FrameCapKey, 0, 0, MaxFrameCap);
+        CameraShake = from.Bool(CameraShakeKey, true);
+        ReducedFlashes = from.Bool(ReducedFlashesKey, false);
+        CubePalette = from.Int(CubePaletteKey, 0, 0, CubePalettes - 1);
+        LargeText = from.Bool(LargeTextKey, false);
+    }
+
+    /// <summary>A change the player made, already in its field, passed on to be saved.</summary>
+    public void Save(string key, object? value) => Changed?.Invoke(key, value);
 
     /// <summary>Every game setting, once: its key in settings.json, its default and what it accepts.</summary>
     [MemberNotNull(nameof(AdAppId), nameof(BannerUnitId), nameof(InterstitialUnitId), nameof(RewardedUnitId),

@@ -49,9 +49,9 @@ public static class DesktopLauncher
     {
         Width = s.Width,
         Height = s.Height,
-        Fullscreen = s.Fullscreen,
-        AntiAliasing = s.AntiAliasing,
-        Volumes = new SoundVolumes { Master = s.Volume, Effects = s.EffectsVolume, Music = s.MusicVolume },
+        Fullscreen = s.Game.Fullscreen,
+        AntiAliasing = s.Game.AntiAliasing,
+        Volumes = new SoundVolumes { Master = s.Game.Volume, Effects = s.Game.EffectsVolume, Music = s.Game.MusicVolume },
         DataDir = claim.Dir ?? "",
         // The window reports changes only once its first scene, and so the folder, is ready.
         WindowChanged = (width, height, fullscreen) => claim.Data?.Settings.SetWindow(width, height, fullscreen),

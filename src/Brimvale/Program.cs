@@ -96,6 +96,7 @@ public static class Program
                 var data = claim.Open(stderr, $"Brimvale {Version} started: {(o.Headless ? "headless" : "window")}, scene {scene}, seed {seed}, data folder {folder.Path ?? "(none)"}");
                 if (window != null) DesktopLauncher.LogOpened(data);
                 var settings = data.Settings.Values.Game;
+                settings.Changed = data.Settings.Write;
                 if (o.Screenshots) settings.Screenshots = true;
                 localService = LocalService.StartInBackgroundFor(settings, data.Log);
                 var engine = new GameEngine(data.Store, seed, data.Log);

@@ -12,6 +12,8 @@ public sealed class CameraShake : Component, IUpdate
     public float decreaseFactor = 1f;
     public bool shake;
     public Vector3 originalPos;
+    /// <summary>How far the camera moves in a shake: 0 keeps it still (a setting), with the same draws, so nothing else changes.</summary>
+    public float strength = 1f;
 
     public override void Awake() => camTransform = transform;
 
@@ -31,7 +33,7 @@ public sealed class CameraShake : Component, IUpdate
         if (shakeDuration > 0f)
         {
             // The jitter is a look only, so it draws from the effects generator.
-            var target = originalPos + Engine.EffectsRandom.insideUnitSphere * shakeAmount;
+            var target = originalPos + Engine.EffectsRandom.insideUnitSphere * (shakeAmount * strength);
             var p = camTransform.localPosition;
             camTransform.localPosition = p + (target - p) * Math.Clamp(3f * dt, 0f, 1f);
             shakeDuration -= dt * decreaseFactor;

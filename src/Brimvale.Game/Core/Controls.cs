@@ -20,6 +20,8 @@ public static class Controls
     public const string WatchButton = "WatchButton";
     /// <summary>The leaderboard screen's tabs: the board kept on this computer, and the server's.</summary>
     public const string LocalBoardTab = "LocalBoardTab", OnlineBoardTab = "OnlineBoardTab";
+    /// <summary>The main menu's gear, which opens the settings panel, and that panel.</summary>
+    public const string SettingsButton = "SettingsButton", SettingsPanel = "SettingsPanel";
     /// <summary>The daily reward's collect button, which closes its panel.</summary>
     public const string RewardCloseButton = "RewardCloseButton";
 }

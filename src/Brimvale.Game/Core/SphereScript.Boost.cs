@@ -29,7 +29,7 @@ public sealed partial class SphereScript
             Crush();
             if (runTimer >= BoostSeconds) EndBoostRun();
         }
-        SetSkyIntensity(SkyIntensity + PingPong(Time.time * 0.25f, BoostSkyPulse));
+        SetSkyIntensity(SkyIntensity + PingPong(Time.time * 0.25f, BoostSkyPulse) * flashScale);
         runTimer += dt;
     }
 
@@ -59,8 +59,9 @@ public sealed partial class SphereScript
         if (sparks != null)
         {
             sparks.startSpeed = snake.currentSpeed / 1.75f;
-            sparks.startColor = Color.White;
-            sparks.startColorB = partyColors[c <= 3 ? 0 : c <= 6 ? 1 : c <= 9 ? 2 : 3];
+            sparks.startColor = Color.White with { a = flashScale };
+            var colour = partyColors[c <= 3 ? 0 : c <= 6 ? 1 : c <= 9 ? 2 : 3];
+            sparks.startColorB = colour with { a = colour.a * flashScale };
         }
 
         int index = -1;

@@ -29,6 +29,8 @@ public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, I
     public GameObject? cam;
     public GameObject? shield;
     public int runCounter;
+    /// <summary>How strong the sky's pulses and the party bursts are: 1, or less for fewer flashes (a setting; a look only).</summary>
+    public float flashScale = 1f;
 
     private Player snake = null!;
     private Animator? ballLabelAnimator, challengeAnimator, boostTextAnimator, crushAnimator;

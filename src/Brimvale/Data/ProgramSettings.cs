@@ -8,15 +8,11 @@ public sealed class ProgramSettings
     public const int MinWindowSize = 160;
     public const int MaxWindowSize = 16384;
     /// <summary>The keys the window writes back when it is resized or toggled.</summary>
-    public const string WidthKey = "width", HeightKey = "height", FullscreenKey = "fullscreen";
+    public const string WidthKey = "width", HeightKey = "height", FullscreenKey = GameSettings.FullscreenKey;
 
     public int Width;
     public int Height;
-    public bool Fullscreen;
-    /// <summary>Multisampling on or off; null ("auto") leaves it to the renderer: on a GPU, off in software.</summary>
-    public bool? AntiAliasing;
-    /// <summary>Master volume in [0, 1]; the effects' and the music's are fractions of it.</summary>
-    public float Volume, EffectsVolume, MusicVolume;
+    /// <summary>The game's settings, the player's among them (fullscreen, anti-aliasing, volumes, ...).</summary>
     public GameSettings Game = new();
 
     public ProgramSettings() => DeclareWindow(SettingDefaults.Instance);
@@ -28,15 +24,11 @@ public sealed class ProgramSettings
         Game.Declare(from);
     }
 
-    /// <summary>The window's settings, once each: its key in settings.json, its default and what it accepts.</summary>
+    /// <summary>The window's settings, once each: its key in settings.json, its default and what it accepts; then the player's.</summary>
     public void DeclareWindow(ISettingReader from)
     {
         Width = from.Int(WidthKey, 540, MinWindowSize, MaxWindowSize);
         Height = from.Int(HeightKey, 960, MinWindowSize, MaxWindowSize);
-        Fullscreen = from.Bool(FullscreenKey, false);
-        AntiAliasing = from.BoolOrAuto("antiAliasing", null);
-        Volume = from.Fraction("volume", 1f);
-        EffectsVolume = from.Fraction("effectsVolume", 1f);
-        MusicVolume = from.Fraction("musicVolume", 0.8f);
+        Game.DeclarePlayer(from);
     }
 }

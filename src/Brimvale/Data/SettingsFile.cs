@@ -153,13 +153,27 @@ public sealed class SettingsFile : ISettingReader
         var v = Values;
         width = Math.Clamp(width, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
         height = Math.Clamp(height, ProgramSettings.MinWindowSize, ProgramSettings.MaxWindowSize);
-        if (v.Width == width && v.Height == height && v.Fullscreen == fullscreen) return;
+        if (v.Width == width && v.Height == height && v.Game.Fullscreen == fullscreen) return;
         v.Width = width;
         v.Height = height;
-        v.Fullscreen = fullscreen;
+        v.Game.Fullscreen = fullscreen;
         root[ProgramSettings.WidthKey] = width;
         root[ProgramSettings.HeightKey] = height;
         root[ProgramSettings.FullscreenKey] = fullscreen;
+        Save();
+    }
+
+    /// <summary>Saves one of the player's changes, made in the game's settings already (see <see cref="GameSettings.Changed"/>).</summary>
+    public void Write(string key, object? value)
+    {
+        root[key] = value switch
+        {
+            bool b => JsonValue.Create(b),
+            int i => JsonValue.Create(i),
+            float f => JsonValue.Create(Math.Round(f, 3)),
+            null => JsonValue.Create(Auto),
+            _ => throw new ArgumentException($"a setting cannot hold {value.GetType().Name}", nameof(value)),
+        };
         Save();
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brimvale.Engine;
+using Brimvale.Game;
 using Brimvale.Game.Content;
 using Brimvale.Game.Services;
 using Raylib_cs;
@@ -27,6 +28,9 @@ public sealed partial class DesktopSession : IDisposable
     private FramePace pace = FramePace.Full;
     private int windowedWidth, windowedHeight;
     private bool fullscreen;
+    /// <summary>What the player sets in the menu; applied as it changes.</summary>
+    private readonly GameSettings settings;
+    private int frameCap;
     private double elapsed;
     private bool firstFrameShown;
     private bool disposed;
@@ -50,6 +54,9 @@ public sealed partial class DesktopSession : IDisposable
         watchRequests = engine.Services.TryGet<WatchRequests>(out var requests) ? requests : null;
         if (options.WatchFile != null) StartWatching(new WatchRequests.Request(null, options.WatchFile));
         this.displayRate = displayRate;
+        settings = engine.Services.TryGet<GameOptions>(out var game) ? game.Settings : new GameSettings();
+        frameCap = settings.FrameCap;
+        if (!options.Uncapped && frameCap > 0) Raylib.SetTargetFPS(frameCap);
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
         renderer = new SceneRenderer(engine.Log, font);
@@ -165,6 +172,7 @@ public sealed partial class DesktopSession : IDisposable
         }
         input.Read(engine, dt);
         HandleWindowKeys();
+        ApplySettings();
         watch.BeforeFrame(engine);
         engine.Frame(dt);
         // The music stands still with the game, and plays on (quieter) under a full-screen ad.
@@ -207,7 +215,28 @@ public sealed partial class DesktopSession : IDisposable
         if (next == FramePace.Asleep) Raylib.EnableEventWaiting();
         else if (pace == FramePace.Asleep) Raylib.DisableEventWaiting();
         pace = next;
-        if (!options.Uncapped) Raylib.SetTargetFPS(next == FramePace.Slow ? WindowWatch.SlowFrameRate : displayRate);
+        if (!options.Uncapped) Raylib.SetTargetFPS(next == FramePace.Slow ? WindowWatch.SlowFrameRate : FullRate);
+    }
+
+    private int FullRate => frameCap > 0 ? frameCap : displayRate;
+
+    // The settings panel's changes: the volumes every frame, the rest as they change.
+    private void ApplySettings()
+    {
+        options.Volumes.Master = settings.Volume;
+        options.Volumes.Effects = settings.EffectsVolume;
+        options.Volumes.Music = settings.MusicVolume;
+        if (settings.Fullscreen != fullscreen) ToggleFullscreen();
+        if (settings.WindowSizeAsked is { } size)
+        {
+            settings.WindowSizeAsked = null;
+            if (!fullscreen) Raylib.SetWindowSize(size.Width, size.Height);
+        }
+        if (settings.FrameCap != frameCap)
+        {
+            frameCap = settings.FrameCap;
+            if (!options.Uncapped && pace == FramePace.Full) Raylib.SetTargetFPS(FullRate);
+        }
     }
 
     /// <summary>A frame that only clears the window: the baseline cost benchmarks compare against.</summary>
@@ -241,6 +270,7 @@ public sealed partial class DesktopSession : IDisposable
         // Borderless on the whole monitor: no video mode change, so a portrait window stays sharp.
         Raylib.ToggleBorderlessWindowed();
         fullscreen = !fullscreen;
+        settings.Fullscreen = fullscreen;
         options.WindowChanged?.Invoke(windowedWidth, windowedHeight, fullscreen);
     }
 

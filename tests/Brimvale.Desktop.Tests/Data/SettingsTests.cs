@@ -19,7 +19,7 @@ public class SettingsTests
         Assert.Equal(960, json.GetProperty("height").GetInt32());
         Assert.False(json.GetProperty("fullscreen").GetBoolean());
         Assert.Equal("auto", json.GetProperty("antiAliasing").GetString());
-        Assert.Null(settings.Values.AntiAliasing);
+        Assert.Null(settings.Values.Game.AntiAliasing);
         Assert.Equal(1.0, json.GetProperty("volume").GetDouble());
         foreach (var key in new[] { "adAppId", "bannerUnitId", "interstitialUnitId", "rewardedUnitId", "leaderboardId" })
             Assert.False(string.IsNullOrEmpty(json.GetProperty(key).GetString()));
@@ -43,6 +43,14 @@ public class SettingsTests
     [InlineData("connectivityUrl", "42", "\"http://127.0.0.1:47180/\"")]
     [InlineData("screenshots", "\"on\"", "false")]
     [InlineData("localServicePort", "70000", "47180")]
+    [InlineData("effectsVolume", "-0.5", "1")]
+    [InlineData("musicVolume", "\"loud\"", "0.8")]
+    [InlineData("frameCap", "-30", "0")]
+    [InlineData("frameCap", "60.5", "0")]
+    [InlineData("cameraShake", "0", "true")]
+    [InlineData("reducedFlashes", "\"yes\"", "false")]
+    [InlineData("cubePalette", "7", "0")]
+    [InlineData("largeText", "null", "false")]
     public void A_bad_value_is_logged_and_replaced_by_its_default(string key, string bad, string expected)
     {
         using var dir = new TempDir();
@@ -68,7 +76,7 @@ public class SettingsTests
 
         var s = SettingsFile.Load(dir.Path, log).Values;
 
-        Assert.Equal((720, 1280, true, (bool?)true, 0.25f), (s.Width, s.Height, s.Fullscreen, s.AntiAliasing, s.Volume));
+        Assert.Equal((720, 1280, true, (bool?)true, 0.25f), (s.Width, s.Height, s.Game.Fullscreen, s.Game.AntiAliasing, s.Game.Volume));
         Assert.Equal("board-7", s.Game.LeaderboardId);
         Assert.Equal("https://time.example/api/json/est/now", s.Game.WorldClockUrl);
         // An empty address switches the check off rather than being a mistake.
@@ -156,7 +164,7 @@ public class SettingsTests
 
         var next = SettingsFile.Load(dir.Path, new Log()).Values;
 
-        Assert.Equal((800, 600, true), (next.Width, next.Height, next.Fullscreen));
+        Assert.Equal((800, 600, true), (next.Width, next.Height, next.Game.Fullscreen));
     }
 
     [Fact]
@@ -169,7 +177,7 @@ public class SettingsTests
         var settings = SettingsFile.Load(dir.Path, new Log(), canWrite: false);
         settings.SetWindow(800, 600, true);
 
-        Assert.Equal((800, 1f), (settings.Values.Width, settings.Values.Volume));
+        Assert.Equal((800, 1f), (settings.Values.Width, settings.Values.Game.Volume));
         Assert.Equal(720, SettingsFile.Load(dir.Path, new Log(), canWrite: false).Values.Width);
         Assert.Equal(saved, File.ReadAllText(dir["settings.json"]));
         Assert.Equal(["settings.json"], dir.Files());
@@ -211,8 +219,8 @@ public class SettingsTests
         Assert.Equal(file == null ? [] : ["settings.json"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
         if (file != null) Assert.Equal(bytes, File.ReadAllBytes(dir["settings.json"]));
         var loaded = SettingsFile.Load(dir.Path, new Log()).Values;
-        Assert.Equal((loaded.Width, loaded.Height, loaded.Fullscreen, loaded.AntiAliasing, loaded.Volume),
-            (peeked.Width, peeked.Height, peeked.Fullscreen, peeked.AntiAliasing, peeked.Volume));
+        Assert.Equal((loaded.Width, loaded.Height, loaded.Game.Fullscreen, loaded.Game.AntiAliasing, loaded.Game.Volume),
+            (peeked.Width, peeked.Height, peeked.Game.Fullscreen, peeked.Game.AntiAliasing, peeked.Game.Volume));
     }
 
     [Theory]

@@ -30,6 +30,15 @@ internal static class MenuIcons
         return Inside(box || cone || arcs, Ink);
     }
 
+    // A cog: a ring with eight square teeth around a hole.
+    public static Color Gear(Vector2 p)
+    {
+        var c = p - new Vector2(0.5f, 0.5f);
+        float r = c.Length(), angle = MathF.Atan2(c.Y, c.X);
+        bool tooth = MathF.Abs(((angle / (MathF.PI / 4f)) % 1f + 1f) % 1f - 0.5f) < 0.22f && r < 0.46f;
+        return Inside(r > 0.14f && (r < 0.33f || tooth), Ink);
+    }
+
     // A red ring with a slash, laid over the speaker.
     public static Color Muted(Vector2 p)
     {

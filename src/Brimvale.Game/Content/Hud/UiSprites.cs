@@ -11,6 +11,7 @@ public static class UiSprites
     private static readonly Lazy<Texture2D> video = new(() => Paint("Video", 64, 64, VideoShape));
     private static readonly Lazy<Texture2D> speaker = new(() => Paint("Speaker", 64, 64, MenuIcons.Speaker));
     private static readonly Lazy<Texture2D> muted = new(() => Paint("Muted", 64, 64, MenuIcons.Muted));
+    private static readonly Lazy<Texture2D> gear = new(() => Paint("Gear", 64, 64, MenuIcons.Gear));
     private static readonly Lazy<Texture2D> endless = new(() => Paint("Endless", 96, 64, MenuIcons.Endless));
     private static readonly Lazy<Texture2D> flag = new(() => Paint("Flag", 64, 64, MenuIcons.Flag));
     private static readonly Lazy<Texture2D> trophy = new(() => Paint("Trophy", 64, 64, MenuIcons.Trophy));
@@ -26,6 +27,7 @@ public static class UiSprites
     public static Texture2D Speaker => speaker.Value;
     /// <summary>The mark over the speaker while the sound is off.</summary>
     public static Texture2D Muted => muted.Value;
+    public static Texture2D Gear => gear.Value;
     public static Texture2D Endless => endless.Value;
     public static Texture2D Flag => flag.Value;
     public static Texture2D Trophy => trophy.Value;

@@ -21,7 +21,7 @@ public static class DailyRewardContent
 
     /// <summary>
     /// Builds the daily reward on <paramref name="root"/>, with the pictures of the weekly skins
-    /// (10 to 16); <paramref name="otherPanels"/> must both be closed before the reward panel opens.
+    /// (10 to 16); <paramref name="otherPanels"/> must all be closed before the reward panel opens.
     /// </summary>
     public static MenuPanel Build(Scene scene, Transform root, GameObject[] generalButtons, GameObject[] otherPanels)
     {

@@ -28,15 +28,18 @@ public static class MenuScene
         var backKey = menuObject.AddComponent<MenuBackKey>();
 
         var root = Ui.Canvas(scene, "MenuCanvas", 0).transform;
+        // The settings panel is built after the screen whose gear opens it.
+        Action openSettings = null!;
         var general = new[]
         {
-            MenuScreen.Build(scene, root, menu, new MenuScreen.Openers(shop.CallBallMenu, styles.CallPlatformMenu, leaderboard.ShowLeaderboard)),
+            MenuScreen.Build(scene, root, menu, new MenuScreen.Openers(shop.CallBallMenu, styles.CallPlatformMenu, leaderboard.ShowLeaderboard, () => openSettings())),
         };
         // The panels over the main screen, in drawing order (the back key closes the topmost open
         // one first). A new panel is one more line here.
         backKey.panels.Add(ShopPanel.Build(scene, root, shop, general, ballMaterials));
         backKey.panels.Add(StylePanel.Build(scene, root, styles, general));
-        backKey.panels.Add(DailyRewardContent.Build(scene, root, general, new[] { shop.ballMenu, styles.platformMenu }));
+        backKey.panels.Add(SettingsPanel.Build(scene, root, menu, general, out openSettings, out var settingsPanel));
+        backKey.panels.Add(DailyRewardContent.Build(scene, root, general, new[] { shop.ballMenu, styles.platformMenu, settingsPanel }));
         menu.dailyReward = scene.FindComponent<DailyReward>();
         MenuScreen.BuildBalance(scene, root, menu);
         backKey.panels.Add(QuitPrompt.Build(scene, root, backKey));

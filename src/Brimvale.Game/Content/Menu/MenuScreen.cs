@@ -17,8 +17,8 @@ public static class MenuScreen
     /// <summary>The daily challenge spans the row of the mode switch and the race, just above it.</summary>
     public static readonly Vector2 DailyButtonPosition = new(2.5f, -175), DailyButtonSize = new(865, 120);
 
-    /// <summary>What the three panel buttons open.</summary>
-    public readonly record struct Openers(Action shop, Action styles, Action leaderboard);
+    /// <summary>What the panel buttons open.</summary>
+    public readonly record struct Openers(Action shop, Action styles, Action leaderboard, Action settings);
 
     /// <summary>Builds the screen on its canvas; returns the general buttons.</summary>
     public static GameObject Build(Scene scene, Transform root, MainMenuScript menu, Openers open)
@@ -31,6 +31,7 @@ public static class MenuScreen
         var generalButtons = Ui.Stretch(scene, "GeneralButtons", root);
         var general = generalButtons.transform;
         BuildSoundSwitch(scene, general, menu);
+        BuildGear(scene, general, open.settings);
         BuildModeSwitch(scene, general, menu);
         BuildRaceButton(scene, general, menu);
         BuildDailyButton(scene, general, menu);
@@ -75,6 +76,15 @@ public static class MenuScreen
         Ui.Image(mark, Color.White, blocksClicks: false, sprite: UiSprites.Muted);
         menu.soundCheck = sw;
         menu.check = mark;
+    }
+
+    // Beside the sound switch: the gear opens the settings.
+    private static void BuildGear(Scene scene, Transform general, Action open)
+    {
+        var gear = Ui.Rect(scene, Controls.SettingsButton, general, Ui.Top, new Vector2(130, 130), new Vector2(270, -90));
+        Ui.Image(gear, MenuColors.PillColor, 0.5f);
+        gear.AddComponent<UIButton>().onClick = open;
+        Ui.Image(Ui.Rect(scene, "Gear", gear.transform, Ui.Centre, new Vector2(96, 96), Vector2.Zero), Color.White, blocksClicks: false, sprite: UiSprites.Gear);
     }
 
     // The mode switch shows the chosen mode; a tap flips it.

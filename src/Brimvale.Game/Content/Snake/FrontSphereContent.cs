@@ -7,6 +7,9 @@ namespace Brimvale.Game.Content;
 /// <summary>The snake's front contact sphere with its sounds, texts and boost-run banner.</summary>
 public static class FrontSphereContent
 {
+    /// <summary>The sky's pulses and the party bursts at this strength with fewer flashes.</summary>
+    public const float ReducedFlashScale = 0.25f;
+
     /// <summary>
     /// Fills the snake's "FrontSphere" (a child of the root or of its head): its component, sound source, the booster points text
     /// beside it, the praise text and the boost-run banner, and the pulse of the ball label.
@@ -25,6 +28,7 @@ public static class FrontSphereContent
         sphere.crushSound = EffectSounds.CubeCrushed;
         sphere.boostStartSound = EffectSounds.BoostStart;
         sphere.boostEndSound = EffectSounds.BoostEnd;
+        sphere.flashScale = scene.engine.Services.Get<GameOptions>().Settings.ReducedFlashes ? ReducedFlashScale : 1f;
 
         if (snake.TextOfBall != null)
         {

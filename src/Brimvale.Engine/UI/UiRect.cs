@@ -103,6 +103,12 @@ public sealed class UIImage : Component
     public float roundness;
 }
 
+/// <summary>Fades everything below it as it is drawn; clicks and the game's state are untouched.</summary>
+public sealed class UIGroup : Component
+{
+    public float alpha = 1f;
+}
+
 public sealed class UIButton : Component
 {
     public Action? onClick;

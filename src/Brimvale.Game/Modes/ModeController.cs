@@ -244,6 +244,9 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
         else if (back && Engine.HasFocus && pausePanel.activeSelf && !gameOverPanel.activeSelf) ResumeGame();
     }
 
+    /// <summary>Whether a panel of the mode is over the run.</summary>
+    public bool PanelShown => AnyPanelShown();
+
     /// <summary>A panel that already stopped the game; the level and race modes add their level-up panel.</summary>
     protected virtual bool AnyPanelShown() => pausePanel.activeSelf || gameOverPanel.activeSelf;
 

@@ -43,7 +43,7 @@ internal sealed class UiRenderer
         for (int i = 0; i < n; i++)
         {
             var cv = order[i];
-            DrawChildren(cv.transform, cv.RootRect(w, h), cv.Scale(w, h));
+            DrawChildren(cv.transform, cv.RootRect(w, h), cv.Scale(w, h), 1f);
             order[i] = null!;
         }
         DrawFocus(scene.ui.focus, h);
@@ -62,33 +62,35 @@ internal sealed class UiRenderer
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, thick, new RlColor(255, 255, 255, 255));
     }
 
-    private void DrawChildren(Transform parent, in Rect parentRect, float scale)
+    private void DrawChildren(Transform parent, in Rect parentRect, float scale, float alpha)
     {
         for (int i = 0; i < parent.childCount; i++)
         {
             var child = parent.GetChild(i);
             var go = child.gameObject;
             if (!go.activeInHierarchy) continue;
+            float a = go.GetComponent<UIGroup>() is { } group ? alpha * group.alpha : alpha;
+            if (a <= 0f) continue;
             var rect = go.GetComponent<UIRect>();
             var r = rect != null ? rect.Layout(parentRect) : parentRect;
             if (rect != null)
             {
-                if (go.GetComponent<UIImage>() is { } image) DrawImage(image, r, scale);
-                if (go.GetComponent<UIText>() is { } label) DrawText(label, r, scale);
+                if (go.GetComponent<UIImage>() is { } image) DrawImage(image, r, scale, a);
+                if (go.GetComponent<UIText>() is { } label) DrawText(label, r, scale, a);
             }
-            DrawChildren(child, r, scale);
+            DrawChildren(child, r, scale, a);
         }
     }
 
     private Rectangle ToScreen(in Rect r, float scale) =>
         new(r.x * scale, screenH - (r.y + r.height) * scale, r.width * scale, r.height * scale);
 
-    private void DrawImage(UIImage image, in Rect r, float scale)
+    private void DrawImage(UIImage image, in Rect r, float scale, float alpha)
     {
         float fill = image.drawnFill;
         if (fill <= 0f || image.color.a <= 0f) return;
         var dest = ToScreen(r, scale);
-        var tint = ToRl(image.color);
+        var tint = ToRl(image.color with { a = image.color.a * alpha });
         if (image.sprite != null)
         {
             flat.Use(false);
@@ -111,7 +113,7 @@ internal sealed class UiRenderer
         else Raylib.DrawRectangleRec(dest, tint);
     }
 
-    private void DrawText(UIText label, in Rect r, float scale)
+    private void DrawText(UIText label, in Rect r, float scale, float alpha)
     {
         var s = label.chars;
         if (s.IsEmpty || label.color.a <= 0f) return;
@@ -121,7 +123,7 @@ internal sealed class UiRenderer
         for (int i = 0; i < s.Length; i++) if (s[i] == '\n') lines++;
         float lineHeight = size * 1.15f;
         float y = box.Y + (box.Height - lineHeight * lines) * 0.5f;
-        var color = ToRl(label.color);
+        var color = ToRl(label.color with { a = label.color.a * alpha });
         flat.Use(false);
         int start = 0;
         for (int i = 0; i <= s.Length; i++)
@@ -145,7 +147,7 @@ internal sealed class UiRenderer
             if (label.shadow is { } shadow && shadow.a > 0f)
             {
                 float d = MathF.Max(1f, lineSize * 0.05f);
-                text.Draw(line, at + new Vector2(d, d), lineSize, ToRl(shadow));
+                text.Draw(line, at + new Vector2(d, d), lineSize, ToRl(shadow with { a = shadow.a * alpha }));
             }
             text.Draw(line, at, lineSize, color);
             y += lineHeight;

@@ -89,3 +89,53 @@ public class HintTests
         Assert.False(f.Mode.hwToPly.activeSelf);
     }
 }
+
+/// <summary>The steering hint on the shipped scenes: drawn over the run, never under a panel or a tip.</summary>
+public class HintCoverTests
+{
+    private static float Drawn(SceneRun f) => f.Named("HowToPlay").GetComponent<UIGroup>()!.alpha;
+
+    [Fact]
+    public void Pause_and_game_over_hide_the_hint_and_resuming_shows_it_again()
+    {
+        var f = SceneRun.Endless().Started();
+        f.Ticks(5);
+        Assert.Equal(1f, Drawn(f));
+        f.Escape();
+        Assert.Equal(0f, Drawn(f));
+        f.Escape();
+        Assert.Equal(1f, Drawn(f));
+        f.Mode.GameOver();
+        f.Ticks(1);
+        Assert.Equal(0f, Drawn(f));
+    }
+
+    [Fact]
+    public void A_tip_on_the_hint_s_line_hides_the_hint_while_it_plays()
+    {
+        var f = SceneRun.Endless().Started();
+        f.Ticks(5);
+        f.Mode.tip.GetComponent<Animator>()!.Fire("Appear");
+        f.Ticks(1);
+        Assert.Equal(0f, Drawn(f));
+        f.Seconds(Brimvale.Game.Content.PanelAnimations.TipSeconds + 0.1f);
+        Assert.Equal(1f, Drawn(f));
+    }
+
+    [Fact]
+    public void The_level_up_and_race_won_panels_hide_the_hint()
+    {
+        var level = SceneRun.Level().Started();
+        level.Ticks(5);
+        level.Mode.LevelUp();
+        level.Ticks(1);
+        Assert.Equal(0f, Drawn(level));
+
+        var race = SceneRun.Race(snakeLevel: 1).OnFirstStrip();
+        Assert.Equal(1f, Drawn(race));
+        race.SetLead(100f);
+        race.Ticks(2);
+        Assert.True(race.Mode.levelUpPanel.activeSelf);
+        Assert.Equal(0f, Drawn(race));
+    }
+}

@@ -42,6 +42,9 @@ public static class ModeKit
         mode.gameOverSound = EffectSounds.GameOver;
         mode.continueSound = EffectSounds.Continue;
         screen.Wire(mode);
+        var cover = hud.hint.AddComponent<HintCover>();
+        cover.mode = mode;
+        cover.tip = hud.tip.GetComponent<Animator>()!;
 
         rewarded.gameOverPanel = hud.gameOverPanel;
         rewarded.player = player;

@@ -13,6 +13,7 @@ namespace Brimvale.Game.Runs;
 public sealed class RunHeader
 {
     public const int MaxKeys = 4096, MaxKeyBytes = 256, MaxTextBytes = 64 * 1024, MaxVersionBytes = 128, MaxPlayerIdBytes = 64;
+    public const float MaxTimeScale = 8f;
 
     public string GameVersion = "";
     public string Scene = "";
@@ -142,7 +143,7 @@ public sealed class RunHeader
             nextColliderId = (int)r.VarInt(0, int.MaxValue / 2, "the collider count"),
         };
         // Both bound how many ticks one frame can run.
-        if (!(e.timeScale >= 0f && e.timeScale <= 8f)) throw ByteReader.Damaged("the time scale is out of range");
+        if (!TimeScale(e.timeScale)) throw ByteReader.Damaged("the time scale is out of range");
         if (e.accumulator > 1.0) throw ByteReader.Damaged("the tick clock is out of range");
         h.Engine = e;
         byte settings = Flags(ref r, 3, "settings");
@@ -159,6 +160,8 @@ public sealed class RunHeader
         a.showing = Flags(ref r, HouseAdsState.Rewarded, "the ad on screen");
         a.showStartedAt = r.Single();
         a.timeScaleBeforeShow = r.Single();
+        // The engine's time scale once the ad on screen ends: bounded as that is.
+        if (!TimeScale(a.timeScaleBeforeShow)) throw ByteReader.Damaged("the time scale an ad gives back is out of range");
         h.Ads = a;
         byte s = Flags(ref r, 31, "social state");
         h.Social = new LocalSocialState((s & 1) != 0, (s & 2) != 0, (s & 4) != 0, (s & 8) != 0, (s & 16) != 0);
@@ -179,6 +182,8 @@ public sealed class RunHeader
         }
         return h;
     }
+
+    private static bool TimeScale(float v) => v >= 0f && v <= MaxTimeScale;
 
     private static bool Distinct<T>(KeyValuePair<string, T>[] pairs) =>
         pairs.Select(static p => p.Key).Distinct(StringComparer.Ordinal).Count() == pairs.Length;

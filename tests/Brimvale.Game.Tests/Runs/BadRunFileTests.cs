@@ -134,6 +134,28 @@ public sealed class BadRunFileTests
         Assert.Contains("last longer than", e.Message);
     }
 
+    /// <summary>
+    /// The time scale an ad on screen gives back when it ends bounds a frame's ticks as the
+    /// engine's own does: at 1e30 the first frame after the ad never ended.
+    /// </summary>
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(9f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void A_time_scale_an_ad_gives_back_out_of_range_is_refused(float timeScale)
+    {
+        var file = RunFile.Read(RunFiles.ShortRun);
+        var header = RunFile.Read(RunFiles.ShortRun).Header;
+        var ads = header.Ads;
+        ads.showing = Brimvale.Game.Services.HouseAdsState.Interstitial;
+        ads.timeScaleBeforeShow = timeScale;
+        header.Ads = ads;
+        var e = Assert.Throws<RunFileException>(() => RunFile.Read(RunFile.Write(header, file.Result, file.Segments)));
+        Assert.Contains("time scale", e.Message);
+    }
+
     [Fact]
     public void A_file_on_disk_that_is_missing_a_folder_or_too_large_is_refused_before_it_is_read()
     {

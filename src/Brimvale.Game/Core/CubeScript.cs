@@ -9,7 +9,8 @@ namespace Brimvale.Game.Core;
 /// </summary>
 public sealed class CubeScript : Component, IpooledObject
 {
-    private static readonly string[] colorTexts =
+    /// <summary>The bands' colours unless a palette is given: six light ones, then the six dark ones.</summary>
+    public static readonly string[] ClassicColorTexts =
     {
         "#7D9CFFFF", "#00D86CFF", "#FFCF4DFF", "#FF9446FF", "#FF7DE2FF", "#FF6666FF",
         "#5071DBFF", "#00C563FF", "#E9AC0DFF", "#D66500FF", "#B335E8FF", "#E85D5DFF",
@@ -19,19 +20,36 @@ public sealed class CubeScript : Component, IpooledObject
     public MeshRenderer? mesh;
     public Color[] cubeColors = Array.Empty<Color>();
     public MaterialPropertyBlock? propBlock;
+    /// <summary>The label's colour on each band, so the number stays readable; none keeps the label as it is.</summary>
+    public Color[] labelColors = Array.Empty<Color>();
 
     private TextMesh? label;
     private DelayedCall<CubeScript> refresh = null!;
     private MaterialPropertyBlock? ownBlock;
     private Color[]? ownColors;
+    private string[]? paletteTexts;
 
     // Made with the pool, so a cube first handed out mid-run allocates nothing.
     public override void Awake()
     {
         ownBlock = new MaterialPropertyBlock();
-        ownColors = new Color[colorTexts.Length];
-        for (int i = 0; i < colorTexts.Length; i++) ownColors[i] = Color.Html(colorTexts[i]);
+        ParseColours();
         refresh = new DelayedCall<CubeScript>(this, Refresh, reserve: 1);
+    }
+
+    /// <summary>Paints the bands from <paramref name="texts"/> (twelve colour texts) instead, with the label colour of each band.</summary>
+    public void UsePalette(string[] texts, Color[] labels)
+    {
+        paletteTexts = texts;
+        labelColors = labels;
+        if (ownColors != null) ParseColours();
+    }
+
+    private void ParseColours()
+    {
+        var texts = paletteTexts ?? ClassicColorTexts;
+        ownColors = new Color[texts.Length];
+        for (int i = 0; i < texts.Length; i++) ownColors[i] = Color.Html(texts[i]);
     }
 
     public override void Start()
@@ -61,6 +79,13 @@ public sealed class CubeScript : Component, IpooledObject
         Color light = cubeColors[k], dark = cubeColors[k + half];
         SetFaces(propBlock, light, dark);
         mesh.SetPropertyBlock(propBlock);
+        if (k < labelColors.Length && (label ??= gameObject.GetComponentInChildren<TextMesh>()) is { } text)
+        {
+            var ink = labelColors[k];
+            text.color = ink;
+            // A thin rim of the other colour keeps the edge of each figure clean.
+            text.outline = (ink.r > 0.5f ? Color.Black : Color.White) with { a = 0.5f };
+        }
     }
 
     /// <summary>The light colour of the current band (effects take it for their bits).</summary>

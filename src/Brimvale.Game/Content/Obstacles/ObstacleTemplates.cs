@@ -77,7 +77,8 @@ public sealed class ObstacleTemplates
         go.AddComponent<MeshFilter>().mesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = faces;
         go.AddComponent<BoxCollider>().isTrigger = true;
-        go.AddComponent<CubeScript>();
+        var palette = CubePalettes.Of(s.engine.Services.TryGet<GameOptions>(out var options) ? options.Settings.CubePalette : 0);
+        go.AddComponent<CubeScript>().UsePalette(palette, CubePalettes.Labels(palette));
         ObstacleAnimations.Pulse(go, "Animation", 0.12f, 0.08f);
 
         // The number sits just in front of the face the snake runs at.

@@ -21,7 +21,7 @@ namespace Brimvale.Bench;
 ///        --until-state plays until published values meet the conditions; --lead puts the race
 ///        opponent where the lead bar shows that percent; --freeze stops game time for the picture,
 ///        so the window's slow first frames do not play past the moment)
-///                       [--data DIR] [--seed N] [--click OBJECT | --back | --wait SECONDS]...
+///                       [--data DIR] [--seed N] [--large-text] [--click OBJECT | --back | --wait SECONDS]...
 ///                       [--services URL]
 ///        (--data plays from a folder's saved progress and leaderboard; --services signs in to the
 ///        online services at URL (the identity and queue in --data's folder); each --click presses a

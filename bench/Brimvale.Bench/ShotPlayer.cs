@@ -15,6 +15,8 @@ public sealed class ShotPlayer
     public string? dataDir;
     public string? servicesUrl;
     public int seed = 1;
+    /// <summary>--large-text: the player's larger text.</summary>
+    public bool largeText;
     /// <summary>One step before the picture: press a button by name, tap the back key, or play a while.</summary>
     public readonly record struct Step(string? button, bool back, float seconds);
 
@@ -31,6 +33,7 @@ public sealed class ShotPlayer
                 case "--seed" when i + 1 < args.Length: setup.seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--click" when i + 1 < args.Length: setup.steps.Add(new Step(args[++i], false, 0f)); break;
                 case "--back": setup.steps.Add(new Step(null, true, 0f)); break;
+                case "--large-text": setup.largeText = true; break;
                 case "--wait" when i + 1 < args.Length: setup.steps.Add(new Step(null, false, float.Parse(args[++i], CultureInfo.InvariantCulture))); break;
             }
         return setup;
@@ -42,11 +45,12 @@ public sealed class ShotPlayer
         var store = dataDir == null ? new ProgressStore() : new ProgressStore(Path.Combine(dataDir, "progress.json"), log);
         var engine = new GameEngine(store, seed, log);
         if (dataDir != null) engine.Services.Set(new LocalGameServices(engine, Path.Combine(dataDir, LeaderboardFile.FileName), "You"));
+        var options = new GameOptions();
+        options.Settings.LargeText = largeText;
+        engine.Services.Set(options);
         if (servicesUrl != null)
         {
-            var options = new GameOptions();
             options.Settings.UseServices(servicesUrl);
-            engine.Services.Set(options);
             engine.Services.Set(new OnlineGameServices(engine, servicesUrl, dataDir, "You"));
         }
         GameScenes.RegisterAll(engine);

@@ -226,6 +226,7 @@ public sealed partial class DesktopSession : IDisposable
         options.Volumes.Master = settings.Volume;
         options.Volumes.Effects = settings.EffectsVolume;
         options.Volumes.Music = settings.MusicVolume;
+        renderer.LargeText = settings.LargeText;
         if (settings.Fullscreen != fullscreen) ToggleFullscreen();
         if (settings.WindowSizeAsked is { } size)
         {

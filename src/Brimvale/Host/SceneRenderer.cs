@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly LabelRenderer labels;
     private readonly UiRenderer ui;
+    /// <summary>Labels on the canvases drawn larger (the player's setting).</summary>
+    public bool LargeText { get => ui.largeText; set => ui.largeText = value; }
     private readonly FlatShader flat;
     private int frame;
     private Scene? warmedScene;

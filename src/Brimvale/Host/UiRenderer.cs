@@ -15,6 +15,9 @@ internal sealed class UiRenderer
     private readonly GpuTextures textures;
     private readonly FlatShader flat;
     private Canvas[] order = new Canvas[4];
+    /// <summary>The player's larger text: every label grows by this much, as far as its box has room.</summary>
+    public const float LargeTextFactor = 1.3f;
+    public bool largeText;
     private int screenH;
 
     public UiRenderer(TextDrawer text, GpuTextures textures, FlatShader flat)
@@ -121,6 +124,8 @@ internal sealed class UiRenderer
         var box = ToScreen(r, scale);
         int lines = 1;
         for (int i = 0; i < s.Length; i++) if (s[i] == '\n') lines++;
+        // Larger text takes the box's height as it is there, never less than the text's own size.
+        if (largeText) size = MathF.Max(size, MathF.Min(size * LargeTextFactor, box.Height / (lines * 1.15f)));
         float lineHeight = size * 1.15f;
         float y = box.Y + (box.Height - lineHeight * lines) * 0.5f;
         var color = ToRl(label.color with { a = label.color.a * alpha });

@@ -327,12 +327,17 @@ public sealed class DailyRewardTests : IClassFixture<WorldClockServer>
     }
 
     [Fact]
-    public void The_panel_waits_until_both_other_panels_are_closed()
+    public void The_panel_waits_until_the_other_panels_are_closed()
     {
         var menu = new RewardMenu(server);
         menu.clock.Now = Monday.AddHours(10);
         menu.engine.LoadSceneNow(RewardMenu.Scene);
-        Assert.Equal(new[] { "BallMenu", "PlatformMenu" }, menu.panels.Select(p => p.name));
+        Assert.Equal(new[] { "BallMenu", "PlatformMenu", "SettingsPanel" }, menu.panels.Select(p => p.name));
+        menu.panels[2].SetActive(true);
+        menu.Seconds(2);
+        Assert.False(menu.PanelOpen);
+
+        menu.panels[2].SetActive(false);
         menu.panels[1].SetActive(true);
         menu.Seconds(2);
         Assert.False(menu.PanelOpen);

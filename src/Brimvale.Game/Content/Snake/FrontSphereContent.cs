@@ -28,7 +28,8 @@ public static class FrontSphereContent
         sphere.crushSound = EffectSounds.CubeCrushed;
         sphere.boostStartSound = EffectSounds.BoostStart;
         sphere.boostEndSound = EffectSounds.BoostEnd;
-        sphere.flashScale = scene.engine.Services.Get<GameOptions>().Settings.ReducedFlashes ? ReducedFlashScale : 1f;
+        // A scene of a test may run without the program's options: then nothing is toned down.
+        sphere.flashScale = scene.engine.Services.TryGet<GameOptions>(out var options) && options.Settings.ReducedFlashes ? ReducedFlashScale : 1f;
 
         if (snake.TextOfBall != null)
         {

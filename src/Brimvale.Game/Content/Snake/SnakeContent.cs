@@ -113,6 +113,7 @@ public static class SnakeContent
         go.transform.localPosition = CameraLocalPosition;
         go.transform.localRotation = Euler.ToQuaternion(CameraPitch, 90f, 0f);
         go.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f, backgroundColor = SceneLook.Horizon });
-        go.AddComponent<CameraShake>().strength = scene.engine.Services.Get<GameOptions>().Settings.CameraShake ? 1f : 0f;
+        bool still = scene.engine.Services.TryGet<GameOptions>(out var options) && !options.Settings.CameraShake;
+        go.AddComponent<CameraShake>().strength = still ? 0f : 1f;
     }
 }

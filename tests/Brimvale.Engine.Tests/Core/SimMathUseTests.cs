@@ -36,6 +36,7 @@ public class SimMathUseTests
         "Brimvale.Game/Content/Track/PlatformStyles.cs",
         "Brimvale.Game/Content/Obstacles/ObstacleSounds.cs",
         "Brimvale.Game/Content/Sounds/",               // sounds never reach the simulation
+        "Brimvale.Game/Content/Obstacles/CubePalettes.cs", // the labels' colours, a look only
         "Brimvale.Game/Content/Menu/MenuStage.cs",      // the menu scene is never recorded
         "Brimvale.Game/Content/Demo/",                  // DemoScene plays no rules
         "Brimvale.Game/Track/TorusScript.cs",           // the pipe ring's mesh; its trigger is a box

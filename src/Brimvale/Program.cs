@@ -173,15 +173,22 @@ public static class Program
         var folder = DataFolder.Resolve(env, o.DataDir);
         var (path, problem) = PlayerData.PathIn(folder.Path, o.ReplayFile!);
         if (problem != null) return Usage(stderr, $"--replay {o.ReplayFile}: {problem}");
-        StreamWriter? trace = null;
+        string? tracePath = null;
         if (o.TraceFile != null)
         {
-            var (tracePath, traceProblem) = PlayerData.PathIn(folder.Path, o.TraceFile);
-            if (traceProblem != null) return Usage(stderr, $"--trace {o.TraceFile}: {traceProblem}");
-            try { trace = OutputFile.Create(tracePath!); }
+            string? traceProblem;
+            (tracePath, traceProblem) = PlayerData.PathIn(folder.Path, o.TraceFile);
+            if ((traceProblem ??= OutputFile.Problem(tracePath!)) != null) return Usage(stderr, $"--trace {o.TraceFile}: {traceProblem}");
+        }
+        // The run file is read before the trace is made: a file that cannot be used leaves nothing written.
+        if (ReplayRunner.Load(path!, o.ReplayFile!, stderr) is not { } file) return ReplayRunner.UnusableExitCode;
+        StreamWriter? trace = null;
+        if (tracePath != null)
+        {
+            try { trace = OutputFile.Create(tracePath); }
             catch (IOException e) { return Usage(stderr, $"--trace {o.TraceFile}: {e.Message}"); }
         }
-        var (code, traceFailure) = ReplayRunner.Run(path!, o.ReplayFile!, o.Verify, stdout, stderr, trace);
+        var (code, traceFailure) = ReplayRunner.Run(file, o.ReplayFile!, o.Verify, stdout, stderr, trace);
         if (trace != null)
         {
             try { trace.Dispose(); }

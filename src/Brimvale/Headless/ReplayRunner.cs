@@ -16,16 +16,20 @@ public static class ReplayRunner
     /// <summary>The run file cannot be used.</summary>
     public const int UnusableExitCode = 6;
 
-    /// <summary>Replays <paramref name="path"/>; the exit code, and why the trace could not be written whole (or null).</summary>
-    public static (int ExitCode, string? TraceFailure) Run(string path, string shownPath, bool verify, TextWriter stdout, TextWriter stderr, TextWriter? trace)
+    /// <summary>The run file at <paramref name="path"/>, or null once stderr says why it cannot be used (exit <see cref="UnusableExitCode"/>).</summary>
+    public static RunFile? Load(string path, string shownPath, TextWriter stderr)
     {
-        RunFile file;
-        try { file = RunFile.Load(path); }
+        try { return RunFile.Load(path); }
         catch (RunFileException e)
         {
             stderr.WriteLine($"brimvale: the run file {shownPath} cannot be used: {e.Message}");
-            return (UnusableExitCode, null);
+            return null;
         }
+    }
+
+    /// <summary>Replays <paramref name="file"/>; the exit code, and why the trace could not be written whole (or null).</summary>
+    public static (int ExitCode, string? TraceFailure) Run(RunFile file, string shownPath, bool verify, TextWriter stdout, TextWriter stderr, TextWriter? trace)
+    {
         TraceWriter? tracer = null;
         var check = RunVerifier.Verify(file, onStart: engine => tracer = trace == null ? null : new TraceWriter(engine, trace));
         tracer?.Dispose();

@@ -95,15 +95,18 @@ public sealed class ReplayTests(ITestOutputHelper output)
     [InlineData("empty", "empty")]
     [InlineData("missing", "no such file")]
     [InlineData("text", "not a run file")]
+    [InlineData("text, traced", "not a run file")]
     public void A_file_that_is_no_run_exits_6_without_touching_the_data_folder(string kind, string message)
     {
         using var dir = new TempDir();
         string data = Directory.CreateDirectory(dir["data"]).FullName;
         string file = dir["bad.run"];
         if (kind == "empty") File.WriteAllBytes(file, []);
-        if (kind == "text") File.WriteAllText(file, "hello\n");
+        if (kind.StartsWith("text")) File.WriteAllText(file, "hello\n");
 
-        var run = Program("--headless", "--replay", file, "--verify", "--data-dir", data);
+        // A trace asked for is not made either.
+        string[] traced = kind.EndsWith("traced") ? ["--trace", "t.jsonl"] : [];
+        var run = Program(["--headless", "--replay", file, "--verify", "--data-dir", data, .. traced]);
 
         Assert.Equal(ReplayRunner.UnusableExitCode, run.ExitCode);
         Assert.Contains(message, run.Stderr);

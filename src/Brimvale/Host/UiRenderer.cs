@@ -116,6 +116,16 @@ internal sealed class UiRenderer
         else Raylib.DrawRectangleRec(dest, tint);
     }
 
+    /// <summary>
+    /// A label's size with larger text: grown by <see cref="LargeTextFactor"/> as far as its lines
+    /// still fit the box's height, and never smaller than its own size.
+    /// </summary>
+    public static float LargeSize(float size, float boxHeight, int lines) =>
+        MathF.Max(size, MathF.Min(size * LargeTextFactor, boxHeight / (lines * LineSpacing)));
+
+    /// <summary>A line's height as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
     private void DrawText(UIText label, in Rect r, float scale, float alpha)
     {
         var s = label.chars;
@@ -124,9 +134,8 @@ internal sealed class UiRenderer
         var box = ToScreen(r, scale);
         int lines = 1;
         for (int i = 0; i < s.Length; i++) if (s[i] == '\n') lines++;
-        // Larger text takes the box's height as it is there, never less than the text's own size.
-        if (largeText) size = MathF.Max(size, MathF.Min(size * LargeTextFactor, box.Height / (lines * 1.15f)));
-        float lineHeight = size * 1.15f;
+        if (largeText) size = LargeSize(size, box.Height, lines);
+        float lineHeight = size * LineSpacing;
         float y = box.Y + (box.Height - lineHeight * lines) * 0.5f;
         var color = ToRl(label.color with { a = label.color.a * alpha });
         flat.Use(false);

@@ -25,7 +25,7 @@ public sealed class GameSettings
     /// When set, the world clock and the connectivity check are its routes too.
     /// </summary>
     public string ServicesUrl;
-    /// <summary>The race opponent's two steering lines are drawn (thin and faint).</summary>
+    /// <summary>The race opponent's two steering lines are drawn (thin and faint): a debugging aid, off unless switched on.</summary>
     public bool OpponentLines;
     /// <summary>Pictures of the screen every 2 s into the data folder; off unless asked for, as they fill a disk.</summary>
     public bool Screenshots;
@@ -99,7 +99,7 @@ public sealed class GameSettings
         WorldClockUrl = from.Url("worldClockUrl", LocalWorldClockUrl(LocalServicePort));
         ServicesUrl = from.Url("servicesUrl", "");
         if (ServicesUrl != "") UseServices(ServicesUrl);
-        OpponentLines = from.Bool("opponentLines", true);
+        OpponentLines = from.Bool("opponentLines", false);
         Screenshots = from.Bool("screenshots", false);
     }
 

@@ -31,6 +31,10 @@ public sealed class BallMenu : Component, IFixedUpdate, IPublisher
     public GameObject[] generalButtons = Array.Empty<GameObject>();
     /// <summary>Where the tick sits on a button, from the button's place.</summary>
     public Vector3 tickOffset;
+    /// <summary>Says how many diamonds a skin the balance does not cover still needs; hidden otherwise.</summary>
+    public UIText shortNotice = null!;
+    public const float ShortNoticeSeconds = 2.5f;
+    private float shortNoticeLeft;
 
     private readonly SavedChoice savedBall = new(ProgressKeys.Ball, 0, Skins);
     private readonly List<GameObject> found = new();
@@ -62,6 +66,7 @@ public sealed class BallMenu : Component, IFixedUpdate, IPublisher
 
     public void FixedUpdate()
     {
+        if (shortNoticeLeft > 0f && (shortNoticeLeft -= Time.fixedDeltaTime) <= 0f) shortNotice.gameObject.SetActive(false);
         diamonds = Store.GetInt(ProgressKeys.Diamonds, 0);
         ApplyBallMaterial();
         RefreshOwnership();
@@ -106,13 +111,24 @@ public sealed class BallMenu : Component, IFixedUpdate, IPublisher
             SaveBall();
             return;
         }
-        if (diamonds < costOfBalls[index]) return;
+        if (diamonds < costOfBalls[index])
+        {
+            ShowShort(costOfBalls[index] - diamonds);
+            return;
+        }
         Store.SetInt(ProgressKeys.OpenBall(index), 1);
         diamonds -= costOfBalls[index];
         Store.SetInt(ProgressKeys.Diamonds, diamonds);
         SpawnConfetti();
         choosenBall = index;
         SaveBall();
+    }
+
+    private void ShowShort(int missing)
+    {
+        shortNotice.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{missing} MORE DIAMONDS NEEDED");
+        shortNotice.gameObject.SetActive(true);
+        shortNoticeLeft = ShortNoticeSeconds;
     }
 
     public void OpenBall_01() => OpenGeneral(0);

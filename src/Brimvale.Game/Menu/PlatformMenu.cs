@@ -9,8 +9,17 @@ public sealed class PlatformMenu : Component, IPublisher
     public GameObject platformMenu = null!;
     public int choosenPlatform;
     public GameObject[] generalButtons = Array.Empty<GameObject>();
+    /// <summary>One mark per style, on its button: the one shown is the style in use.</summary>
+    public GameObject[] inUseMarks = Array.Empty<GameObject>();
 
-    public void CallPlatformMenu() => PanelOverMenu.Open(platformMenu, generalButtons);
+    public void CallPlatformMenu()
+    {
+        int saved = Store.GetInt(ProgressKeys.Platform, 0);
+        // A saved value out of range plays as the first style.
+        int inUse = saved >= 0 && saved < inUseMarks.Length ? saved : 0;
+        for (int i = 0; i < inUseMarks.Length; i++) inUseMarks[i].SetActive(i == inUse);
+        PanelOverMenu.Open(platformMenu, generalButtons);
+    }
 
     public void SendPlatformMenu() => PanelOverMenu.Close(platformMenu, generalButtons);
 

@@ -43,7 +43,7 @@ public sealed class LocalSocial : IFrameService
     public void ActivateApp()
     {
         activations++;
-        engine.Log.Info("Social: app activation reported");
+        engine.Log.Quiet("info", "Social: app activation reported");
     }
 
     public void Advance()

@@ -15,7 +15,7 @@ public sealed class PanelPilot : Component, IUpdate, IPublisher
     /// <summary>Real seconds between a panel appearing and the first press.</summary>
     public const float ReactionSeconds = 0.6f;
     /// <summary>Real seconds between presses on a panel that stays: past the continue button's video offer.</summary>
-    public const float RetrySeconds = 5f;
+    public const float RetrySeconds = Content.PanelAnimations.VideoOfferSeconds + 1f;
 
     private readonly List<GameObject> starts = new(), nexts = new(), continues = new(), replays = new(), rewards = new();
     private HouseAds ads = null!;

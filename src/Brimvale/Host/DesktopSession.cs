@@ -181,8 +181,10 @@ public sealed partial class DesktopSession : IDisposable
         Raylib.BeginDrawing();
         renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);
         DrawNotice(engine.ScreenWidth, engine.ScreenHeight);
-        if (input.Pressed(KeyCode.F12)) screenshots.Request(Screenshots.Stamped());
-        TakeScreenshots(dt);
+        bool shot = input.Pressed(KeyCode.F12);
+        if (shot) screenshots.Request(Screenshots.Stamped());
+        // The player's own picture is confirmed on the screen for a moment (drawn after it was taken).
+        if (TakeScreenshots(dt) > 0 && shot) shotNoticeUntil = elapsed + ShotNoticeSeconds;
         Raylib.EndDrawing();
         MarkFirstFrame();
         SetPace(watch.Pace(engine));
@@ -193,19 +195,25 @@ public sealed partial class DesktopSession : IDisposable
     private void DrawNotice(int w, int h)
     {
         if (watchNotice != null && elapsed < watchNoticeUntil) renderer.DrawNotice(watchNotice, w, h);
+        else if (elapsed < shotNoticeUntil) renderer.DrawNotice(ShotNotice, w, h);
         else if (engine.Store.SaveProblem is { } notice) renderer.DrawNotice(notice, w, h);
     }
 
     // The captures asked for, and the timed one of --screenshot-after, of the frame just drawn.
-    private void TakeScreenshots(float dt)
+    private const string ShotNotice = "Screenshot saved";
+    private const float ShotNoticeSeconds = 1.5f;
+    private double shotNoticeUntil = double.MinValue;
+
+    private int TakeScreenshots(float dt)
     {
-        Screenshots.SaveRequested(screenshots, screenshotPaths, options.DataDir, engine.Log);
+        int saved = Screenshots.SaveRequested(screenshots, screenshotPaths, options.DataDir, engine.Log);
         elapsed += dt;
         if (options.ScreenshotAfterSeconds is { } after && elapsed >= after && ExitCode == null)
         {
             var file = options.ScreenshotFile ?? Screenshots.InDataDir(options.DataDir);
             ExitCode = Screenshots.Save(file, engine.Log) ? 0 : 1;
         }
+        return saved;
     }
 
     // Asleep, Raylib waits for the window's next event at the end of the frame instead of drawing on.

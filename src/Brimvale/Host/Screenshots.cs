@@ -59,17 +59,18 @@ internal static class Screenshots
     /// <summary>"Screenshot-&lt;timestamp&gt;.png", a name for the data folder.</summary>
     public static string Stamped() => $"Screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
 
-    /// <summary>Saves every capture the game asked for; relative paths land in the data folder.</summary>
-    public static void SaveRequested(ScreenshotRequests requests, Span<string> buffer, string dataDir, Log log)
+    /// <summary>Saves every capture the game asked for; relative paths land in the data folder. Returns how many were saved.</summary>
+    public static int SaveRequested(ScreenshotRequests requests, Span<string> buffer, string dataDir, Log log)
     {
-        int n = requests.Drain(buffer);
+        int n = requests.Drain(buffer), saved = 0;
         for (int i = 0; i < n; i++)
         {
             var path = buffer[i];
             buffer[i] = null!;
-            if (Path.IsPathFullyQualified(path)) Save(path, log);
-            else if (dataDir.Length > 0) Save(Path.Combine(dataDir, path), log);
+            if (Path.IsPathFullyQualified(path)) saved += Save(path, log) ? 1 : 0;
+            else if (dataDir.Length > 0) saved += Save(Path.Combine(dataDir, path), log) ? 1 : 0;
             else log.Warn($"No data folder is set, so the screenshot \"{path}\" is not saved");
         }
+        return saved;
     }
 }

@@ -148,4 +148,22 @@ public class BallMenuTests
         Assert.Single(f.Engine.Log.Recent, l => l.Contains("\"BALL\" = 17"));
         Assert.Equal(f.Shop.buttons[0].transform.localPosition + f.Shop.tickOffset, f.Shop.tickImage.transform.localPosition);
     }
+
+    [Fact]
+    public void A_skin_the_balance_does_not_cover_says_how_many_more_it_needs_and_changes_nothing()
+    {
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Diamonds, 7);
+        var f = SceneRun.Menu(store);
+        f.Ticks(1);
+        f.Click("ShopButton");
+        f.Click("Ball_05");
+
+        Assert.Equal("18 MORE DIAMONDS NEEDED", f.Text("ShortNotice"));
+        Assert.True(f.Shop.ballMenu.activeSelf);
+        Assert.Equal(7, store.GetInt(ProgressKeys.Diamonds, -1));
+        Assert.Equal(0, store.GetInt(ProgressKeys.OpenBall(4), 0));
+        f.Seconds(BallMenu.ShortNoticeSeconds + 0.1f);
+        Assert.Null(f.Scene.Find("ShortNotice"));
+    }
 }

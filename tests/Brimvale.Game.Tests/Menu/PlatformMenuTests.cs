@@ -52,4 +52,24 @@ public class PlatformMenuTests
         Assert.Null(f.Scene.Find("PlatformMenu"));
         Assert.NotNull(f.Scene.Find("StartButton"));
     }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(3, 3)]
+    [InlineData(9, 0)]
+    public void The_panel_marks_the_style_in_use_and_the_mark_follows_a_new_pick(int? saved, int marked)
+    {
+        var store = new ProgressStore();
+        if (saved is int s) store.SetInt(ProgressKeys.Platform, s);
+        var f = SceneRun.Menu(store);
+        f.Ticks(1);
+        f.Click("StyleButton");
+        for (int i = 0; i < Brimvale.Game.Content.PlatformStyles.Count; i++)
+            Assert.Equal(i == marked, SceneRun.Child(f.Named("Style_" + i), "InUse").activeSelf);
+
+        f.Click("Style_1");
+        f.Click("StyleButton");
+        Assert.True(SceneRun.Child(f.Named("Style_1"), "InUse").activeSelf);
+        Assert.Equal(1, f.Scene.Objects.Count(o => o.name == "InUse" && o.activeInHierarchy));
+    }
 }

@@ -7,7 +7,7 @@ namespace Brimvale.Game.Content;
 public static class PanelAnimations
 {
     /// <summary>Seconds the continue button offers the video before it offers diamonds.</summary>
-    public const float VideoOfferSeconds = 4f;
+    public const float VideoOfferSeconds = 8f;
     public const float TipSeconds = 2.5f;
 
     private static float EaseOut(float t) => 1f - (1f - t) * (1f - t) * (1f - t);

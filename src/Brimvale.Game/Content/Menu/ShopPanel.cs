@@ -30,6 +30,10 @@ public static class ShopPanel
         var tick = Ui.Rect(scene, "TickImage", grid.transform, Ui.Centre, new Vector2(76, 76), Vector2.Zero);
         Ui.Image(tick, Color.White, blocksClicks: false, sprite: UiSprites.Tick);
 
+        // Under the grid: what a skin the balance does not cover still needs.
+        shop.shortNotice = Ui.Text(scene, "ShortNotice", card, "", 52f, Ui.Centre, new Vector2(900, 70), new Vector2(0, -735), Ui.Gold);
+        shop.shortNotice.gameObject.SetActive(false);
+
         shop.ballMenu = panel;
         shop.tickImage = tick;
         shop.tickOffset = new Vector3(ButtonSize.X / 2f - 26f, ButtonSize.Y / 2f - 26f, 0f);

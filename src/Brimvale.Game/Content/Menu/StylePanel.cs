@@ -14,6 +14,7 @@ public static class StylePanel
         Ui.Button(scene, "CloseButton", card, "X", new Vector2(120, 120), new Vector2(400, 510), Ui.MenuColor, styles.SendPlatformMenu, 64f);
 
         Action[] picks = { styles.SetPlatform_0, styles.SetPlatform_1, styles.SetPlatform_2, styles.SetPlatform_3 };
+        styles.inUseMarks = new GameObject[PlatformStyles.Count];
         for (int i = 0; i < PlatformStyles.Count; i++)
         {
             var position = new Vector2((i % 2 == 0 ? -1 : 1) * 230f, 160f - (i / 2) * 480f);
@@ -25,6 +26,10 @@ public static class StylePanel
             Ui.Image(Ui.Rect(scene, "Preview", button.transform, Ui.Centre, new Vector2(390, 300), new Vector2(0, 40)),
                 Color.White, blocksClicks: false, sprite: StylePreviews.Of(i));
             Ui.Text(scene, "Name", button.transform, PlatformStyles.Names[i].ToUpperInvariant(), 56f, Ui.Centre, new Vector2(400, 80), new Vector2(0, -160));
+            var mark = Ui.Rect(scene, "InUse", button.transform, Ui.Centre, new Vector2(84, 84), new Vector2(180, 180));
+            Ui.Image(mark, Color.White, blocksClicks: false, sprite: UiSprites.Tick);
+            mark.SetActive(false);
+            styles.inUseMarks[i] = mark;
         }
 
         styles.platformMenu = panel;

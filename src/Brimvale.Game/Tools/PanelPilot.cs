@@ -14,8 +14,10 @@ public sealed class PanelPilot : Component, IUpdate, IPublisher
 {
     /// <summary>Real seconds between a panel appearing and the first press.</summary>
     public const float ReactionSeconds = 0.6f;
-    /// <summary>Real seconds between presses on a panel that stays: past the continue button's video offer.</summary>
-    public const float RetrySeconds = Content.PanelAnimations.VideoOfferSeconds + 1f;
+    /// <summary>Real seconds between presses on a panel that stays.</summary>
+    public const float RetrySeconds = 5f;
+    /// <summary>Real seconds between presses of the game-over card: past the continue button's video offer.</summary>
+    public const float ContinueRetrySeconds = Content.PanelAnimations.VideoOfferSeconds + 1f;
 
     private readonly List<GameObject> starts = new(), nexts = new(), continues = new(), replays = new(), rewards = new();
     private HouseAds ads = null!;
@@ -60,7 +62,8 @@ public sealed class PanelPilot : Component, IUpdate, IPublisher
             return;
         }
         if (waitingSince < 0f) waitingSince = now;
-        if (now < waitingSince + ReactionSeconds + RetrySeconds * attempts) return;
+        float retry = single == null ? ContinueRetrySeconds : RetrySeconds;
+        if (now < waitingSince + ReactionSeconds + retry * attempts) return;
 
         // A lost run: continue twice (video, then diamonds), then replay.
         var target = single ?? (attempts < 2 && cont != null ? cont : replay ?? cont);

@@ -41,7 +41,7 @@ public class PanelPilotTests
         var f = WithPilot(diamonds: 12, videoFails: true);
         f.Lose();
 
-        f.Seconds(PanelPilot.ReactionSeconds + PanelPilot.RetrySeconds + 0.5f);
+        f.Seconds(PanelPilot.ReactionSeconds + PanelPilot.ContinueRetrySeconds + 0.5f);
 
         Assert.False(f.Mode.gameOverPanel.activeSelf);
         Assert.Equal(2, f.Engine.Store.GetInt(ProgressKeys.Diamonds, -1));
@@ -55,7 +55,7 @@ public class PanelPilotTests
         var lost = f.Scene;
         f.Lose();
 
-        f.Seconds(PanelPilot.ReactionSeconds + 2 * PanelPilot.RetrySeconds - 0.5f);
+        f.Seconds(PanelPilot.ReactionSeconds + 2 * PanelPilot.ContinueRetrySeconds - 0.5f);
         Assert.Same(lost, f.Scene);
         f.Seconds(1f);
 

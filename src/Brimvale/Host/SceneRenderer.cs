@@ -176,7 +176,7 @@ internal sealed class SceneRenderer : IDisposable
         view.eye = t.position + RenderInterpolation.OffsetOf(t, alpha);
         view.forward = t.forward;
         view.up = t.up;
-        view.fieldOfView = Math.Clamp(camera.fieldOfView, 1f, 179f);
+        view.fieldOfView = ViewState.FittedFieldOfView(Math.Clamp(camera.fieldOfView, 1f, 179f), view.width / (float)view.height);
         view.near = MathF.Max(camera.nearClip, 0.01f);
         view.far = MathF.Max(camera.farClip, view.near + 1f);
         var render = scene.render;

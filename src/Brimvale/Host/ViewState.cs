@@ -18,6 +18,22 @@ internal struct ViewState
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    /// <summary>The width to height the game's views are made for: a phone held upright.</summary>
+    public const float DesignAspect = 9f / 16f;
+
+    /// <summary>
+    /// The vertical field of view to draw a camera's <paramref name="fieldOfView"/> with in a window
+    /// of <paramref name="aspect"/>: a window narrower than the design's sees as wide as the design
+    /// does (more above and below instead), so the whole strip stays in view; a wider one keeps the
+    /// camera's own. Drawing only: the camera in the game is untouched.
+    /// </summary>
+    public static float FittedFieldOfView(float fieldOfView, float aspect)
+    {
+        if (!(aspect > 0f) || aspect >= DesignAspect) return fieldOfView;
+        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f) * DesignAspect / aspect;
+        return Math.Min(2f * MathF.Atan(tanHalf) * 180f / MathF.PI, 179f);
+    }
+
     /// <summary>Pixel position (y down) and view depth of an engine-world point; false when behind the camera.</summary>
     public readonly bool Project(Vector3 world, out Vector2 pixel, out float depth)
     {

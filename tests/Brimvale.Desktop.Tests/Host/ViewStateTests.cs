@@ -102,3 +102,34 @@ public class ViewStateTests
         }
     }
 }
+
+/// <summary>The view fitted to the window: never narrower across than the design's upright phone.</summary>
+public class FittedViewTests
+{
+    private static float TanHalf(float degrees) => MathF.Tan(degrees * 0.5f * MathF.PI / 180f);
+
+    [Theory]
+    [InlineData(480, 800)]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 1000)]
+    [InlineData(300, 1200)]
+    public void The_view_is_at_least_as_wide_as_the_design_s_and_a_wide_window_keeps_the_camera_s_own(int w, int h)
+    {
+        const float camera = 60f;
+        float aspect = w / (float)h;
+        float fitted = ViewState.FittedFieldOfView(camera, aspect);
+        float across = TanHalf(fitted) * aspect, designAcross = TanHalf(camera) * ViewState.DesignAspect;
+
+        Assert.True(across >= designAcross * 0.9999f, $"{w}x{h}: {across} across, the design sees {designAcross}");
+        if (aspect >= ViewState.DesignAspect) Assert.Equal(camera, fitted);
+        else Assert.Equal(designAcross, across, 4);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(float.NaN)]
+    public void A_window_of_no_shape_keeps_the_camera_s_view(float aspect) =>
+        Assert.Equal(60f, ViewState.FittedFieldOfView(60f, aspect));
+}

@@ -41,6 +41,8 @@ public sealed class TextMesh : Component
     public TextAnchor anchor = TextAnchor.MiddleCenter;
     public bool bold = true;
     public Color outline = new(0, 0, 0, 0.6f);
+    /// <summary>A value the player must read (a cube's number): other labels over it are drawn faint.</summary>
+    public bool keepClear;
 }
 
 public sealed class LineRenderer : Component

@@ -9,9 +9,12 @@ internal sealed class LabelRenderer
     private struct Label
     {
         public TextMesh text;
-        public Vector2 pixel;
-        public float depth, size, fade;
+        public Vector2 pixel, at;
+        public float depth, size, fade, width;
     }
+
+    /// <summary>How much of a label is left where it lies over a value that must stay readable.</summary>
+    public const float OverValueAlpha = 0.2f;
 
     private readonly TextDrawer drawer;
     private Label[] labels = new Label[64];
@@ -49,11 +52,10 @@ internal sealed class LabelRenderer
         for (int i = 0; i < n; i++)
         {
             ref var l = ref labels[i];
-            var t = l.text;
-            var span = t.chars;
-            float w = drawer.Measure(span, l.size);
+            float w = drawer.Measure(l.text.chars, l.size);
             float h = l.size;
-            var at = t.anchor switch
+            l.width = w;
+            l.at = l.text.anchor switch
             {
                 TextAnchor.MiddleLeft => new Vector2(l.pixel.X, l.pixel.Y - h * 0.5f),
                 TextAnchor.MiddleRight => new Vector2(l.pixel.X - w, l.pixel.Y - h * 0.5f),
@@ -61,10 +63,33 @@ internal sealed class LabelRenderer
                 TextAnchor.LowerCenter => new Vector2(l.pixel.X - w * 0.5f, l.pixel.Y - h),
                 _ => new Vector2(l.pixel.X - w * 0.5f, l.pixel.Y - h * 0.5f),
             };
-            var color = UiRenderer.ToRl(t.color with { a = t.color.a * l.fade });
-            var outline = UiRenderer.ToRl(t.outline with { a = t.outline.a * l.fade });
-            drawer.DrawOutlined(span, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), l.size, color, outline);
-            l.text = null!;
         }
+        for (int i = 0; i < n; i++)
+        {
+            ref var l = ref labels[i];
+            var t = l.text;
+            float a = l.fade * (t.keepClear || !OverAValue(i, n) ? 1f : OverValueAlpha);
+            var color = UiRenderer.ToRl(t.color with { a = t.color.a * a });
+            var outline = UiRenderer.ToRl(t.outline with { a = t.outline.a * a });
+            drawer.DrawOutlined(t.chars, new Vector2(MathF.Round(l.at.X), MathF.Round(l.at.Y)), l.size, color, outline);
+        }
+        for (int i = 0; i < n; i++) labels[i].text = null!;
     }
+
+    // Whether label i's box overlaps the box of a value that must stay readable.
+    private bool OverAValue(int i, int n)
+    {
+        ref var l = ref labels[i];
+        for (int j = 0; j < n; j++)
+        {
+            ref var v = ref labels[j];
+            if (j == i || !v.text.keepClear) continue;
+            if (BoxesOverlap(l.at, l.width, l.size, v.at, v.width, v.size)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether two label boxes (top-left corner, width, height, in pixels) overlap.</summary>
+    public static bool BoxesOverlap(Vector2 a, float aw, float ah, Vector2 b, float bw, float bh) =>
+        a.X < b.X + bw && b.X < a.X + aw && a.Y < b.Y + bh && b.Y < a.Y + ah;
 }

@@ -88,6 +88,7 @@ public sealed class ObstacleTemplates
         text.characterSize = 1.15f;
         text.color = Color.White;
         text.outline = new Color(0.05f, 0.05f, 0.15f, 0.85f);
+        text.keepClear = true;
         return go;
     }
 

@@ -61,7 +61,7 @@ public sealed partial class DesktopSession
         overlay.Layout(w, h);
         input.ReadPointer(out var pointer, out bool pressed, out bool released);
         overlay.Pointer(run, pointer, pressed, released);
-        bool shot = false, alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shot = ScreenshotKey.TakePress(), alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int n = 0; n < 32; n++)
         {
             var key = (KeyboardKey)Raylib.GetKeyPressed();

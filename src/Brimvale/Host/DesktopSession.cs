@@ -44,9 +44,10 @@ public sealed partial class DesktopSession : IDisposable
     /// <summary>Instanced draws the last frame needed for its meshes.</summary>
     public int LastDrawCalls => renderer.LastDrawCalls;
 
-    private DesktopSession(GameEngine engine, DesktopOptions options, int displayRate, Task<TextDrawer.Prepared?> font, Task<bool> audio, nint mouseButtonSetter)
+    private DesktopSession(GameEngine engine, DesktopOptions options, int displayRate, Task<TextDrawer.Prepared?> font, Task<bool> audio, nint mouseButtonSetter, nint keySetter)
     {
         input = new InputMapper(MouseButtonEvents.Hook(mouseButtonSetter));
+        ScreenshotKey.Hook(keySetter);
         this.engine = engine;
         this.options = options;
         screenshots = engine.Services.Get<ScreenshotRequests>();
@@ -131,7 +132,7 @@ public sealed partial class DesktopSession : IDisposable
             var engine = ready.GetAwaiter().GetResult();
             LibraryLogs.RouteTo(engine.Log);
             engine.Log.Info($"Renderer: {renderer ?? "not named"}; anti-aliasing {(multisampled ? "on" : "off")}");
-            return new DesktopSession(engine, options, hz, font, audio, early.mouseButtonSetter.GetAwaiter().GetResult());
+            return new DesktopSession(engine, options, hz, font, audio, early.mouseButtonSetter.GetAwaiter().GetResult(), early.keySetter.GetAwaiter().GetResult());
         }
         catch
         {

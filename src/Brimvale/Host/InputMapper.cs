@@ -23,6 +23,8 @@ internal sealed class InputMapper
         (KeyCode.Shift, KeyboardKey.LeftShift),
     };
 
+    private static readonly int F12 = Array.FindIndex(keys, k => k.code == KeyCode.F12);
+
     private readonly VirtualFinger finger = new();
     private readonly bool[] pressedSinceLastFrame = new bool[keys.Length];
     private readonly bool mouseEvents;
@@ -122,6 +124,8 @@ internal sealed class InputMapper
                 if (keys[i].key == key || keys[i].key == KeyboardKey.Enter && key == KeyboardKey.KpEnter
                     || keys[i].key == KeyboardKey.LeftShift && key == KeyboardKey.RightShift) pressedSinceLastFrame[i] = true;
         }
+        // F12 reaches Raylib's queue only when its key hook could not be set.
+        if (ScreenshotKey.TakePress()) pressedSinceLastFrame[F12] = true;
         // Alt+Return is the window's (fullscreen), never a press of the focused button.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < keys.Length; i++)

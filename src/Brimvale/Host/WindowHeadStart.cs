@@ -5,8 +5,8 @@ namespace Brimvale.Host;
 /// <summary>
 /// The window's slow preparations that need neither the window nor the data folder's contents:
 /// asking for a display, rasterising the font, opening the sound device, drawing the icon and
-/// finding GLFW's button hook. A window run starts them once it holds its data folder, so they run
-/// while the settings are read.
+/// finding GLFW's button and key hooks. A window run starts them once it holds its data folder, so
+/// they run while the settings are read.
 /// </summary>
 internal sealed class WindowHeadStart
 {
@@ -16,6 +16,8 @@ internal sealed class WindowHeadStart
     public readonly Task<Color32[]> icon = Task.Run(WindowIcon.Pixels);
     /// <summary>See <see cref="MouseButtonEvents.FindSetter"/>: it reads Raylib's library file, a few milliseconds.</summary>
     public readonly Task<nint> mouseButtonSetter;
+    /// <summary>See <see cref="ScreenshotKey.FindSetter"/>, read beside the button hook.</summary>
+    public readonly Task<nint> keySetter;
 
     private static WindowHeadStart? started;
 
@@ -41,6 +43,11 @@ internal sealed class WindowHeadStart
         {
             hooked.Wait();
             return MouseButtonEvents.FindSetter();
+        });
+        keySetter = Task.Run(() =>
+        {
+            hooked.Wait();
+            return ScreenshotKey.FindSetter();
         });
     }
 

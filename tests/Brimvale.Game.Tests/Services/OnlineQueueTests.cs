@@ -41,17 +41,6 @@ public sealed class OnlineQueueTests : IDisposable
         return (menu, online!);
     }
 
-    // As the headless runner plays: what is in flight is answered before the next frame.
-    private static void Play(SceneRun f, double seconds)
-    {
-        var requests = f.Engine.Services.Get<WebRequests>();
-        for (int i = 0, n = (int)(seconds * 60); i < n; i++)
-        {
-            requests.AwaitInFlight();
-            f.Engine.Frame(1f / 60f);
-        }
-    }
-
     private int Waiting => new SubmissionQueue(Path.Combine(dir, SubmissionQueue.FileName), new Log()).Count;
 
     [Fact]
@@ -61,7 +50,7 @@ public sealed class OnlineQueueTests : IDisposable
         server.Delay = TimeSpan.FromMilliseconds(300);
         var (menu, online) = Start();
         online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
-        Play(menu, 0.1);
+        menu.HeadlessSeconds(0.1);
         Assert.True(online.IsSignedIn);
         Assert.Equal(0, online.Queue.Count);
         Assert.Equal(1, server.Submissions);
@@ -84,7 +73,7 @@ public sealed class OnlineQueueTests : IDisposable
         server.SubmissionStatus = status;
         var (menu, online) = Start();
         online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
-        Play(menu, 10);
+        menu.HeadlessSeconds(10);
         Assert.Equal(kept ? 1 : 0, Waiting);
         // Retried ever more slowly (at 0, 2, 6 s): not once a frame.
         Assert.Equal(kept ? 3 : 1, server.Submissions);
@@ -92,7 +81,7 @@ public sealed class OnlineQueueTests : IDisposable
         Assert.False(online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value));
 
         server.SubmissionStatus = null;
-        Play(menu, 30);
+        menu.HeadlessSeconds(30);
         Assert.Equal(kept ? 1 : 0, server.RunsStored);
     }
 
@@ -114,7 +103,7 @@ public sealed class OnlineQueueTests : IDisposable
     {
         server.Start();
         var (menu, online) = Start();
-        Play(menu, 1);
+        menu.HeadlessSeconds(1);
         Assert.True(online.IsSignedIn);
         string path = Path.Combine(dir, OnlineIdentity.FileName);
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
@@ -130,7 +119,7 @@ public sealed class OnlineQueueTests : IDisposable
         server.Start();
         var (menu, online) = Start();
         Assert.Equal("", RunHeader.Take(menu.Engine, SceneNames.Infinite).PlayerId);
-        Play(menu, 1);
+        menu.HeadlessSeconds(1);
         Assert.Equal(online.PlayerId, RunHeader.Take(menu.Engine, SceneNames.Infinite).PlayerId);
     }
 
@@ -139,14 +128,14 @@ public sealed class OnlineQueueTests : IDisposable
     {
         server.Start();
         var (menu, online) = Start();
-        Play(menu, 1);
+        menu.HeadlessSeconds(1);
         string first = online.PlayerId!;
         server.SubmissionStatus = 401;
         online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
-        Play(menu, 0.1);
+        menu.HeadlessSeconds(0.1);
         Assert.NotEqual(first, online.PlayerId);
         server.SubmissionStatus = null;
-        Play(menu, 10);
+        menu.HeadlessSeconds(10);
         Assert.True(online.IsSignedIn);
         Assert.NotEqual(first, online.PlayerId);
         Assert.Equal(1, server.RunsStored);
@@ -158,14 +147,14 @@ public sealed class OnlineQueueTests : IDisposable
         server.Start();
         var (menu, online) = Start();
         online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
-        Play(menu, 1);
+        menu.HeadlessSeconds(1);
         // Opened as its menu button does (the daily reward's panel may be over the menu by now).
         menu.Leaderboard.ShowLeaderboard();
-        Play(menu, 0.1);
+        menu.HeadlessSeconds(0.1);
         var local = menu.Named("ThisComputer");
 
         menu.Click(Brimvale.Game.Core.Controls.OnlineBoardTab);
-        Play(menu, 0.1);
+        menu.HeadlessSeconds(0.1);
         Assert.False(local.activeInHierarchy);
         var top = menu.Named("Top1");
         Assert.Equal("ada", SceneRun.Child(top, "Player").GetComponent<UIText>()!.text);
@@ -175,7 +164,7 @@ public sealed class OnlineQueueTests : IDisposable
         Assert.Equal("Signed in as ada", SceneRun.Child(menu.Named("Online"), "Status").GetComponent<UIText>()!.text);
 
         menu.Click(top, Brimvale.Game.Core.Controls.WatchButton);
-        Play(menu, 0.1);
+        menu.HeadlessSeconds(0.1);
         Assert.True(menu.Engine.Services.Get<WatchRequests>().TryTake(out var request));
         Assert.Equal(AnEndlessRun.Value, request.Run);
     }

@@ -33,17 +33,6 @@ public sealed class GameClientTests : IAsyncDisposable
         return (menu, online!);
     }
 
-    // As the headless runner plays: what is in flight is answered before the next frame.
-    private static void Play(SceneRun f, double seconds)
-    {
-        var requests = f.Engine.Services.Get<WebRequests>();
-        for (int i = 0, n = (int)(seconds * 60); i < n; i++)
-        {
-            requests.AwaitInFlight();
-            f.Engine.Frame(1f / 60f);
-        }
-    }
-
     private int Waiting => new SubmissionQueue(Path.Combine(dir, SubmissionQueue.FileName), new Log()).Count;
 
     [Fact]
@@ -51,12 +40,12 @@ public sealed class GameClientTests : IAsyncDisposable
     {
         var (menu, online) = StartGame();
         Assert.True(online.Queue.Add(SceneNames.Infinite, TestRuns.Endless));
-        Play(menu, 20);
+        menu.HeadlessSeconds(20);
         Assert.False(online.IsSignedIn);
         Assert.Equal(1, Waiting);
 
         await server.StartAsync();
-        Play(menu, 40);
+        menu.HeadlessSeconds(40);
         Assert.True(online.IsSignedIn);
         Assert.Equal(0, Waiting);
         Assert.Equal(1, server.Count("runs"));
@@ -68,7 +57,7 @@ public sealed class GameClientTests : IAsyncDisposable
         var (again, next) = StartGame();
         Assert.Equal(online.PlayerId, next.PlayerId);
         Assert.False(next.Queue.Add(SceneNames.Infinite, TestRuns.Endless));
-        Play(again, 10);
+        again.HeadlessSeconds(10);
         Assert.Equal(0, next.Accepted);
         Assert.Equal(1, server.Count("players"));
         Assert.Equal(1, server.Count("runs"));
@@ -79,18 +68,18 @@ public sealed class GameClientTests : IAsyncDisposable
     {
         await server.StartAsync();
         var (menu, online) = StartGame();
-        Play(menu, 1);
+        menu.HeadlessSeconds(1);
         Assert.True(online.IsSignedIn);
 
         // The server plays a run through before it answers: a long run takes longer than this wait.
         online.submitTimeout = TimeSpan.FromMilliseconds(50);
         online.Queue.Add(SceneNames.Infinite, TestRuns.EndlessOf(seed: 11, seconds: 600));
-        Play(menu, 1);
+        menu.HeadlessSeconds(1);
         Assert.Equal(1, online.Queue.Count);
         Assert.Equal(1, server.Count("runs"));
 
         online.submitTimeout = TimeSpan.FromSeconds(30);
-        Play(menu, 10);
+        menu.HeadlessSeconds(10);
         Assert.Equal(0, Waiting);
         Assert.Equal(1, online.Accepted);
         Assert.Equal(1, server.Count("runs"));
@@ -104,7 +93,7 @@ public sealed class GameClientTests : IAsyncDisposable
         await server.StartAsync();
         var (menu, online) = StartGame();
         online.Queue.Add(SceneNames.Infinite, TestRuns.EndlessOf(seed: 12, seconds: 120));
-        Play(menu, 0.1);
+        menu.HeadlessSeconds(0.1);
         Assert.True(online.IsSignedIn);
         Assert.Equal(1, Waiting);
         Assert.Equal(0, online.Accepted);
@@ -112,7 +101,7 @@ public sealed class GameClientTests : IAsyncDisposable
         // Headless frames outrun the server's workers: real time passes between the retries too.
         for (int i = 0; i < 100 && online.Queue.Count > 0; i++)
         {
-            Play(menu, 5);
+            menu.HeadlessSeconds(5);
             Thread.Sleep(50);
         }
         Assert.Equal(0, Waiting);
@@ -125,14 +114,14 @@ public sealed class GameClientTests : IAsyncDisposable
     {
         await server.StartAsync();
         var (menu, online) = StartGame();
-        Play(menu, 1);
+        menu.HeadlessSeconds(1);
         var mine = TestRuns.RecordedBy(TestRuns.Endless, online.PlayerId!);
         online.Queue.Add(SceneNames.Infinite, mine);
-        Play(menu, 5);
+        menu.HeadlessSeconds(5);
         Assert.Equal(1, online.Accepted);
 
         var top = menu.Engine.Services.Get<WebRequests>().Get(server.Root + "/v1/boards/endless?top=10");
-        Play(menu, 0.1);
+        menu.HeadlessSeconds(0.1);
         var entry = Assert.Single(OnlineBoard.Parse(top.result.Body)!);
         Assert.Equal(online.PlayerId, entry.PlayerId);
         Assert.Equal("ada", entry.Name);

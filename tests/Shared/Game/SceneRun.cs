@@ -113,6 +113,20 @@ public class SceneRun
         for (int i = 0; i < n; i++) Engine.Frame(frameTime);
     }
 
+    /// <summary>
+    /// Plays <paramref name="seconds"/> as the headless runner does: frames of 1/60 s, each after the
+    /// web requests in flight are answered, so a request sent in one frame is answered in the next.
+    /// </summary>
+    public void HeadlessSeconds(double seconds)
+    {
+        var requests = Engine.Services.Get<WebRequests>();
+        for (int i = 0, n = (int)(seconds * 60); i < n; i++)
+        {
+            requests.AwaitInFlight();
+            Engine.Frame(1f / 60f);
+        }
+    }
+
     // Finding and clicking
 
     /// <summary>The shown object of this name.</summary>

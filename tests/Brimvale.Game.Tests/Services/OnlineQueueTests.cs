@@ -29,26 +29,14 @@ public sealed class OnlineQueueTests : IDisposable
         Directory.Delete(dir, true);
     }
 
-    /// <summary>A start of the program on the data folder: the menu, with the online services the program gives it.</summary>
-    private (SceneRun menu, OnlineGameServices online) Start()
-    {
-        OnlineGameServices? online = null;
-        var menu = new SceneRun(SceneNames.Menu, setUp: e =>
-        {
-            online = new OnlineGameServices(e, server.Root, dir, "ada");
-            e.Services.Set(online);
-        });
-        return (menu, online!);
-    }
-
-    private int Waiting => new SubmissionQueue(Path.Combine(dir, SubmissionQueue.FileName), new Log()).Count;
+    private int Waiting => OnlineMenu.Waiting(dir);
 
     [Fact]
     public void A_slow_answer_within_the_timeout_holds_the_headless_clock_and_the_run_is_sent_once()
     {
         server.Start();
         server.Delay = TimeSpan.FromMilliseconds(300);
-        var (menu, online) = Start();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
         menu.HeadlessSeconds(0.1);
         Assert.True(online.IsSignedIn);
@@ -71,7 +59,7 @@ public sealed class OnlineQueueTests : IDisposable
     {
         server.Start();
         server.SubmissionStatus = status;
-        var (menu, online) = Start();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
         menu.HeadlessSeconds(10);
         Assert.Equal(kept ? 1 : 0, Waiting);
@@ -88,7 +76,7 @@ public sealed class OnlineQueueTests : IDisposable
     [Fact]
     public void A_newer_best_of_a_mode_replaces_the_one_still_waiting()
     {
-        var (_, online) = Start();
+        var (_, online) = OnlineMenu.Start(server.Root, dir);
         var older = AnEndlessRun.Value;
         var newer = (byte[])older.Clone();
         newer[^1] ^= 1;
@@ -102,7 +90,7 @@ public sealed class OnlineQueueTests : IDisposable
     public void The_identity_is_readable_by_its_owner_alone_and_its_secret_never_reaches_the_log()
     {
         server.Start();
-        var (menu, online) = Start();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         menu.HeadlessSeconds(1);
         Assert.True(online.IsSignedIn);
         string path = Path.Combine(dir, OnlineIdentity.FileName);
@@ -117,7 +105,7 @@ public sealed class OnlineQueueTests : IDisposable
     public void A_run_begun_while_signed_in_carries_the_players_id_and_one_begun_before_carries_none()
     {
         server.Start();
-        var (menu, online) = Start();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         Assert.Equal("", RunHeader.Take(menu.Engine, SceneNames.Infinite).PlayerId);
         menu.HeadlessSeconds(1);
         Assert.Equal(online.PlayerId, RunHeader.Take(menu.Engine, SceneNames.Infinite).PlayerId);
@@ -127,7 +115,7 @@ public sealed class OnlineQueueTests : IDisposable
     public void An_identity_the_server_does_not_know_is_registered_again_and_the_run_still_goes()
     {
         server.Start();
-        var (menu, online) = Start();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         menu.HeadlessSeconds(1);
         string first = online.PlayerId!;
         server.SubmissionStatus = 401;
@@ -145,7 +133,7 @@ public sealed class OnlineQueueTests : IDisposable
     public void The_online_view_lists_the_servers_board_and_a_listed_run_is_downloaded_to_be_watched()
     {
         server.Start();
-        var (menu, online) = Start();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         online.Queue.Add(SceneNames.Infinite, AnEndlessRun.Value);
         menu.HeadlessSeconds(1);
         // Opened as its menu button does (the daily reward's panel may be over the menu by now).

@@ -22,23 +22,12 @@ public sealed class GameClientTests : IAsyncDisposable
         Directory.Delete(dir, true);
     }
 
-    private (SceneRun menu, OnlineGameServices online) StartGame()
-    {
-        OnlineGameServices? online = null;
-        var menu = new SceneRun(SceneNames.Menu, setUp: e =>
-        {
-            online = new OnlineGameServices(e, server.Root, dir, "ada");
-            e.Services.Set(online);
-        });
-        return (menu, online!);
-    }
-
-    private int Waiting => new SubmissionQueue(Path.Combine(dir, SubmissionQueue.FileName), new Log()).Count;
+    private int Waiting => OnlineMenu.Waiting(dir);
 
     [Fact]
     public async Task A_run_queued_while_the_server_is_down_waits_in_the_data_folder_and_is_stored_once_when_it_comes_back()
     {
-        var (menu, online) = StartGame();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         Assert.True(online.Queue.Add(SceneNames.Infinite, TestRuns.Endless));
         menu.HeadlessSeconds(20);
         Assert.False(online.IsSignedIn);
@@ -54,7 +43,7 @@ public sealed class GameClientTests : IAsyncDisposable
         // Down again and back: the next start is the same player and sends nothing again.
         await server.StopAsync();
         await server.StartAsync();
-        var (again, next) = StartGame();
+        var (again, next) = OnlineMenu.Start(server.Root, dir);
         Assert.Equal(online.PlayerId, next.PlayerId);
         Assert.False(next.Queue.Add(SceneNames.Infinite, TestRuns.Endless));
         again.HeadlessSeconds(10);
@@ -67,7 +56,7 @@ public sealed class GameClientTests : IAsyncDisposable
     public async Task A_server_slower_than_the_clients_timeout_gets_the_run_again_and_stores_it_once()
     {
         await server.StartAsync();
-        var (menu, online) = StartGame();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         menu.HeadlessSeconds(1);
         Assert.True(online.IsSignedIn);
 
@@ -91,7 +80,7 @@ public sealed class GameClientTests : IAsyncDisposable
         // No wait for the verdict: every new run is answered 202 at once, then played through.
         server = new ServerOnPort("--verdict-wait-ms", "0");
         await server.StartAsync();
-        var (menu, online) = StartGame();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         online.Queue.Add(SceneNames.Infinite, TestRuns.EndlessOf(seed: 12, seconds: 120));
         menu.HeadlessSeconds(0.1);
         Assert.True(online.IsSignedIn);
@@ -113,7 +102,7 @@ public sealed class GameClientTests : IAsyncDisposable
     public async Task A_run_begun_once_signed_in_is_accepted_from_this_player_and_is_on_the_online_board()
     {
         await server.StartAsync();
-        var (menu, online) = StartGame();
+        var (menu, online) = OnlineMenu.Start(server.Root, dir);
         menu.HeadlessSeconds(1);
         var mine = TestRuns.RecordedBy(TestRuns.Endless, online.PlayerId!);
         online.Queue.Add(SceneNames.Infinite, mine);

@@ -90,23 +90,12 @@ public static class ServerLoadBench
                 Console.WriteLine(FormattableString.Invariant($"PostgreSQL 1 → 4 servers: verified runs per second x{pg4.VerifiedPerSecond / pg1.VerifiedPerSecond:F2} ({workers} workers per server, {Environment.ProcessorCount} processors)"));
             Console.WriteLine(FormattableString.Invariant($"server-load: {total.Elapsed.TotalSeconds:F0} s in all"));
             var last = rows.LastOrDefault(r => !r.Config.Faults) ?? rows[^1];
-            Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
-            {
-                ["configuration"] = last.Config.Name,
-                ["verifiedPerSecond"] = Math.Round(last.VerifiedPerSecond, 1),
-                ["submitToBoardP50Ms"] = Math.Round(last.SubmitP50, 1),
-                ["submitToBoardP99Ms"] = Math.Round(last.SubmitP99, 1),
-                ["boardReadP50Ms"] = Math.Round(last.ReadP50, 2),
-                ["boardReadP99Ms"] = Math.Round(last.ReadP99, 2),
-                ["accepted"] = last.Check.Accepted,
-                ["stored"] = last.Check.Stored,
-                ["players"] = last.Check.Players,
-                ["onBoard"] = last.Check.OnBoard,
-                ["registered"] = last.Players,
-                ["checksHold"] = rows.All(r => r.Check.Holds),
-                ["processors"] = Environment.ProcessorCount,
-                ["configs"] = rows.Select(Json).ToArray(),
-            }));
+            // The last line: the last configuration without faults, with the whole run's check and every row.
+            var summary = Json(last);
+            summary["checksHold"] = rows.All(r => r.Check.Holds);
+            summary["processors"] = Environment.ProcessorCount;
+            summary["configs"] = rows.Select(Json).ToArray();
+            Console.WriteLine(JsonSerializer.Serialize(summary));
             return rows.All(r => r.Check.Holds) ? 0 : 1;
         }
         finally

@@ -11,6 +11,8 @@ public sealed partial class Player
     // The landing bounces (see CallFakeJump).
     internal DelayedCall<bool> bounces = null!;
 
+    internal readonly HeadTrail trail = new();
+
     private void ManageBalls()
     {
         // Unlike the opponent, the balls just taken from the pool are not shown or hidden this tick.
@@ -35,7 +37,8 @@ public sealed partial class Player
         if (shield != null) shield.localPosition = front.localPosition;
         if (contactEffect != null) contactEffect.transform.localPosition = new Vector3(0.75f, -0.2f, front.localPosition.Z);
 
-        Follow(dt, horizontalSpeed * dt * 1.25f);
+        trail.Add(HeadBall.position.X, HeadBall.position.Z);
+        FollowTrail(dt, trail);
 
         var roll = Euler.ToQuaternion(new Vector3(0f, 0f, -20f * currentSpeed * dt));
         for (int i = 0; i < BodyParts.Count; i++) BodyParts[i].Rotate(roll);

@@ -80,6 +80,7 @@ public sealed partial class Player : Snake, IFixedUpdate, IUpdate, IPublisher
             transform.position = new Vector3(transform.position.X, p.Y + 10f, p.Z);
         }
         transform.GetChild(0).localPosition = Vector3.Zero;
+        trail.Clear();
     }
 
     public void Publish(Telemetry into)

@@ -97,6 +97,26 @@ public abstract partial class Snake
         prevBodyPart = BodyParts[n - 2];
     }
 
+    // As Follow, but sideways each ball takes the head's place at its own x, so no ball cuts the
+    // corner the head took round a wall's end.
+    protected void FollowTrail(float dt, HeadTrail trail)
+    {
+        int n = BodyParts.Count;
+        if (n < 2) return;
+        float fy = Math.Clamp(10f * dt, 0f, 1f);
+        var prevPart = BodyParts[0];
+        for (int i = 1; i < n; i++)
+        {
+            var part = BodyParts[i];
+            var cur = part.position;
+            float y = cur.Y + (prevPart.position.Y - cur.Y) * fy;
+            part.position = new Vector3(cur.X, y, trail.ZAt(cur.X));
+            prevPart = part;
+        }
+        curBodyPart = BodyParts[n - 1];
+        prevBodyPart = BodyParts[n - 2];
+    }
+
     protected void SlideToSlots(float dt)
     {
         for (int i = 0; i < BodyParts.Count; i++)

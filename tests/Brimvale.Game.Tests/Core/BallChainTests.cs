@@ -82,15 +82,26 @@ public class BallChainTests
     }
 
     [Fact]
-    public void Followers_take_the_front_balls_sideways_place_with_a_lag()
+    public void Followers_take_the_sideways_place_the_head_had_at_their_x()
     {
         var run = SceneRun.Endless().OnFirstStrip();
         var p = run.Player;
         run.Engine.Input.SetSingleTouch(0f);
-        run.Ticks(10);
-        float z0 = p.BodyParts[0].position.Z, z1 = p.BodyParts[1].position.Z, z9 = p.BodyParts[9].position.Z;
-        Assert.Equal(p.HeadBall.position.Z, z0, 4);
-        Assert.True(z0 > z1 && z1 > z9 && z9 > 0f);
+        var path = new List<Vector3> { p.HeadBall.position };
+        for (int t = 0; t < 20; t++)
+        {
+            run.Ticks(1);
+            path.Add(p.HeadBall.position);
+        }
+        Assert.Equal(p.HeadBall.position.Z, p.BodyParts[0].position.Z, 4);
+        // The head runs forward, then steps sideways: between two of its ticks it ran at the older z.
+        for (int i = 1; i < p.BodyParts.Count; i++)
+        {
+            var b = p.BodyParts[i].position;
+            var at = path.LastOrDefault(h => h.X <= b.X, path[0]);
+            Assert.True(MathF.Abs(at.Z - b.Z) < 1e-4f, $"ball {i} at {b}, the head ran there at z {at.Z}");
+        }
+        Assert.True(p.BodyParts[1].position.Z > p.BodyParts[9].position.Z);
         run.Seconds(3f);
         foreach (var b in p.BodyParts) Assert.Equal(3f, b.position.Z, 2);
     }

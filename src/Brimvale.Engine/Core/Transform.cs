@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Brimvale.Engine;
@@ -45,10 +46,11 @@ public sealed class Transform
     /// <summary>Bumped whenever the world values go stale, so caches built on them can tell.</summary>
     private uint worldVersion;
     /// <summary>
-    /// Bumped on every local change except moving a root: while it and those above stay the same,
-    /// everything below a root only shifts with the root's position.
+    /// Read on a root: bumped for every local change in its tree except moving the root itself, and
+    /// when a transform joins or leaves the tree. While it stays the same, everything in the tree
+    /// only shifts with the root's position, which one comparison tells without walking a chain.
     /// </summary>
-    internal uint shiftEpoch;
+    internal uint treeEpoch;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -64,7 +66,7 @@ public sealed class Transform
         {
             localPos = value;
             localDirty = true;
-            if (parentTransform != null) shiftEpoch++;
+            if (parentTransform != null) TreeShifted();
             // Moving objects are mostly stale already: no call then.
             if (!dirty) MarkDirty();
         }
@@ -99,16 +101,29 @@ public sealed class Transform
     {
         get
         {
-            if (dirty && parentTransform == null && !scaleRotationDirty && TranslatesPlainly())
-                // What the refresh would give: (0, 0, 0, 1) × translation is the position, with -0 read as 0.
-                return new Vector3(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f);
+            if (dirty && !scaleRotationDirty && TranslatesPlainly())
+            {
+                var p = parentTransform;
+                if (p == null)
+                    // What the refresh would give: (0, 0, 0, 1) × translation is the position, with -0 read as 0.
+                    return new Vector3(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f);
+                // A plain child of a plain parent (a ball of a chain): the sum the refresh would
+                // make, without making the matrices, so a chain moved every tick stays stale and
+                // its writes tell no one again.
+                p.Refresh();
+                if (plainScaleRotation && p.plainWorld)
+                {
+                    var b = p.worldMatrix.Translation;
+                    return new Vector3(((localPos.X + 0f) + b.X) + 0f, ((localPos.Y + 0f) + b.Y) + 0f, ((localPos.Z + 0f) + b.Z) + 0f);
+                }
+            }
             Refresh();
             return worldMatrix.Translation;
         }
         set
         {
             if (parentTransform == null) localPosition = value;
-            else localPosition = SimMath.TransformPoint(value, parentTransform.worldToLocal);
+            else localPosition = SimMath.TransformPoint(value, in parentTransform.WorldToLocalRef());
         }
     }
 
@@ -138,19 +153,18 @@ public sealed class Transform
     }
 
     /// <summary>The inverse of <see cref="localToWorld"/> (NaN where that has none).</summary>
-    public Matrix4x4 worldToLocal
+    public Matrix4x4 worldToLocal => WorldToLocalRef();
+
+    private ref readonly Matrix4x4 WorldToLocalRef()
     {
-        get
+        Refresh();
+        if (!inverseKnown || inverseVersion != worldVersion)
         {
-            Refresh();
-            if (!inverseKnown || inverseVersion != worldVersion)
-            {
-                SimMath.Invert(worldMatrix, out inverseMatrix);
-                inverseVersion = worldVersion;
-                inverseKnown = true;
-            }
-            return inverseMatrix;
+            SimMath.Invert(worldMatrix, out inverseMatrix);
+            inverseVersion = worldVersion;
+            inverseKnown = true;
         }
+        return ref inverseMatrix;
     }
 
     /// <summary>True while the world values are those seen at <paramref name="version"/> (from <see cref="WorldVersion"/>).</summary>
@@ -194,6 +208,8 @@ public sealed class Transform
         var worldPos = position;
         var worldRotNow = rotation;
         var world = localToWorld;
+        // The tree it leaves changes too; the one it joins is told below.
+        if (parentTransform != null) TreeShifted();
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
@@ -241,9 +257,16 @@ public sealed class Transform
         BitConverter.SingleToUInt32Bits(scaleRotation.M43) == 0 && scaleRotation.M44 == 1f &&
         float.IsFinite(localPos.X) && float.IsFinite(localPos.Y) && float.IsFinite(localPos.Z);
 
+    private void TreeShifted()
+    {
+        var root = this;
+        while (root.parentTransform != null) root = root.parentTransform;
+        root.treeEpoch++;
+    }
+
     private void LocalShapeChanged()
     {
-        shiftEpoch++;
+        TreeShifted();
         scaleRotationDirty = true;
         localDirty = true;
         MarkDirty();
@@ -256,7 +279,11 @@ public sealed class Transform
         worldVersion++;
         if (colliders != null)
             for (int i = 0; i < colliders.Count; i++) colliders[i].ShapeChanged();
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.dirty) c.MarkDirty();
+        }
     }
 
     private static bool IsIdentityToTheBit(in Matrix4x4 m)
@@ -267,9 +294,15 @@ public sealed class Transform
         return a.SequenceEqual(b);
     }
 
+    // The check inline, the work out of line: most reads find the values current.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!dirty) return;
+        if (dirty) RefreshNow();
+    }
+
+    private void RefreshNow()
+    {
         if (localDirty)
         {
             if (scaleRotationDirty)

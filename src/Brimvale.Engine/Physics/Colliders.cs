@@ -36,11 +36,13 @@ public abstract class Collider : Component
     /// moved since; the exact shape is made when something looks at it.
     /// </summary>
     internal bool loose;
-    // The last exact bounds and what they were made under: the root, its position, the epochs of
-    // the transforms from here up to it, and how far from the origin those transforms lay.
+    // The last exact bounds and what they were made under: the root, its position, its tree's
+    // epoch, how deep under it this collider sits and how far from the origin the transforms
+    // from here up to it lay.
     private Transform? anchor;
     private Vector3 anchorPosition, exactMin, exactMax;
-    private uint anchorEpochs;
+    private uint anchorEpoch;
+    private int anchorDepth;
     private float anchorSpread;
     // Where the root was when the loose bounds were made, and how far it may move before they are
     // made anew; where it was when last looked at.
@@ -116,18 +118,19 @@ public abstract class Collider : Component
             anchor = null;
             return;
         }
-        uint epochs = 0;
         float spread = 0f;
+        int depth = 0;
         var root = transform;
         for (var p = root; p != null; p = p.parent)
         {
-            epochs += p.shiftEpoch;
             spread += MaxAbs(p.position);
             root = p;
+            depth++;
         }
         anchor = root;
         anchorPosition = root.localPosition;
-        anchorEpochs = epochs;
+        anchorEpoch = root.treeEpoch;
+        anchorDepth = depth;
         anchorSpread = spread;
         exactMin = boundsMin;
         exactMax = boundsMax;
@@ -162,21 +165,13 @@ public abstract class Collider : Component
         return true;
     }
 
-    // The collider's root and its depth under it, when the shape's size and every transform
-    // between them are as they were at the last exact shape, so only the root may have moved.
+    // The collider's root and its depth under it, when the shape's size and the root's whole tree
+    // are as they were at the last exact shape, so only the root may have moved.
     private bool UnderAnchor(out Transform root, out int depth)
     {
-        root = transform;
-        depth = 0;
-        if (anchor == null || !SameSize()) return false;
-        uint epochs = 0;
-        for (var p = root; p != null; p = p.parent)
-        {
-            epochs += p.shiftEpoch;
-            root = p;
-            depth++;
-        }
-        return root == anchor && epochs == anchorEpochs;
+        root = anchor!;
+        depth = anchorDepth;
+        return anchor != null && SameSize() && anchor.parent == null && anchor.treeEpoch == anchorEpoch;
     }
 
     /// <summary>

@@ -228,6 +228,55 @@ public class TransformPositionReadTests
         Assert.Equal(BitConverter.SingleToUInt32Bits(refreshed.Z), BitConverter.SingleToUInt32Bits(read.Z));
         Assert.Equal(refreshed, t.position);
     }
+
+    // A child's position under a parent that only moves is read as a sum, without making its
+    // matrices, while the child is stale; it must give the bits its refreshed matrix gives, so a
+    // chain followed ball by ball reads back the same world as before.
+    [Theory]
+    [InlineData(5f, -2f, 0.1f, -5f, 2f, -0.1f, false, false)]  // sums that cancel to zero
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, true, false)]          // negative zeros on both sides
+    [InlineData(3e5f, -7f, 1e-45f, 0.3f, 1e-7f, -3e5f, false, false)] // sums that round
+    [InlineData(1f, 2f, 3f, float.PositiveInfinity, 0f, float.NaN, false, false)]
+    [InlineData(1f, 2f, 3f, 0.5f, -0.25f, 4f, false, true)]   // under a turned parent
+    public void A_child_reads_the_same_position_before_and_after_its_matrix_is_refreshed(
+        float px, float py, float pz, float cx, float cy, float cz, bool negativeZeros, bool turnedParent)
+    {
+        static float Signed(float v, bool negative) => negative && v == 0f ? -0f : v;
+        var parentAt = new Vector3(Signed(px, negativeZeros), Signed(py, negativeZeros), Signed(pz, negativeZeros));
+        var childAt = new Vector3(Signed(cx, negativeZeros), Signed(cy, negativeZeros), Signed(cz, negativeZeros));
+        Transform parent = null!, child = null!, grandchild = null!;
+        TestEngine.WithScene(s =>
+        {
+            parent = s.Create("Parent").transform;
+            if (turnedParent) parent.localRotation = Euler.ToQuaternion(0f, 30f, 0f);
+            child = s.Create("Child", parent).transform;
+            grandchild = s.Create("Grandchild", child).transform;
+        });
+        _ = grandchild.localToWorld;
+        // Stale through the parent, then through its own position as well.
+        parent.localPosition = parentAt;
+        SameBitsAsRefreshed(child, grandchild);
+        parent.localPosition = parentAt + new Vector3(0.7f, 0f, 0f);
+        child.localPosition = childAt;
+        grandchild.localPosition = -childAt;
+        SameBitsAsRefreshed(grandchild, child);
+    }
+
+    // Reads both while stale, the first of them refreshed last, so one is read under a fresh parent.
+    private static void SameBitsAsRefreshed(Transform first, Transform second)
+    {
+        var a = first.position;
+        var b = second.position;
+        SameBits(second.localToWorld.Translation, b);
+        SameBits(first.localToWorld.Translation, a);
+    }
+
+    private static void SameBits(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(BitConverter.SingleToUInt32Bits(expected.X), BitConverter.SingleToUInt32Bits(actual.X));
+        Assert.Equal(BitConverter.SingleToUInt32Bits(expected.Y), BitConverter.SingleToUInt32Bits(actual.Y));
+        Assert.Equal(BitConverter.SingleToUInt32Bits(expected.Z), BitConverter.SingleToUInt32Bits(actual.Z));
+    }
 }
 
 public class TransformPlainMatrixTests

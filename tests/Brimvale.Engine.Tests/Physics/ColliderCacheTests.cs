@@ -134,6 +134,48 @@ public class ColliderCacheTests
         Assert.Equal(2.5f, hit.distance, 3);
     }
 
+    // Loose bounds hold only while nothing in the holder's tree but the holder's own place changes.
+    [Theory]
+    [InlineData("hang the holder under another, then move that")]
+    [InlineData("hang the holder under another, then take it off again")]
+    [InlineData("turn the holder, swinging the box round")]
+    [InlineData("give the box another holder")]
+    public void A_box_whose_holder_keeps_moving_is_met_after_its_tree_changes(string change)
+    {
+        var l = Build();
+        // Far from the ball, beyond the slack of loose bounds, and moving on throughout, so its
+        // bounds stay loose and are not made exact for standing still.
+        l.holder.transform.position = new Vector3(30, 0, 0);
+        l.holder.AddComponent<Mover>().velocity = new Vector3(0, 0, 1);
+        l.engine.Frames(6);
+        Assert.Empty(l.ball.log);
+        var box = l.box.transform;
+        switch (change)
+        {
+            case "hang the holder under another, then move that":
+                l.holder.transform.SetParent(l.other.transform, true);
+                l.engine.Frames(1);
+                l.other.transform.position -= box.position;
+                break;
+            case "hang the holder under another, then take it off again":
+                l.holder.transform.SetParent(l.other.transform, true);
+                l.engine.Frames(1);
+                l.holder.transform.SetParent(null, true);
+                l.holder.transform.position -= box.position;
+                break;
+            case "turn the holder, swinging the box round":
+                l.holder.transform.localRotation = Euler.ToQuaternion(0, 90, 0);
+                l.holder.transform.position -= box.position;
+                break;
+            case "give the box another holder":
+                box.SetParent(l.other.transform, false);
+                box.localPosition = -l.other.transform.position;
+                break;
+        }
+        l.engine.Frames(4);
+        Assert.Equal(new[] { "Enter:Box", "Stay:Box" }, l.ball.Runs());
+    }
+
     [Fact]
     public void A_box_that_moved_and_stood_still_is_met_when_it_moves_again()
     {

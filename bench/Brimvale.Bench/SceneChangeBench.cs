@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brimvale.Engine;
+using Brimvale.Game;
+using Brimvale.Game.Core;
+using Brimvale.Game.Modes;
+using Brimvale.Game.Track;
+using Brimvale.Host;
+
+namespace Brimvale.Bench;
+
+/// <summary>
+/// The longest frame at each scene change, in a window at 540 x 960, each round a fresh process
+/// (its first change is the one a player meets first, with nothing compiled or uploaded yet):
+/// menu → endless, replay, back to the menu, menu → level, next level, menu → race, and a second
+/// menu → endless. A change's frames run from the one that presses the control to
+/// <see cref="FramesAfter"/> frames after it, unpaced, so each frame's figure is its own work.
+/// With --against another build of this bench, rounds alternate between the two on the same
+/// machine, for a before and after.
+/// Usage: Brimvale.Bench scenechange [--rounds N] [--against PATH/Brimvale.Bench.dll]
+/// </summary>
+public static class SceneChangeBench
+{
+    private const string Marker = "CHANGE ";
+    /// <summary>Frames measured after the one that asks for the change.</summary>
+    public const int FramesAfter = 40;
+    private const double FrameMs = 1000.0 / 60.0;
+
+    public static readonly string[] Changes =
+        { "menu>endless", "replay", "endless>menu", "menu>level", "next", "level>menu", "menu>race", "race>menu", "menu>endless again" };
+
+    public static int Run(string[] args)
+    {
+        int ri = Array.IndexOf(args, "--rounds");
+        int rounds = ri >= 0 && ri + 1 < args.Length ? int.Parse(args[ri + 1], CultureInfo.InvariantCulture) : 5;
+        int ai = Array.IndexOf(args, "--against");
+        string? against = ai >= 0 && ai + 1 < args.Length ? Path.GetFullPath(args[ai + 1]) : null;
+        var builds = new List<(string name, string dll)> { ("this build", typeof(SceneChangeBench).Assembly.Location) };
+        if (against != null) builds.Insert(0, ("against", against));
+        var longest = builds.Select(_ => Changes.ToDictionary(c => c, _ => new List<double>())).ToList();
+        int failed = 0;
+        for (int r = 0; r < rounds; r++)
+            for (int b = 0; b < builds.Count; b++)
+            {
+                var measured = Child(builds[b].dll);
+                if (measured == null) { failed++; continue; }
+                foreach (var (change, ms) in measured) longest[b][change].Add(ms);
+            }
+        if (failed > 0) Console.WriteLine($"{failed} runs left out: a window could not be opened or a control was not there");
+        Console.WriteLine($"longest frame (ms) at each change, over {rounds} rounds: median / max");
+        Console.WriteLine($"{"change",-20}" + string.Concat(builds.Select(b => $"{b.name,24}")));
+        foreach (var change in Changes)
+        {
+            var line = $"{change,-20}";
+            for (int b = 0; b < builds.Count; b++)
+            {
+                var s = longest[b][change].Order().ToList();
+                line += s.Count == 0 ? $"{"-",24}" : FormattableString.Invariant($"{s[s.Count / 2],15:F1} / {s[^1],6:F1}");
+            }
+            Console.WriteLine(line);
+        }
+        foreach (var (name, dll) in builds) Console.WriteLine($"{name}: {dll}");
+        return 0;
+    }
+
+    private static List<(string, double)>? Child(string dll)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(dll);
+        else psi.FileName = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll));
+        psi.ArgumentList.Add("--scenechange-child");
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        errors.Wait();
+        p.WaitForExit();
+        var found = new List<(string, double)>();
+        foreach (var line in output.Split('\n'))
+        {
+            if (!line.StartsWith(Marker, StringComparison.Ordinal)) continue;
+            int at = line.LastIndexOf(' ');
+            found.Add((line[Marker.Length..at], double.Parse(line[(at + 1)..], CultureInfo.InvariantCulture)));
+        }
+        return p.ExitCode == 0 && found.Count == Changes.Length ? found : null;
+    }
+
+    /// <summary>One round: the window, the changes in order, a line for each.</summary>
+    public static int ChildRun()
+    {
+        var engine = new GameEngine(new ProgressStore(), seed: 1, log: new Log());
+        GameScenes.RegisterAll(engine);
+        // The calendar's panel would cover the menu's buttons; it is not what is measured.
+        engine.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);
+        // The style the menu's PLAY starts is read as the menu starts, so each is set before the menu loads.
+        engine.Store.SetInt(ProgressKeys.Style, 0);
+        var session = DesktopSession.Open(engine, new DesktopOptions { Uncapped = true }, () => engine.LoadSceneNow(SceneNames.Menu));
+        if (session == null) return 3;
+        using (session)
+        {
+            var sw = new Stopwatch();
+            // Each frame takes the display's 60th of a second, as a window's would: the engine's frame
+            // times and so its ticks per frame are a player's.
+            void Pace(double ms)
+            {
+                if (ms < FrameMs) Thread.Sleep(TimeSpan.FromMilliseconds(FrameMs - ms));
+            }
+            void Frames(int n)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    sw.Restart();
+                    session.Frame();
+                    Pace(sw.Elapsed.TotalMilliseconds);
+                }
+            }
+            // The action runs inside the first measured frame, as a click the window hands the
+            // frame does, so a scene it loads is built at that frame's end.
+            bool Change(string name, Action act)
+            {
+                double longest = 0;
+                string? failed = null;
+                void Once()
+                {
+                    engine.InputRead -= Once;
+                    try { act(); }
+                    catch (InvalidOperationException e) { failed = e.Message; }
+                }
+                engine.InputRead += Once;
+                for (int i = 0; i <= FramesAfter && failed == null; i++)
+                {
+                    sw.Restart();
+                    session.Frame();
+                    double ms = sw.Elapsed.TotalMilliseconds;
+                    longest = Math.Max(longest, ms);
+                    Pace(ms);
+                }
+                if (failed != null)
+                {
+                    Console.Error.WriteLine($"{name}: {failed}");
+                    return false;
+                }
+                Console.WriteLine(FormattableString.Invariant($"{Marker}{name} {longest:F2}"));
+                return true;
+            }
+            void Click(string control)
+            {
+                var target = engine.Scene.Find(control) ?? throw new InvalidOperationException($"no \"{control}\" in {engine.Scene.name}");
+                if (!engine.Scene.ui.Click(target)) throw new InvalidOperationException($"\"{control}\" did not take the click");
+            }
+            ModeController Mode() => engine.Scene.FindWithTag(Tags.GameController)?.GetComponent<ModeController>()
+                ?? throw new InvalidOperationException($"no mode in {engine.Scene.name}");
+            void Style(int style) => engine.Store.SetInt(ProgressKeys.Style, style);
+
+            // The menu as the program shows it after start, settled.
+            Frames(120);
+            bool ok = Change(Changes[0], () => Click(Controls.StartButton));
+            Frames(120);
+            ok = ok && Change(Changes[1], () => Mode().Replay());
+            Frames(120);
+            ok = ok && Change(Changes[2], () => { Style(1); Mode().ToMainMenu(); });
+            Frames(120);
+            ok = ok && Change(Changes[3], () => Click(Controls.StartButton));
+            Frames(120);
+            if (ok) ((IRingLevelUp)Mode()).LevelUp();
+            Frames(60);
+            ok = ok && Change(Changes[4], () => ((LevelledModeController)Mode()).NextLevel());
+            Frames(120);
+            ok = ok && Change(Changes[5], () => Mode().ToMainMenu());
+            Frames(120);
+            ok = ok && Change(Changes[6], () => Click("RaceButton"));
+            Frames(120);
+            ok = ok && Change(Changes[7], () => { Style(0); Mode().ToMainMenu(); });
+            Frames(120);
+            ok = ok && Change(Changes[8], () => Click(Controls.StartButton));
+            return ok ? 0 : 4;
+        }
+    }
+}

@@ -17,7 +17,9 @@ namespace Brimvale.Bench;
 /// <see cref="FramesAfter"/> frames after it, unpaced, so each frame's figure is its own work.
 /// With --against another build of this bench, rounds alternate between the two on the same
 /// machine, for a before and after.
-/// Usage: Brimvale.Bench scenechange [--rounds N] [--against PATH/Brimvale.Bench.dll]
+/// --shots DIR saves, in one more round of this build, the frames the window shows from the last
+/// one before each change through the first few after it, each named by its frame.
+/// Usage: Brimvale.Bench scenechange [--rounds N] [--against PATH/Brimvale.Bench.dll] [--shots DIR]
 /// </summary>
 public static class SceneChangeBench
 {
@@ -25,6 +27,8 @@ public static class SceneChangeBench
     /// <summary>Frames measured after the one that asks for the change.</summary>
     public const int FramesAfter = 40;
     private const double FrameMs = 1000.0 / 60.0;
+    /// <summary>Frames of each change whose pictures --shots keeps.</summary>
+    private const int ShotFrames = 8;
 
     public static readonly string[] Changes =
         { "menu>endless", "replay", "endless>menu", "menu>level", "next", "level>menu", "menu>race", "race>menu", "menu>endless again" };
@@ -35,6 +39,13 @@ public static class SceneChangeBench
         int rounds = ri >= 0 && ri + 1 < args.Length ? int.Parse(args[ri + 1], CultureInfo.InvariantCulture) : 5;
         int ai = Array.IndexOf(args, "--against");
         string? against = ai >= 0 && ai + 1 < args.Length ? Path.GetFullPath(args[ai + 1]) : null;
+        int si = Array.IndexOf(args, "--shots");
+        if (si >= 0 && si + 1 < args.Length)
+        {
+            string dir = Directory.CreateDirectory(args[si + 1]).FullName;
+            if (Child(typeof(SceneChangeBench).Assembly.Location, dir) == null) Console.WriteLine("The round with pictures failed.");
+            else Console.WriteLine($"pictures in {dir}");
+        }
         var builds = new List<(string name, string dll)> { ("this build", typeof(SceneChangeBench).Assembly.Location) };
         if (against != null) builds.Insert(0, ("against", against));
         var longest = builds.Select(_ => Changes.ToDictionary(c => c, _ => new List<double>())).ToList();
@@ -63,12 +74,13 @@ public static class SceneChangeBench
         return 0;
     }
 
-    private static List<(string, double)>? Child(string dll)
+    private static List<(string, double)>? Child(string dll, string? shots = null)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(dll);
         else psi.FileName = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll));
         psi.ArgumentList.Add("--scenechange-child");
+        if (shots != null) psi.ArgumentList.Add(shots);
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
@@ -85,7 +97,7 @@ public static class SceneChangeBench
     }
 
     /// <summary>One round: the window, the changes in order, a line for each.</summary>
-    public static int ChildRun()
+    public static int ChildRun(string? shots)
     {
         var engine = new GameEngine(new ProgressStore(), seed: 1, log: new Log());
         GameScenes.RegisterAll(engine);
@@ -115,6 +127,24 @@ public static class SceneChangeBench
             }
             // The action runs inside the first measured frame, as a click the window hands the
             // frame does, so a scene it loads is built at that frame's end.
+            var requests = engine.Services.Get<ScreenshotRequests>();
+            string? asked = null;
+            // A picture asked for before frame i is saved once a frame is drawn: a frame that
+            // left none was held, and the request waits for the next.
+            void Shoot(string name, int frame)
+            {
+                if (shots == null) return;
+                if (asked != null && File.Exists(asked))
+                {
+                    File.Move(asked, Path.Combine(shots, FormattableString.Invariant($"{name.Replace(' ', '-').Replace('>', '-')}-{frame - 1:+0;-0}.png")), true);
+                    asked = null;
+                }
+                if (asked == null && frame < ShotFrames)
+                {
+                    asked = Path.Combine(shots, "taking.png");
+                    requests.Request(asked);
+                }
+            }
             bool Change(string name, Action act)
             {
                 double longest = 0;
@@ -125,15 +155,23 @@ public static class SceneChangeBench
                     try { act(); }
                     catch (InvalidOperationException e) { failed = e.Message; }
                 }
+                if (shots != null)
+                {
+                    // The last frame before the change.
+                    Shoot(name, -1);
+                    session.Frame();
+                }
                 engine.InputRead += Once;
                 for (int i = 0; i <= FramesAfter && failed == null; i++)
                 {
+                    Shoot(name, i);
                     sw.Restart();
                     session.Frame();
                     double ms = sw.Elapsed.TotalMilliseconds;
                     longest = Math.Max(longest, ms);
                     Pace(ms);
                 }
+                Shoot(name, FramesAfter + 1);
                 if (failed != null)
                 {
                     Console.Error.WriteLine($"{name}: {failed}");

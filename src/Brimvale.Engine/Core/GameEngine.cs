@@ -194,6 +194,7 @@ public sealed class GameEngine
 
         InputRead?.Invoke();
         var scene = Scene;
+        scene.framesRun++;
         scene.StartDue();
 
         t.accumulator += scaled;

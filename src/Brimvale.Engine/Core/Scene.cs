@@ -34,6 +34,13 @@ public sealed class Scene
     public readonly UiEvents ui;
     /// <summary>Above zero while a scene builder or template runs: new objects wait to be born.</summary>
     internal int buildDepth;
+    /// <summary>Frames this scene has run: 0 through the frame that built it, before its components started.</summary>
+    public int framesRun { get; internal set; }
+    /// <summary>
+    /// Its picture is finished: its components have started and the game says its first pieces are
+    /// in place (<see cref="RenderSettings.ready"/>). Until then a host shows the picture before it.
+    /// </summary>
+    public bool readyToShow => framesRun > 0 && render.ready;
     /// <summary>Set when parents or bodies change, so colliders look up their body again.</summary>
     internal bool bodiesDirty;
     /// <summary>Set when a component waits to start or an object became active: only then can a start be due.</summary>

@@ -21,6 +21,11 @@ public sealed class RenderSettings
     public float fogEnd = 450f;
     /// <summary>Light direction (towards the light) for lit materials.</summary>
     public Vector3 lightDirection = Vector3.Normalize(new Vector3(-0.4f, 1f, 0.5f));
+    /// <summary>
+    /// False while the scene's first picture is still being put together over its first frames
+    /// (a track laid a moment after the start): the host keeps the picture before it until then.
+    /// </summary>
+    public bool ready = true;
 }
 
 public enum TextAnchor { MiddleCenter, MiddleLeft, MiddleRight, UpperCenter, LowerCenter }

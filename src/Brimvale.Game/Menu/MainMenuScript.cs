@@ -68,6 +68,8 @@ public sealed class MainMenuScript : Component, IFixedUpdate, IPublisher
         challenge.Day = null;
         clock = Engine.Services.Get<IDeviceClock>();
         ShowDaily();
+        // Filled here too, not only from the first tick on, so the menu's first picture has its numbers.
+        ShowItems();
     }
 
     public void FixedUpdate()

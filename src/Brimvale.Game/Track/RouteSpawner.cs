@@ -10,7 +10,7 @@ namespace Brimvale.Game.Track;
 /// What decides a strip or a row is drawn from the track's own streams, never the game's
 /// generator, so neither the snake nor anything else that draws changes which rows a strip gets.
 /// </summary>
-public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
+public partial class RouteSpawner : Component, IFixedUpdate, ILateUpdate, IPublisher
 {
     /// <summary>The gap between one strip's end and the next strip's start.</summary>
     public const int Gap = 60;
@@ -92,6 +92,23 @@ public partial class RouteSpawner : Component, IFixedUpdate, IPublisher
         Invoke(SpawnFirstPlatform, FirstPlatformDelay);
 
         DrawFirstChoice();
+        // The run is not shown before its track: the window keeps the picture before it until then.
+        Scene.render.ready = false;
+    }
+
+    /// <summary>The first picture is ready once the first strip is laid with its ramp and underside, which are made as it starts.</summary>
+    public void LateUpdate()
+    {
+        if (Scene.render.ready || stripsPlaced == 0) return;
+        Scene.render.ready = Meshed(platformPool[0].transform);
+    }
+
+    private static bool Meshed(Transform piece)
+    {
+        if (piece.gameObject.GetComponent<MeshFilter>() is { mesh: null }) return false;
+        for (int i = 0; i < piece.childCount; i++)
+            if (!Meshed(piece.GetChild(i))) return false;
+        return true;
     }
 
     protected virtual void SetUpStages()

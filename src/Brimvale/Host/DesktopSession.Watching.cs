@@ -82,7 +82,7 @@ public sealed partial class DesktopSession
         overlay.Draw(renderer.Text, run);
         DrawNotice(w, h);
         if (shot) screenshots.Request(Screenshots.Stamped());
-        TakeScreenshots(dt);
+        TakeScreenshots();
         Raylib.EndDrawing();
         MarkFirstFrame();
         SetPace(minimised ? FramePace.Asleep : FramePace.Full);

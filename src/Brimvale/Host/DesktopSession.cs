@@ -24,6 +24,8 @@ public sealed partial class DesktopSession : IDisposable
     private readonly string[] screenshotPaths = new string[8];
     private readonly WindowWatch watch = new(new RaylibWindowState());
     private readonly FrameClock clock = new();
+    private readonly Stopwatch frameWatch = new();
+    private readonly FirstPicture firstPicture;
     private readonly int displayRate;
     private FramePace pace = FramePace.Full;
     private int windowedWidth, windowedHeight;
@@ -50,6 +52,7 @@ public sealed partial class DesktopSession : IDisposable
         ScreenshotKey.Hook(keySetter);
         this.engine = engine;
         this.options = options;
+        firstPicture = new FirstPicture(engine.Log);
         screenshots = engine.Services.Get<ScreenshotRequests>();
         quit = engine.Services.Get<QuitRequest>();
         watchRequests = engine.Services.TryGet<WatchRequests>(out var requests) ? requests : null;
@@ -164,7 +167,8 @@ public sealed partial class DesktopSession : IDisposable
     /// <summary>One frame: input, the engine's frame, sounds, drawing.</summary>
     public void Frame()
     {
-        float dt = clock.Next(Raylib.GetFrameTime());
+        float dt = clock.Next(FrameSeconds());
+        elapsed += dt;
         SyncScreen();
         if (watching != null)
         {
@@ -178,6 +182,12 @@ public sealed partial class DesktopSession : IDisposable
         engine.Frame(dt);
         // The music stands still with the game, and plays on (quieter) under a full-screen ad.
         sound.Update(engine.Audio, !engine.IsMinimized && (engine.Time.timeScale > 0f || engine.Audio.quieter));
+        if (firstPicture.Holds(engine.Scene, dt))
+        {
+            HoldPicture(engine.Scene);
+            SetPace(watch.Pace(engine));
+            return;
+        }
 
         Raylib.BeginDrawing();
         renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);
@@ -185,7 +195,7 @@ public sealed partial class DesktopSession : IDisposable
         bool shot = input.Pressed(KeyCode.F12);
         if (shot) screenshots.Request(Screenshots.Stamped());
         // The player's own picture is confirmed on the screen for a moment (drawn after it was taken).
-        if (TakeScreenshots(dt) > 0 && shot) shotNoticeUntil = elapsed + ShotNoticeSeconds;
+        if (TakeScreenshots() > 0 && shot) shotNoticeUntil = elapsed + ShotNoticeSeconds;
         Raylib.EndDrawing();
         MarkFirstFrame();
         SetPace(watch.Pace(engine));
@@ -205,10 +215,9 @@ public sealed partial class DesktopSession : IDisposable
     private const float ShotNoticeSeconds = 1.5f;
     private double shotNoticeUntil = double.MinValue;
 
-    private int TakeScreenshots(float dt)
+    private int TakeScreenshots()
     {
         int saved = Screenshots.SaveRequested(screenshots, screenshotPaths, options.DataDir, engine.Log);
-        elapsed += dt;
         if (options.ScreenshotAfterSeconds is { } after && elapsed >= after && ExitCode == null)
         {
             var file = options.ScreenshotFile ?? Screenshots.InDataDir(options.DataDir);
@@ -252,10 +261,32 @@ public sealed partial class DesktopSession : IDisposable
     /// <summary>A frame that only clears the window: the baseline cost benchmarks compare against.</summary>
     public void EmptyFrame()
     {
+        FrameSeconds();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
         Raylib.EndDrawing();
         MarkFirstFrame();
+    }
+
+    // Frame times are measured here, from one frame's start to the next: Raylib's own count only
+    // the frames it draws, and a held picture is not drawn.
+    private float FrameSeconds()
+    {
+        float seconds = frameWatch.IsRunning ? (float)frameWatch.Elapsed.TotalSeconds : 0f;
+        frameWatch.Restart();
+        return seconds;
+    }
+
+    // The scene's first picture is not finished: the buffers are not swapped, so the window keeps
+    // the picture before it, while the scene's meshes and textures go up to the GPU; the frame is
+    // paced as a drawn one would be.
+    private void HoldPicture(Scene scene)
+    {
+        renderer.Prepare(scene);
+        Raylib.PollInputEvents();
+        if (options.Uncapped || pace == FramePace.Asleep) return;
+        double left = 1.0 / (pace == FramePace.Slow ? WindowWatch.SlowFrameRate : FullRate) - frameWatch.Elapsed.TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
     }
 
     private void MarkFirstFrame()

@@ -202,8 +202,18 @@ internal sealed class SceneRenderer : IDisposable
         return card;
     }
 
+    /// <summary>
+    /// Uploads what the scene's next drawn frame would (its meshes, their textures, room in the
+    /// batches) without drawing: the window does this while it still holds the picture before.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        if (scene != warmedScene || scene.renderers.Count != warmedRenderers) Warm(scene);
+    }
+
     // Every renderer of the scene, shown or not yet (pooled objects wait inactive), gets its meshes
-    // uploaded and room in its batches up front, so one coming into view mid-run allocates nothing.
+    // and textures uploaded and room in its batches up front, so one coming into view mid-run
+    // allocates nothing.
     private void Warm(Scene scene)
     {
         warmedScene = scene;
@@ -223,6 +233,7 @@ internal sealed class SceneRenderer : IDisposable
                 {
                     var material = materials[m];
                     if (material == null || material.shader == ShaderKind.Sky) continue;
+                    if (material.mainTexture is { } texture) textures.Get(texture);
                     batches.Reserve(gpu, material, false);
                     if (gpu.sphere && mesh == r.mesh) batches.Reserve(gpu, material, true);
                 }
@@ -243,7 +254,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void CollectMeshes(Scene scene, ref ViewState view, float alpha)
     {
-        if (scene != warmedScene || scene.renderers.Count != warmedRenderers) Warm(scene);
+        Prepare(scene);
         batches.Clear();
         batches.ballCard = meshes.Get(ballCard, frame);
         float limit = view.fog ? MathF.Min(view.fogEnd, view.far) : view.far;

@@ -27,4 +27,43 @@ public class SceneLoadTimingTests
         Assert.NotSame(old, latest);
         Assert.Equal(1, latest!.ticks);
     }
+
+    private sealed class Loader : Component, IUpdate
+    {
+        public void Update() => Engine.LoadScene("B");
+    }
+
+    private sealed class LaysLater : Component, IUpdate
+    {
+        public void Update()
+        {
+            if (Scene.framesRun == 3) Scene.render.ready = true;
+        }
+    }
+
+    [Fact]
+    public void A_scene_is_ready_to_show_once_it_has_run_a_frame_and_says_its_pieces_are_placed()
+    {
+        var engine = new GameEngine(new ProgressStore());
+        engine.RegisterScene("A", s => s.Create("Loader").AddComponent<Loader>());
+        engine.RegisterScene("B", s =>
+        {
+            s.render.ready = false;
+            s.Create("Track").AddComponent<LaysLater>();
+        });
+        engine.LoadSceneNow("A");
+        Assert.False(engine.Scene.readyToShow);
+        engine.Frame(0.02f);
+
+        // Built at the end of the frame that asked for it: nothing of it has started yet.
+        Assert.Equal("B", engine.Scene.name);
+        Assert.Equal(0, engine.Scene.framesRun);
+        var shown = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            engine.Frame(0.02f);
+            shown.Add(engine.Scene.readyToShow);
+        }
+        Assert.Equal(new[] { false, false, true, true }, shown);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class TextMesh : Component
     public TextAnchor anchor = TextAnchor.MiddleCenter;
     public bool bold = true;
     public Color outline = new(0, 0, 0, 0.6f);
-    /// <summary>A value the player must read (a cube's number): other labels over it are drawn faint.</summary>
+    /// <summary>A value the player must read (a cube's number): in the row ahead of the snake, other text gives way to it.</summary>
     public bool keepClear;
 }
 

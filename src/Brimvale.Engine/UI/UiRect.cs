@@ -35,6 +35,11 @@ public sealed class UIRect : Component
     public Vector2 anchorMax = new(0.5f, 0.5f);
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 sizeDelta = new(100, 100);
+    /// <summary>
+    /// Drawn, with everything under it, out of the way of the values the player must read (a cube's
+    /// number, <see cref="TextMesh.keepClear"/>): moved up or down, else faint. Drawing only.
+    /// </summary>
+    public bool givesWay;
 
     public Rect Layout(in Rect parent)
     {

@@ -14,7 +14,6 @@ namespace Brimvale.Host;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
     private static readonly Mesh ballCard = BallCard();
 
     private readonly WorldShaders shaders;
@@ -25,7 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LabelRenderer labels;
     private readonly UiRenderer ui;
     /// <summary>Labels on the canvases drawn larger (the player's setting).</summary>
-    public bool LargeText { get => ui.largeText; set => ui.largeText = value; }
+    public bool LargeText { get => ui.layout.largeText; set => ui.layout.largeText = value; }
     private readonly FlatShader flat;
     private int frame;
     private Scene? warmedScene;
@@ -61,18 +60,13 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height, float alpha)
     {
         frame++;
-        var view = new ViewState { width = width, height = height };
+        bool hasView = ViewOf(scene, width, height, alpha, out var view);
         SkyColours(scene, ref view);
         Raylib.ClearBackground(ToRl(view.skyBottom));
 
-        var camera = scene.mainCamera;
-        if (camera != null && width > 0 && height > 0)
+        if (hasView)
         {
-            SetUpView(scene, camera, alpha, ref view);
             Begin3D(view);
-            var viewMatrix = Matrix4x4.Transpose(Rlgl.GetMatrixModelview());
-            var projection = Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
-            view.viewProjection = mirror * viewMatrix * projection;
             CollectMeshes(scene, ref view, alpha);
             // Blending costs a read of every covered pixel on software GL; opaque faces need none.
             Rlgl.DrawRenderBatchActive();
@@ -96,7 +90,7 @@ internal sealed class SceneRenderer : IDisposable
             labels.Draw(scene, view, alpha);
         }
         else DrawSky(view, behindScene: false);
-        ui.Draw(scene, width, height);
+        ui.Draw(scene, width, height, hasView ? labels.layout.NextRow : default);
 
         if (frame % 600 == 0)
         {
@@ -110,14 +104,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.near, view.far);
-        Raylib.BeginMode3D(new Camera3D
-        {
-            Position = ViewState.Mirror(view.eye),
-            Target = ViewState.Mirror(view.eye + view.forward),
-            Up = ViewState.Mirror(view.up),
-            FovY = view.fieldOfView,
-            Projection = CameraProjection.Perspective,
-        });
+        Raylib.BeginMode3D(view.Camera3D);
     }
 
     // A full-screen vertical gradient; behind the scene it sits at the far end of the depth range.
@@ -168,6 +155,19 @@ internal sealed class SceneRenderer : IDisposable
         }
         view.skyTop = new Vector4(top.r, top.g, top.b, 1f);
         view.skyBottom = new Vector4(bottom.r, bottom.g, bottom.b, 1f);
+    }
+
+    /// <summary>
+    /// The view a frame of this size draws the scene's camera with (false when there is none, or
+    /// no window area): what the world and its labels are projected by.
+    /// </summary>
+    internal static bool ViewOf(Scene scene, int width, int height, float alpha, out ViewState view)
+    {
+        view = new ViewState { width = width, height = height };
+        if (scene.mainCamera is not { } camera || width <= 0 || height <= 0) return false;
+        SetUpView(scene, camera, alpha, ref view);
+        view.Project3D();
+        return true;
     }
 
     private static void SetUpView(Scene scene, Camera camera, float alpha, ref ViewState view)

@@ -12,7 +12,7 @@ namespace Brimvale.Host;
 /// </summary>
 internal sealed class TextDrawer : IDisposable
 {
-    private const int BaseSize = 64;
+    public const int BaseSize = 64;
     private static readonly string[] candidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -39,8 +39,7 @@ internal sealed class TextDrawer : IDisposable
     // Until the shared atlas is ready, outlines are drawn as four shifted copies of the glyphs.
     private Task<Image?>? pendingRim;
     private readonly bool owned;
-    private readonly float[] advance = new float[256];
-    private readonly float spacing;
+    public readonly GlyphAdvances glyphs;
     public readonly string? fontFile;
 
     /// <summary>Rasterised glyphs and their atlas, made off the main thread while the window opens.</summary>
@@ -154,8 +153,7 @@ internal sealed class TextDrawer : IDisposable
             log.Warn("No TrueType font was found on this system (install DejaVu Sans); text uses Raylib's built-in font");
         }
         // Raylib's bitmap font has no spacing of its own.
-        spacing = owned ? 0f : font.BaseSize * 0.1f;
-        for (int c = 0; c < advance.Length; c++) advance[c] = Advance(c);
+        glyphs = new GlyphAdvances(font, owned ? 0f : font.BaseSize * 0.1f);
     }
 
     private static int[] Codepoints()
@@ -190,23 +188,8 @@ internal sealed class TextDrawer : IDisposable
         }
     }
 
-    private unsafe float Advance(int codepoint)
-    {
-        int i = Raylib.GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[i];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
-    }
-
-    private float AdvanceOf(char c, float scale) =>
-        ((c < advance.Length ? advance[c] : Advance(c)) + spacing) * scale;
-
     /// <summary>Width in pixels of one line at a font size.</summary>
-    public float Measure(ReadOnlySpan<char> text, float size)
-    {
-        float scale = size / font.BaseSize, w = 0;
-        for (int i = 0; i < text.Length; i++) w += AdvanceOf(text[i], scale);
-        return w;
-    }
+    public float Measure(ReadOnlySpan<char> text, float size) => glyphs.Measure(text, size);
 
     /// <summary>Draws one line with its top-left corner at <paramref name="at"/>.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color) => Draw(font, text, at, size, color);
@@ -219,7 +202,7 @@ internal sealed class TextDrawer : IDisposable
         {
             char c = text[i];
             if (c != ' ') Raylib.DrawTextCodepoint(font, c, new Vector2(x, at.Y), size, color);
-            x += AdvanceOf(c, scale);
+            x += glyphs.Of(c, scale);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Brimvale.Host;
 
@@ -17,6 +18,32 @@ internal struct ViewState
     private float tanX, tanY, slackX, slackY;
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+    private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>The camera Raylib draws this view with: the engine's, mirrored in z.</summary>
+    public readonly Camera3D Camera3D => new()
+    {
+        Position = Mirror(eye),
+        Target = Mirror(eye + forward),
+        Up = Mirror(up),
+        FovY = fieldOfView,
+        Projection = CameraProjection.Perspective,
+    };
+
+    /// <summary>
+    /// Sets <see cref="viewProjection"/> to the matrices Raylib's 3D mode builds from
+    /// <see cref="Camera3D"/> (its look-at and its frustum at the window's aspect), behind the
+    /// mirror. Worked out here rather than read back from GL, so labels can be laid out where no
+    /// window is open, in the very projection the window draws with.
+    /// </summary>
+    public void Project3D()
+    {
+        var camera = Camera3D;
+        var look = Matrix4x4.Transpose(Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up));
+        double top = near * Math.Tan(fieldOfView * 0.5 * Math.PI / 180.0), right = top * width / Math.Max(height, 1);
+        var frustum = Matrix4x4.Transpose(Raymath.MatrixFrustum(-right, right, -top, top, near, far));
+        viewProjection = mirror * look * frustum;
+    }
 
     /// <summary>The width to height the game's views are made for: a phone held upright.</summary>
     public const float DesignAspect = 9f / 16f;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Host;
 
 namespace Brimvale.Desktop.Tests.Host;
@@ -14,7 +13,9 @@ public class LabelOverlapTests
     [InlineData(0, 0, 10, 10, -20, 0, 10, 10, false)]
     public void Label_boxes_overlap_only_when_they_share_some_area(float ax, float ay, float aw, float ah, float bx, float by, float bw, float bh, bool overlap)
     {
-        Assert.Equal(overlap, LabelRenderer.BoxesOverlap(new Vector2(ax, ay), aw, ah, new Vector2(bx, by), bw, bh));
-        Assert.Equal(overlap, LabelRenderer.BoxesOverlap(new Vector2(bx, by), bw, bh, new Vector2(ax, ay), aw, ah));
+        var a = new ScreenBox(ax, ay, aw, ah);
+        var b = new ScreenBox(bx, by, bw, bh);
+        Assert.Equal(overlap, a.Overlaps(b));
+        Assert.Equal(overlap, b.Overlaps(a));
     }
 }

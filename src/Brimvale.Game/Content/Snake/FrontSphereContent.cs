@@ -61,6 +61,7 @@ public static class FrontSphereContent
 
         var praise = UiText(scene, canvasObject.transform, "ChallengeText", new Vector2(0, 430), new Vector2(1000, 160), 100f, Color.Html("#FFFFFFFF"));
         praise.shadow = new Color(0.1f, 0.1f, 0.3f, 0.6f);
+        praise.GetComponent<UIRect>()!.givesWay = true;
         ObstacleAnimations.PopText(praise, 1.1f);
         sphere.challengeText = praise;
 
@@ -72,7 +73,9 @@ public static class FrontSphereContent
         backImage.color = Color.Html("#E8364FD8");
         backImage.raycastTarget = false;
         backImage.roundness = 0.45f;
-        var banner = UiText(scene, canvasObject.transform, "CrushText", new Vector2(0, 150), new Vector2(900, 190), 110f, Color.White);
+        // The banner lies on its backdrop, so the two give way together.
+        backRect.givesWay = true;
+        var banner = UiText(scene, backdrop.transform, "CrushText", Vector2.Zero, new Vector2(900, 190), 110f, Color.White);
         banner.text = "CRUSH MODE!";
         banner.shadow = new Color(0.3f, 0f, 0.05f, 0.7f);
         ObstacleAnimations.PopText(banner, 1.8f, backImage);

@@ -1,0 +1,137 @@
+using System.Text;
+using Brimvale.Engine;
+using Brimvale.Game;
+using Brimvale.Game.Core;
+using Brimvale.Host;
+using Transform = Brimvale.Engine.Transform;
+
+namespace Brimvale.Desktop.Tests.Host;
+
+/// <summary>
+/// The values of the row ahead stay readable in real play: the shipped scenes played by the
+/// autopilot, frames sampled, every label laid out as the window lays it out (the host's own
+/// projection and font) and tested against the next row's values.
+/// </summary>
+public class NextRowReadableTests
+{
+    private const float FrameTime = 1f / 60f;
+    private const int FramesBetweenSamples = 6;
+    private const float PlaySeconds = 120f;
+    // Runs of other seeds steer otherwise: these bring the two snakes' counts together in the race.
+    private static readonly int[] seeds = { 1, 2, 3, 4, 5, 6 };
+
+    private static readonly Lazy<GlyphAdvances> glyphs = new(() =>
+        GlyphAdvances.Of(TextDrawer.PrepareNow() ?? throw new InvalidOperationException("no TrueType font on this machine (install fonts-dejavu-core)")));
+
+    /// <summary>The canvases' lines of text as they would be drawn.</summary>
+    private sealed class Lines : IHudSink
+    {
+        public readonly List<(string text, ScreenBox box, float alpha)> all = new();
+        public void Image(UIImage image, in ScreenBox dest, float alpha) { }
+        public void Line(UIText label, ReadOnlySpan<char> line, System.Numerics.Vector2 at, float size, float alpha) =>
+            all.Add((line.ToString(), new ScreenBox(at.X, at.Y, glyphs.Value.Measure(line, size), size), label.color.a * alpha));
+    }
+
+    private sealed class Tally
+    {
+        public readonly StringBuilder faults = new();
+        public int samples, gaveWay, countsMet;
+    }
+
+    // Drawn at no more than the strength of a label that gave way by fading: it hides nothing.
+    private static bool Covers(float alpha) => alpha > LabelLayout.OverValueAlpha + 1e-3f;
+
+    [Theory]
+    [InlineData(SceneNames.Infinite, 540, 960)]
+    [InlineData(SceneNames.Infinite, 1280, 720)]
+    [InlineData(SceneNames.Race, 540, 960)]
+    [InlineData(SceneNames.Race, 1280, 720)]
+    [InlineData(SceneNames.Level, 540, 960)]
+    [InlineData(SceneNames.Level, 1280, 720)]
+    public void No_label_lies_on_a_value_of_the_next_row_nor_on_the_other_snakes_count(string scene, int width, int height)
+    {
+        var tally = new Tally();
+        foreach (int seed in seeds) Play(scene, seed, width, height, tally);
+
+        Assert.True(tally.faults.Length == 0, $"{scene} at {width}x{height}:\n{tally.faults}");
+        // The sample means something only if it caught labels that had to give way.
+        Assert.True(tally.samples > 1000, $"only {tally.samples} sampled frames showed a next row");
+        Assert.True(tally.gaveWay > 0, $"in {tally.samples} sampled frames no label ever had to give way");
+        if (scene == SceneNames.Race) Assert.True(tally.countsMet > 0, "the two snakes' counts never met in the sampled frames");
+    }
+
+    private static void Play(string scene, int seed, int width, int height, Tally tally)
+    {
+        var run = new SceneRun(scene, seed, options: SceneRun.Autopilot);
+        run.Engine.ScreenWidth = width;
+        run.Engine.ScreenHeight = height;
+        var labels = new LabelLayout(glyphs.Value);
+        var hud = new HudLayout(glyphs.Value);
+        var drawn = new Lines();
+        var unmoved = new Lines();
+        var player = run.PlayerObject.transform;
+        var rival = run.Scene.FindWithTag(Tags.Opponent)?.transform;
+
+        for (int frame = 0; frame < PlaySeconds / FrameTime; frame += FramesBetweenSamples)
+        {
+            run.Frames(FramesBetweenSamples - 1, FrameTime);
+            float before = run.Engine.Time.time;
+            run.Frames(1, FrameTime);
+            // Play only: a card that stops the game (lost, won, paused) is read instead of the track.
+            if (run.Engine.Time.time <= before || run.Engine.Time.timeScale == 0f) continue;
+            float alpha = run.Engine.Time.fixedAlpha;
+            if (!SceneRenderer.ViewOf(run.Scene, width, height, alpha, out var view)) continue;
+            labels.Lay(run.Scene, view, alpha);
+            var row = labels.NextRow;
+            if (row.IsEmpty) continue;
+            tally.samples++;
+            drawn.all.Clear();
+            unmoved.all.Clear();
+            hud.Walk(run.Scene, width, height, row, drawn);
+            hud.Walk(run.Scene, width, height, default, unmoved);
+            string at = $"seed {seed}, {run.Engine.Time.time:0.00} s";
+            bool wouldCover = false;
+
+            ScreenBox? ours = null, theirs = null, oursProjected = null, theirsProjected = null;
+            foreach (ref var l in labels.Labels)
+            {
+                if (l.text.keepClear) continue;
+                wouldCover |= OnRow(l.projected, row);
+                if (Covers(l.alpha) && OnRow(l.box, row))
+                    tally.faults.AppendLine($"{at}: label \"{l.text.chars}\" at {l.box} on the next row ({Row(row)})");
+                bool count = l.text.gameObject.name == "TextOfBall" || l.text.transform.parent?.gameObject.name == "TextOfBall";
+                if (count && Under(l.text.transform, player)) (ours, oursProjected) = (Covers(l.alpha) ? l.box : null, l.projected);
+                else if (count && rival != null && Under(l.text.transform, rival)) (theirs, theirsProjected) = (Covers(l.alpha) ? l.box : null, l.projected);
+            }
+            if (ours is { } a && theirs is { } b && a.Overlaps(b))
+                tally.faults.AppendLine($"{at}: the snakes' counts at {a} and {b} run into each other");
+            if (oursProjected is { } pa && theirsProjected is { } pb && pa.Overlaps(pb)) tally.countsMet++;
+            foreach (var (text, box, strength) in drawn.all)
+                if (Covers(strength) && OnRow(box, row))
+                    tally.faults.AppendLine($"{at}: canvas text \"{text}\" at {box} on the next row ({Row(row)})");
+            foreach (var (_, box, strength) in unmoved.all) wouldCover |= Covers(strength) && OnRow(box, row);
+            if (wouldCover) tally.gaveWay++;
+        }
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static bool OnRow(in ScreenBox box, ReadOnlySpan<ScreenBox> row)
+    {
+        foreach (var v in row)
+            if (box.Overlaps(v)) return true;
+        return false;
+    }
+
+    private static string Row(ReadOnlySpan<ScreenBox> row)
+    {
+        var s = new StringBuilder();
+        foreach (var v in row) s.Append(v).Append(' ');
+        return s.ToString().TrimEnd();
+    }
+}

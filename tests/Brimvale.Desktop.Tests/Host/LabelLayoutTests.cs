@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brimvale.Engine;
+using Brimvale.Game.Core;
+using Brimvale.Host;
+
+namespace Brimvale.Desktop.Tests.Host;
+
+/// <summary>
+/// The rule by which the frame's text gives way, on a small scene: a snake at x = 0 with its
+/// count above it and the chase camera behind, values put on the line of sight through the count,
+/// nearer or farther along it, so that on screen they lie exactly on it.
+/// </summary>
+public class LabelLayoutTests
+{
+    private const int Width = 540, Height = 960;
+    private static readonly Vector3 eye = new(-9f, 7f, 0f), count = new(0f, 2f, 0f);
+
+    private static readonly Lazy<GlyphAdvances> glyphs = new(() =>
+        GlyphAdvances.Of(TextDrawer.PrepareNow() ?? throw new InvalidOperationException("no TrueType font on this machine (install fonts-dejavu-core)")));
+
+    // The point a share t of the way from the camera through the count: t > 1 lies behind it.
+    private static Vector3 OnSight(float t) => eye + (count - eye) * t;
+
+    public sealed record Value(float t, float size = 1.15f, float side = 0f);
+
+    private static (LabelLayout layout, TextMesh ours, Scene scene) Lay(Value[] values, float? secondLabelAt = null)
+    {
+        TextMesh ours = null!;
+        var run = new SceneRun("LabelLayoutFixture", s =>
+        {
+            s.render.fog = false;
+            var player = s.Create("Player");
+            player.tag = Tags.Player;
+            var camera = s.Create("Camera", player.transform);
+            camera.tag = Tags.MainCamera;
+            camera.transform.localPosition = eye;
+            camera.transform.localRotation = Euler.ToQuaternion(26f, 90f, 0f);
+            camera.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f });
+            ours = Text(s, "Count", count, 0.9f, "12", false);
+            if (secondLabelAt is float t) Text(s, "Points", OnSight(t), 0.75f, "+100", false);
+            foreach (var v in values) Text(s, "Value", OnSight(v.t) + new Vector3(0, 0, v.side), v.size, "5", true);
+        }, services: false);
+        Assert.True(SceneRenderer.ViewOf(run.Scene, Width, Height, 0f, out var view));
+        var layout = new LabelLayout(glyphs.Value);
+        layout.Lay(run.Scene, view, 0f);
+        return (layout, ours, run.Scene);
+    }
+
+    private static TextMesh Text(Scene s, string name, Vector3 at, float size, string text, bool value)
+    {
+        var go = s.Create(name);
+        go.transform.position = at;
+        return go.AddComponent(new TextMesh { characterSize = size, text = text, keepClear = value });
+    }
+
+    private static LabelLayout.Label Of(LabelLayout layout, TextMesh text)
+    {
+        foreach (var l in layout.Labels)
+            if (l.text == text) return l;
+        throw new InvalidOperationException($"\"{text.text}\" was not laid out");
+    }
+
+    public static TheoryData<string, Value[], bool> Rows => new()
+    {
+        // A value just behind the count along the track: the row the snake meets next.
+        { "next row behind the count", new[] { new Value(1.15f) }, true },
+        // Behind the snake's head (nearer the camera than the count): a row already passed.
+        { "row already passed", new[] { new Value(0.9f) }, false },
+        // The next row lies off the line of sight; the value on it belongs to a later row.
+        { "a later row", new[] { new Value(1.15f, side: 6f), new Value(1.6f) }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void The_count_moves_off_the_values_of_the_next_row_and_only_those(string why, Value[] values, bool moves)
+    {
+        var (layout, ours, _) = Lay(values);
+        var l = Of(layout, ours);
+        Assert.True(moves == (l.box != l.projected), $"{why}: count at {l.box}, projected at {l.projected}");
+        Assert.Equal(1f, l.alpha);
+        foreach (var v in layout.NextRow) Assert.False(l.box.Overlaps(v), $"{why}: count at {l.box} on the value at {v}");
+        if (!moves) return;
+        Assert.Equal(1, layout.RowCount);
+        // Straight off it, by no more than the value's height and its own.
+        float moved = MathF.Abs(l.box.x - l.projected.x) + MathF.Abs(l.box.y - l.projected.y);
+        Assert.True(l.box.x == l.projected.x || l.box.y == l.projected.y, $"{why}: moved aslant to {l.box}");
+        Assert.InRange(moved, 1f, layout.NextRow[0].height + l.box.height);
+        // The values themselves never move.
+        foreach (var value in layout.Labels)
+            if (value.text.keepClear) Assert.Equal(value.projected, value.box);
+    }
+
+    [Fact]
+    public void Of_two_labels_on_each_other_the_farther_gives_way_so_both_read()
+    {
+        var (layout, ours, _) = Lay(Array.Empty<Value>(), secondLabelAt: 1.1f);
+        var count = Of(layout, ours);
+        var points = layout.Labels.ToArray().Single(l => l.text != ours);
+        Assert.True(points.projected.Overlaps(count.projected), "the fixture should put the two labels on each other");
+        Assert.Equal(count.projected, count.box);
+        Assert.False(points.box.Overlaps(count.box), $"points at {points.box}, count at {count.box}");
+        Assert.Equal(1f, points.alpha);
+    }
+
+    [Fact]
+    public void A_count_with_no_clear_place_near_is_drawn_faint_where_it_is()
+    {
+        // A value so large that no place within reach of the count is clear of it.
+        var (layout, ours, _) = Lay(new[] { new Value(1.15f, size: 12f) });
+        var l = Of(layout, ours);
+        Assert.True(l.projected.Overlaps(layout.NextRow[0]));
+        Assert.Equal(l.projected, l.box);
+        Assert.Equal(LabelLayout.OverValueAlpha, l.alpha, 4);
+    }
+}

@@ -36,6 +36,7 @@ namespace Brimvale.Bench;
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder, during play, saves, purchases, daily payouts and level-ups; the store must hold a state a run without a kill saves)
 ///        Brimvale.Bench verify [--scene NAME] [--minutes M] [--seed N]   (run files: bytes per minute, recorder allocations, verify speed)
 ///        Brimvale.Bench server-load [--quick] [--faults] [--players N] [--runs N] [--postgres CONNSTRING]   (the online services under load: SQLite/1 and PostgreSQL/1, 2, 4 server processes; kill -9, database restart, cut-off uploads; a check of what is stored)
+///        Brimvale.Bench diff A.png B.png   (two pictures pixel by pixel: largest and mean channel step, pixels changed)
 ///        Brimvale.Bench sim [--scene NAME] [--seconds S] [--no-autopilot] [--seeds 1-5] [--checksum]   (headless simulation speed, allocations, state hash)
 /// </summary>
 public static class Program
@@ -50,6 +51,7 @@ public static class Program
         if (args.Length >= 1 && args[0] == "kill") return KillTrialsBench.Run(args);
         if (args.Length >= 1 && args[0] == "scenechange") return SceneChangeBench.Run(args);
         if (args.Length >= 1 && args[0] == "--scenechange-child") return SceneChangeBench.ChildRun(args.Length >= 2 ? args[1] : null);
+        if (args.Length >= 1 && args[0] == "diff") return PictureDiff.Run(args);
         if (args.Length >= 2 && args[0] == "--save-child") return KillTrialsBench.SaveChild(args[1]);
         if (args.Length >= 4 && args[0] == "--scenario-child")
             return KillScenario.Child(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture));

@@ -19,9 +19,12 @@ internal struct MeshInstance
 
 internal enum BlendPass { Opaque, Transparent, Overlay }
 
-/// <summary>Instances that share a mesh and everything of their material but the colours: one draw.</summary>
+/// <summary>
+/// Instances that share a mesh and everything of their material but the colours: one draw.
+/// <paramref name="fog"/> is false when every instance lies wholly nearer than the fog's start.
+/// </summary>
 internal readonly record struct BatchKey(GpuMesh mesh, ShaderKind shader, Brimvale.Engine.Texture2D? texture, BlendPass pass,
-    Vector2 uvScale, Vector2 uvOffset, float glossiness, bool ball);
+    Vector2 uvScale, Vector2 uvOffset, float glossiness, bool ball, bool fog);
 
 internal sealed class MeshBatch
 {
@@ -97,10 +100,13 @@ internal sealed class MeshBatches : IDisposable
         for (int i = 0; i < batches.Count; i++) batches[i].count = 0;
     }
 
-    /// <summary>Adds one instance; <paramref name="roundBall"/> says the mesh may be drawn as a ball card.</summary>
-    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth, float radius, bool roundBall)
+    /// <summary>
+    /// Adds one instance; <paramref name="roundBall"/> says the mesh may be drawn as a ball card,
+    /// <paramref name="fog"/> that some of it may lie in the fog.
+    /// </summary>
+    public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth, float radius, bool roundBall, bool fog)
     {
-        var batch = BatchOf(mesh, material, roundBall, out var tint);
+        var batch = BatchOf(mesh, material, roundBall, fog, out var tint);
         ref var inst = ref batch.Add(depth, radius >= LargeRadius);
         inst.model = model;
         var overrides = renderer.hasOverrides ? renderer.overrides : null;
@@ -120,16 +126,18 @@ internal sealed class MeshBatches : IDisposable
         }
     }
 
-    private MeshBatch BatchOf(GpuMesh mesh, Material material, bool roundBall, out Color tint)
+    private MeshBatch BatchOf(GpuMesh mesh, Material material, bool roundBall, bool fog, out Color tint)
     {
         var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
+        // See-through instances keep one batch, drawn in the order they came, as blending needs.
+        fog |= pass != BlendPass.Opaque;
         // A see-through ball shows only its front, as the card does; an overlay keeps its mesh.
         bool ball = roundBall && pass != BlendPass.Overlay && material.shader == ShaderKind.Lit && ballCard != null;
         var texture = material.mainTexture;
         tint = Color.White;
         if (texture != null && solid.TryGet(texture, out tint)) texture = null;
         var key = new BatchKey(mesh, material.shader, texture, pass, material.mainTextureScale,
-            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f, ball);
+            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f, ball, fog);
         if (!byKey.TryGetValue(key, out var batch))
         {
             batch = new MeshBatch(key);
@@ -146,12 +154,14 @@ internal sealed class MeshBatches : IDisposable
 
     /// <summary>
     /// Counts one more renderer that may draw <paramref name="mesh"/> with <paramref name="material"/>,
-    /// so its batch exists and has room before the renderer first shows.
+    /// so its batches, in the fog and clear of it, exist and have room before the renderer first shows.
     /// </summary>
     public void Reserve(GpuMesh mesh, Material material, bool roundBall)
     {
-        var batch = BatchOf(mesh, material, roundBall, out _);
-        batch.Reserve(++batch.reserved);
+        var fogged = BatchOf(mesh, material, roundBall, true, out _);
+        fogged.Reserve(++fogged.reserved);
+        var clear = BatchOf(mesh, material, roundBall, false, out _);
+        if (clear != fogged) clear.Reserve(++clear.reserved);
     }
 
     /// <summary>Makes the stream and the opaque list big enough for every batch full at once.</summary>
@@ -230,6 +240,9 @@ internal sealed class MeshBatches : IDisposable
 
     /// <summary>World radius from which an instance counts as a large surface for the drawing order.</summary>
     public const float LargeRadius = 20f;
+
+    /// <summary>Every batch; those drawn this frame have instances.</summary>
+    public List<MeshBatch> All => batches;
 
     /// <summary>The frame's opaque batches, small ones first, each group nearest first (valid after <see cref="Upload"/>).</summary>
     public List<MeshBatch> Opaque => opaque;

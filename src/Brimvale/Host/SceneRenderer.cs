@@ -290,16 +290,20 @@ internal sealed class SceneRenderer : IDisposable
                 gpu = meshes.Get(mesh, frame) ?? gpu;
             }
 
-            float nearest = depth - MathF.Min(radius, view.DepthSpan(model, gpu.halfSize));
+            view.DepthRange(model, gpu.halfSize, radius, depth, out float nearest, out float farthest);
+            bool fog = view.MayReachFog(farthest);
             for (int m = 0; m < materials.Length; m++)
             {
                 var material = materials[m];
                 if (material == null || material.shader == ShaderKind.Sky) continue;
-                batches.Add(gpu, material, r, model, nearest, radius, roundBall);
+                batches.Add(gpu, material, r, model, nearest, radius, roundBall, fog);
             }
         }
         batches.Upload();
 
+        // A program made now still gets this frame's uniforms.
+        var all = batches.All;
+        for (int i = 0; i < all.Count; i++) if (all[i].count > 0) ProgramOf(all[i].key);
         foreach (var shader in shaders.All) SetFrameUniforms(shader, scene, view);
 
         Rlgl.DrawRenderBatchActive();
@@ -307,6 +311,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         LastDrawCalls = batches.DrawCalls;
     }
+
+    private WorldShader ProgramOf(in BatchKey k) =>
+        k.ball ? shaders.Ball(k.texture != null, k.fog) : shaders.For(k.shader, k.texture != null, k.fog);
 
     private void DrawOpaque()
     {
@@ -316,7 +323,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            var shader = b.key.ball ? shaders.Ball(b.key.texture != null) : shaders.For(b.key.shader, b.key.texture != null);
+            var shader = ProgramOf(b.key);
             if (shader != current) Rlgl.EnableShader(shader.shader.Id);
             current = shader;
             batches.Draw(b, shader, textures);
@@ -329,10 +336,10 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < 2; i++)
         {
             bool textured = i == 1;
-            batches.Draw(pass, ShaderKind.Faces, textured, false, shaders.For(ShaderKind.Faces, textured), textures);
-            batches.Draw(pass, ShaderKind.Lit, textured, false, shaders.For(ShaderKind.Lit, textured), textures);
-            batches.Draw(pass, ShaderKind.Lit, textured, true, shaders.Ball(textured), textures);
-            batches.Draw(pass, ShaderKind.Unlit, textured, false, shaders.For(ShaderKind.Unlit, textured), textures);
+            batches.Draw(pass, ShaderKind.Faces, textured, false, shaders.For(ShaderKind.Faces, textured, true), textures);
+            batches.Draw(pass, ShaderKind.Lit, textured, false, shaders.For(ShaderKind.Lit, textured, true), textures);
+            batches.Draw(pass, ShaderKind.Lit, textured, true, shaders.Ball(textured, true), textures);
+            batches.Draw(pass, ShaderKind.Unlit, textured, false, shaders.For(ShaderKind.Unlit, textured, true), textures);
         }
     }
 

@@ -107,6 +107,26 @@ internal struct ViewState
     public readonly float DepthSpan(in Matrix4x4 model, Vector3 halfSize) => Reach(forward, model, halfSize);
 
     /// <summary>
+    /// The nearest and farthest view depth a box of <paramref name="halfSize"/> placed by
+    /// <paramref name="model"/> may reach, from its centre's <paramref name="depth"/> and the
+    /// <paramref name="radius"/> of a sphere about the centre that holds it.
+    /// </summary>
+    public readonly void DepthRange(in Matrix4x4 model, Vector3 halfSize, float radius, float depth, out float nearest, out float farthest)
+    {
+        float span = MathF.Min(radius, DepthSpan(model, halfSize));
+        nearest = depth - span;
+        farthest = depth + span;
+    }
+
+    /// <summary>
+    /// Whether something that ends at view depth <paramref name="farthest"/> may take on fog; what
+    /// ends before its start with a margin for rounding is drawn clear, which looks the same.
+    /// </summary>
+    public readonly bool MayReachFog(float farthest) => fog && farthest > fogStart - FogMargin;
+
+    private const float FogMargin = 1f;
+
+    /// <summary>
     /// False when a box of <paramref name="halfSize"/> about <paramref name="center"/>, placed by
     /// <paramref name="model"/>, lies wholly outside a side of the view. A tall, thin box's sphere
     /// reaches into the view long after the box has left it.

@@ -80,8 +80,12 @@ internal sealed class WorldShaders : IDisposable
         out vec4 finalColor;
         vec3 applyFog(vec3 c, float amount)
         {
+        #ifdef CLEAR
+            return c;
+        #else
             vec3 sky = skyBottom.rgb + skyStep.rgb * gl_FragCoord.y;
             return mix(c, sky, clamp(amount, 0.0, 1.0));
+        #endif
         }
         // Diffuse, a soft rim and a specular highlight; n and v are unit vectors.
         vec3 shade(vec3 base, vec3 n, vec3 v)
@@ -219,45 +223,64 @@ internal sealed class WorldShaders : IDisposable
         }
         """;
 
-    // Untextured variants skip the texture fetch, which costs a lot on software GL.
-    private readonly WorldShader[] programs;
+    // Untextured variants skip the texture fetch, which costs a lot on software GL. Each program has
+    // a clear twin without fog for what lies wholly nearer than the fog's start (where the fog's
+    // blend leaves the colour as it is), made the first time it is asked for, not before the first frame.
+    private static readonly (string name, string vertex, string fragment)[] sources =
+    {
+        ("faces", FaceColours(Vertex), FaceColours(FacesFragment)), ("textured faces", FaceColours(Vertex), FaceColours(Textured(FacesFragment))),
+        ("lit", Vertex, LitFragment), ("textured lit", Vertex, Textured(LitFragment)),
+        ("unlit", Vertex, UnlitFragment), ("textured unlit", Vertex, Textured(UnlitFragment)),
+        ("ball", BallVertex, DepthBehind(BallFragment)), ("textured ball", BallVertex, Textured(DepthBehind(BallFragment))),
+    };
+    private readonly WorldShader[] fogged;
+    private readonly WorldShader?[] clear = new WorldShader?[sources.Length];
+    private readonly List<WorldShader> all = new(2 * sources.Length);
 
     public WorldShaders()
     {
-        programs = new[]
-        {
-            new WorldShader("faces", FaceColours(Vertex), FaceColours(FacesFragment)), new WorldShader("textured faces", FaceColours(Vertex), FaceColours(Textured(FacesFragment))),
-            new WorldShader("lit", Vertex, LitFragment), new WorldShader("textured lit", Vertex, Textured(LitFragment)),
-            new WorldShader("unlit", Vertex, UnlitFragment), new WorldShader("textured unlit", Vertex, Textured(UnlitFragment)),
-            new WorldShader("ball", BallVertex, DepthBehind(BallFragment)), new WorldShader("textured ball", BallVertex, Textured(DepthBehind(BallFragment))),
-        };
+        fogged = sources.Select(s => new WorldShader(s.name, s.vertex, s.fragment)).ToArray();
+        all.AddRange(fogged);
     }
 
     // Colours by face direction, blended across a vertex whose normal leans; the other shaders take
     // the instance's colour once per triangle, which spares every pixel four interpolations.
-    private static string FaceColours(string source) => source.Replace("#version 330\n", "#version 330\n#define FACE_COLOURS\n");
+    private static string FaceColours(string source) => Define(source, "#define FACE_COLOURS");
 
-    private static string Textured(string fragment) => fragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n");
+    private static string Textured(string fragment) => Define(fragment, "#define TEXTURED");
 
     // Promises the ball's depth lies behind its card, so the depth test may still run before shading.
-    private static string DepthBehind(string fragment) =>
-        fragment.Replace("#version 330\n", "#version 330\n#extension GL_ARB_conservative_depth : enable\n");
+    private static string DepthBehind(string fragment) => Define(fragment, "#extension GL_ARB_conservative_depth : enable");
 
-    public ReadOnlySpan<WorldShader> All => programs;
+    private static string Define(string source, string line) => source.Replace("#version 330\n", "#version 330\n" + line + "\n");
 
-    public WorldShader For(ShaderKind kind, bool textured) => kind switch
+    /// <summary>The programs made so far (every frame's uniforms go to each).</summary>
+    public List<WorldShader> All => all;
+
+    public WorldShader For(ShaderKind kind, bool textured, bool fog) => kind switch
     {
-        ShaderKind.Faces => programs[textured ? 1 : 0],
-        ShaderKind.Lit => programs[textured ? 3 : 2],
-        _ => programs[textured ? 5 : 4],
+        ShaderKind.Faces => Program(textured ? 1 : 0, fog),
+        ShaderKind.Lit => Program(textured ? 3 : 2, fog),
+        _ => Program(textured ? 5 : 4, fog),
     };
 
+    private WorldShader Program(int index, bool fog)
+    {
+        if (fog) return fogged[index];
+        if (clear[index] is { } made) return made;
+        var s = sources[index];
+        var program = new WorldShader("clear " + s.name, s.vertex, Define(s.fragment, "#define CLEAR"));
+        clear[index] = program;
+        all.Add(program);
+        return program;
+    }
+
     /// <summary>The program that draws lit balls as cards (see <see cref="BallVertex"/>).</summary>
-    public WorldShader Ball(bool textured) => programs[textured ? 7 : 6];
+    public WorldShader Ball(bool textured, bool fog) => Program(textured ? 7 : 6, fog);
 
     public void Dispose()
     {
-        foreach (var p in programs) p.Dispose();
+        foreach (var p in all) p.Dispose();
     }
 }
 

@@ -101,6 +101,47 @@ public class ViewStateTests
             Assert.Equal(nearest, centre - view.DepthSpan(model, half), 2);
         }
     }
+
+    [Fact]
+    public void A_box_drawn_clear_of_the_fog_has_no_corner_in_it_and_one_reaching_in_takes_it()
+    {
+        var view = View();
+        view.fog = true;
+        view.fogStart = 140f;
+        view.fogEnd = 520f;
+        var random = new Random(5);
+        var half = new Vector3(0.5f);
+        int clear = 0, fogged = 0;
+        for (int n = 0; n < 2000; n++)
+        {
+            var model = Box(random);
+            var scale = new Vector3(model.M11, model.M12, model.M13).Length();
+            scale = MathF.Max(scale, MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            float centre = Vector3.Dot(model.Translation - view.eye, view.forward);
+            view.DepthRange(model, half, half.Length() * scale, centre, out float nearest, out float farthest);
+            float deepest = float.MinValue, shallowest = float.MaxValue;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f);
+                float depth = Vector3.Dot(Vector3.Transform(corner, model) - view.eye, view.forward);
+                deepest = MathF.Max(deepest, depth);
+                shallowest = MathF.Min(shallowest, depth);
+            }
+            Assert.InRange(shallowest, nearest - 0.01f, nearest + 0.01f);
+            Assert.InRange(deepest, farthest - 0.01f, farthest + 0.01f);
+            if (view.MayReachFog(farthest)) fogged++;
+            else
+            {
+                clear++;
+                Assert.True(deepest < view.fogStart, $"box {n} reaches {deepest} into the fog from {view.fogStart} yet is drawn clear");
+            }
+        }
+        // Both sides of the line, many times each.
+        Assert.InRange(clear, 200, 1800);
+        Assert.InRange(fogged, 200, 1800);
+        view.fog = false;
+        Assert.False(view.MayReachFog(10_000f));
+    }
 }
 
 /// <summary>The view fitted to the window: never narrower across than the design's upright phone.</summary>

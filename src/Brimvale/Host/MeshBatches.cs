@@ -241,9 +241,6 @@ internal sealed class MeshBatches : IDisposable
     /// <summary>World radius from which an instance counts as a large surface for the drawing order.</summary>
     public const float LargeRadius = 20f;
 
-    /// <summary>Every batch; those drawn this frame have instances.</summary>
-    public List<MeshBatch> All => batches;
-
     /// <summary>The frame's opaque batches, small ones first, each group nearest first (valid after <see cref="Upload"/>).</summary>
     public List<MeshBatch> Opaque => opaque;
 

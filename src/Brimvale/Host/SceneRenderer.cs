@@ -301,9 +301,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         batches.Upload();
 
-        // A program made now still gets this frame's uniforms.
-        var all = batches.All;
-        for (int i = 0; i < all.Count; i++) if (all[i].count > 0) ProgramOf(all[i].key);
+        // After the first frame, one program a frame, so neither the start nor any frame waits for all.
+        if (frame > 1) shaders.MakeClearTwin();
         foreach (var shader in shaders.All) SetFrameUniforms(shader, scene, view);
 
         Rlgl.DrawRenderBatchActive();

@@ -225,7 +225,8 @@ internal sealed class WorldShaders : IDisposable
 
     // Untextured variants skip the texture fetch, which costs a lot on software GL. Each program has
     // a clear twin without fog for what lies wholly nearer than the fog's start (where the fog's
-    // blend leaves the colour as it is), made the first time it is asked for, not before the first frame.
+    // blend leaves the colour as it is). The twins are made one a frame once the first frame has
+    // shown (see MakeClearTwin); until then the fogged program draws the same picture.
     private static readonly (string name, string vertex, string fragment)[] sources =
     {
         ("faces", FaceColours(Vertex), FaceColours(FacesFragment)), ("textured faces", FaceColours(Vertex), FaceColours(Textured(FacesFragment))),
@@ -264,15 +265,18 @@ internal sealed class WorldShaders : IDisposable
         _ => Program(textured ? 5 : 4, fog),
     };
 
-    private WorldShader Program(int index, bool fog)
+    private WorldShader Program(int index, bool fog) => !fog && clear[index] is { } twin ? twin : fogged[index];
+
+    /// <summary>Makes the next clear twin not made yet; false once all are.</summary>
+    public bool MakeClearTwin()
     {
-        if (fog) return fogged[index];
-        if (clear[index] is { } made) return made;
+        int index = Array.IndexOf(clear, null);
+        if (index < 0) return false;
         var s = sources[index];
         var program = new WorldShader("clear " + s.name, s.vertex, Define(s.fragment, "#define CLEAR"));
         clear[index] = program;
         all.Add(program);
-        return program;
+        return true;
     }
 
     /// <summary>The program that draws lit balls as cards (see <see cref="BallVertex"/>).</summary>

@@ -28,7 +28,7 @@ internal static class FrameBench
             builds.Add(Path.GetFullPath(other));
         }
 
-        Console.WriteLine($"frame cost ratio scene / empty window, per round ({rounds} rounds of {frames} empty then {frames} scene frames; " +
+        Console.WriteLine($"frame cost ratio scene / empty window, per round ({rounds} rounds of {frames} empty and {frames} scene frames in blocks of 10; " +
             $"game scenes played {warmup:0} s by the autopilot first)");
         int failed = 0;
         foreach (var scene in scenes)
@@ -40,8 +40,9 @@ internal static class FrameBench
                     Console.WriteLine(Row($"{scene} {width}x{height} {(b == 0 ? "this" : "other")}", results[b]));
                 if (builds.Count == 2)
                 {
-                    var paired = results[0].Zip(results[1], (a, o) => a.Ratio / o.Ratio).ToArray();
-                    Console.WriteLine($"{scene} {width}x{height} this / other, round by round: {Spread(paired)}");
+                    var wall = results[0].Zip(results[1], (a, o) => a.Ratio / o.Ratio).ToArray();
+                    var cpu = results[0].Zip(results[1], (a, o) => a.CpuRatio / o.CpuRatio).ToArray();
+                    Console.WriteLine($"{scene} {width}x{height} this / other, round by round: ratio {Spread(wall)}  cpu ratio {Spread(cpu)}");
                 }
             }
         if (builds.Count == 2) Console.WriteLine($"other: {builds[1]}");
@@ -56,7 +57,7 @@ internal static class FrameBench
     }
 
     private static string Row(string name, List<FrameRound> r) =>
-        $"{name,-28} ratio {Spread(r.Select(x => x.Ratio).ToArray())}  cpu ratio {Median(r.Select(x => x.CpuRatio).ToArray()):F2}x  " +
+        $"{name,-28} ratio {Spread(r.Select(x => x.Ratio).ToArray())}  cpu ratio {Spread(r.Select(x => x.CpuRatio).ToArray())}  " +
         $"empty {Median(r.Select(x => x.emptyMs).ToArray()):F2} ms  scene {Median(r.Select(x => x.sceneMs).ToArray()):F2} ms  " +
         $"draws {r[^1].draws}  bytes/frame {r.Max(x => x.bytesPerFrame):F1}  still {r.Average(x => x.stillShare):P0}";
 

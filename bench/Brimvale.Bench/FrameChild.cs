@@ -10,12 +10,13 @@ namespace Brimvale.Bench;
 /// <summary>
 /// One build's window for the frame bench: a scene at one size, warmed up, then one measured round
 /// each time the parent writes a line, so two builds' windows can take turns. Each round is an empty
-/// frame's cost and the scene's, measured back to back, and its answer one line after <see cref="Prefix"/>.
+/// frame's cost and the scene's, measured in alternating blocks, and its answer one line after <see cref="Prefix"/>.
 /// </summary>
 internal static class FrameChild
 {
     public const string Prefix = "@frame ";
     public const string Ready = Prefix + "ready";
+    private const int Block = 10;
 
     public static int Run(string scene, int width, int height, int frames, float warmupSeconds)
     {
@@ -37,39 +38,42 @@ internal static class FrameChild
         Console.WriteLine(Ready);
 
         var process = Process.GetCurrentProcess();
-        var empty = new double[frames];
-        var busy = new double[frames];
         var sw = new Stopwatch();
         while (Console.ReadLine() != null)
         {
             // Windows that overlap copy fewer pixels to the screen: the one measured goes on top.
             Raylib.SetWindowFocused();
             for (int i = 0; i < 10; i++) session.EmptyFrame();
-            process.Refresh();
-            var cpu = process.TotalProcessorTime;
-            for (int i = 0; i < frames; i++)
-            {
-                sw.Restart();
-                session.EmptyFrame();
-                empty[i] = sw.Elapsed.TotalMilliseconds;
-            }
-            process.Refresh();
-            var emptyCpu = process.TotalProcessorTime - cpu;
-            cpu = process.TotalProcessorTime;
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            // Short blocks of each in turn, so a burst of other work on the machine falls on both.
+            double emptyMs = 0, sceneMs = 0;
+            TimeSpan emptyCpu = TimeSpan.Zero, sceneCpu = TimeSpan.Zero;
+            long allocated = 0;
             int still = 0;
-            for (int i = 0; i < frames; i++)
+            for (int done = 0; done < frames; done += Block)
             {
+                int n = Math.Min(Block, frames - done);
+                process.Refresh();
+                var cpu = process.TotalProcessorTime;
                 sw.Restart();
-                session.Frame();
-                busy[i] = sw.Elapsed.TotalMilliseconds;
-                if (engine.Time.timeScale == 0f) still++;
+                for (int i = 0; i < n; i++) session.EmptyFrame();
+                emptyMs += sw.Elapsed.TotalMilliseconds;
+                process.Refresh();
+                emptyCpu += process.TotalProcessorTime - cpu;
+                cpu = process.TotalProcessorTime;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                for (int i = 0; i < n; i++)
+                {
+                    session.Frame();
+                    if (engine.Time.timeScale == 0f) still++;
+                }
+                sceneMs += sw.Elapsed.TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                process.Refresh();
+                sceneCpu += process.TotalProcessorTime - cpu;
             }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            process.Refresh();
-            var busyCpu = process.TotalProcessorTime - cpu;
-            var round = new FrameRound(empty.Average(), busy.Average(), emptyCpu.TotalMilliseconds / frames,
-                busyCpu.TotalMilliseconds / frames, allocated / (double)frames, session.LastDrawCalls, still / (double)frames);
+            var round = new FrameRound(emptyMs / frames, sceneMs / frames, emptyCpu.TotalMilliseconds / frames,
+                sceneCpu.TotalMilliseconds / frames, allocated / (double)frames, session.LastDrawCalls, still / (double)frames);
             Console.WriteLine(Prefix + round.Format());
         }
         return 0;

@@ -16,7 +16,8 @@ namespace Brimvale.Bench;
 ///        played by the autopilot, headless for --warmup seconds first (default 20) so the track is
 ///        busy; --against compares with another build, OTHER being its Brimvale.Bench.dll or
 ///        program: both windows are open at once and take turns round by round, so the machine's
-///        other load falls on both; "this / other, round by round" is the ratio of their ratios)
+///        other load falls on both; "this / other, round by round" is the ratio of their ratios; the
+///        processor-time ratio, all threads, moves less with the machine's other load than the wall-time one)
 ///        Brimvale.Bench --shot SCENE FILE SECONDS [WIDTH HEIGHT] [--autopilot] [--until OBJECT]
 ///                       [--until-state NAME=VALUE|NAME<N|NAME>N[,...]] [--lead PERCENT] [--freeze]
 ///        (one screenshot of a scene, then exit; --until plays headless first until the named object

@@ -23,16 +23,17 @@ public sealed class admobvideoreklam : Component
         YeniReklamAl();
     }
 
-    /// <summary>Replaces the interstitial by a new one and loads it; also runs when one is closed.</summary>
+    /// <summary>
+    /// Loads the next interstitial; also runs when one is closed. The one object is made once and
+    /// loaded afresh each time, as a new one would be, so a closed ad costs no allocation.
+    /// </summary>
     public void YeniReklamAl()
     {
-        if (reklamObjesi != null)
+        if (reklamObjesi == null)
         {
-            reklamObjesi.OnAdClosed -= onClosed;
-            reklamObjesi.Destroy();
+            reklamObjesi = ads.CreateInterstitial(interstitialUnitId);
+            reklamObjesi.OnAdClosed += onClosed;
         }
-        reklamObjesi = ads.CreateInterstitial(interstitialUnitId);
-        reklamObjesi.OnAdClosed += onClosed;
         reklamObjesi.LoadAd(ads.BuildRequest());
     }
 

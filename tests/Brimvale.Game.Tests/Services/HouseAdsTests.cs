@@ -41,11 +41,19 @@ public class HouseAdsTests
         f.Click(f.Named("InterstitialPanel"), "CloseButton");
         Assert.Null(f.Ads.Showing);
         Assert.Equal(1f, f.Engine.Time.timeScale);
-        // Closing replaced it with a new one that is loading.
+        // Closing loads the next one: asked for at once, it waits for that load, and shows once.
         var next = Interstitials(f).reklamObjesi!;
-        Assert.NotSame(first, next);
-        Assert.True(first.destroyed);
         Assert.Equal(AdLoadState.Loading, next.state);
+        Interstitials(f).gecıkme();
+        Assert.Null(f.Ads.Showing);
+        f.Seconds(f.Ads.loadDelay + 0.1f);
+        Assert.Same(next, f.Ads.Showing);
+        f.Seconds(f.Ads.interstitialLength + 0.1f);
+        Assert.Null(f.Ads.Showing);
+        Assert.Equal(AdLoadState.Loading, next.state);
+        f.Seconds(f.Ads.loadDelay + 0.1f);
+        Assert.Null(f.Ads.Showing);
+        Assert.True(next.IsLoaded());
     }
 
     [Fact]

@@ -9,6 +9,8 @@ public static class ObstacleContent
 {
     public const int CubesPerPlatform = 27, HexagonsPerPlatform = 27, CylindersPerPlatform = 18,
         RectanglesPerPlatform = 36, BoostersPerPlatform = 32, WaypointsPerPlatform = 27;
+    /// <summary>The race opponent's steering targets in the pool: two strips' worth, as of every obstacle.</summary>
+    public const int WaypointPool = 2 * WaypointsPerPlatform;
 
     /// <summary>
     /// Registers the obstacle, pickup and effect pools, or puts these templates into entries of the
@@ -22,7 +24,7 @@ public static class ObstacleContent
         Put(pools, PoolTags.Cylinder, t.Cylinder, 2 * CylindersPerPlatform);
         Put(pools, PoolTags.Rectangle, t.Rectangle, 2 * RectanglesPerPlatform);
         Put(pools, PoolTags.BoosterBall, t.BoosterBall, 2 * BoostersPerPlatform);
-        Put(pools, PoolTags.Waypoint, waypoint, 2 * WaypointsPerPlatform);
+        Put(pools, PoolTags.Waypoint, waypoint, WaypointPool);
         Put(pools, PoolTags.Explosion, ObstacleEffects.Explosion, 16);
         Put(pools, PoolTags.Party, ObstacleEffects.Party, 12);
         return t;

@@ -32,6 +32,8 @@ public static class OpponentContent
         root.AddComponent<Rigidbody>();
         root.AddComponent(new SphereCollider { radius = SnakeContent.SphereRadius, center = HeadStart });
         var opponent = root.AddComponent<Opponent>();
+        // Room for every waypoint there is, so a rival that falls behind the rows does not grow the list mid-race.
+        opponent.waypoints.Capacity = ObstacleContent.WaypointPool;
 
         // The head must stay the root's first child: the opponent steers it.
         var head = scene.Create("HeadBall", root.transform);

@@ -30,6 +30,11 @@ internal sealed class LabelLayout
     /// <summary>A label moves at most this many of its heights out of the way before it shrinks.</summary>
     public const float MostMove = 2.5f;
     public const float Shrunk = 0.7f;
+    /// <summary>
+    /// Room kept on each side of a label placed, in its heights: two numbers side by side with
+    /// less than a space between them read as one.
+    /// </summary>
+    public const float Spacing = 0.25f;
     /// <summary>Values ahead within this distance along the track of the nearest one are one row.</summary>
     public const float RowDepth = 1.5f;
 
@@ -148,7 +153,7 @@ internal sealed class LabelLayout
             var obstacles = taken.AsSpan(0, n);
             if (Clear(l.box, obstacles) || TryMove(ref l.box, obstacles, screen))
             {
-                taken[n++] = l.box;
+                taken[n++] = l.box.Widened(l.box.height * Spacing);
                 continue;
             }
             var small = BoxAt(l.text, l.pixel, l.size * Shrunk);
@@ -156,7 +161,7 @@ internal sealed class LabelLayout
             {
                 l.box = small;
                 l.size *= Shrunk;
-                taken[n++] = l.box;
+                taken[n++] = l.box.Widened(l.box.height * Spacing);
             }
             else l.alpha = l.fade * OverValueAlpha;
         }

@@ -11,6 +11,9 @@ internal readonly record struct ScreenBox(float x, float y, float width, float h
 
     public ScreenBox Moved(float dx, float dy) => this with { x = x + dx, y = y + dy };
 
+    /// <summary>Grown by <paramref name="dx"/> on the left and on the right.</summary>
+    public ScreenBox Widened(float dx) => new(x - dx, y, width + 2f * dx, height);
+
     /// <summary>The smallest box holding both.</summary>
     public ScreenBox Union(in ScreenBox o)
     {

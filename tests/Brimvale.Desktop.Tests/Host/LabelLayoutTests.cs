@@ -23,7 +23,7 @@ public class LabelLayoutTests
 
     public sealed record Value(float t, float size = 1.15f, float side = 0f);
 
-    private static (LabelLayout layout, TextMesh ours, Scene scene) Lay(Value[] values, float? secondLabelAt = null)
+    private static (LabelLayout layout, TextMesh ours, Scene scene) Lay(Value[] values, Vector3? secondLabelAt = null)
     {
         TextMesh ours = null!;
         var run = new SceneRun("LabelLayoutFixture", s =>
@@ -37,7 +37,7 @@ public class LabelLayoutTests
             camera.transform.localRotation = Euler.ToQuaternion(26f, 90f, 0f);
             camera.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f });
             ours = Text(s, "Count", count, 0.9f, "12", false);
-            if (secondLabelAt is float t) Text(s, "Points", OnSight(t), 0.75f, "+100", false);
+            if (secondLabelAt is { } at) Text(s, "Points", at, 0.75f, "+100", false);
             foreach (var v in values) Text(s, "Value", OnSight(v.t) + new Vector3(0, 0, v.side), v.size, "5", true);
         }, services: false);
         Assert.True(SceneRenderer.ViewOf(run.Scene, Width, Height, 0f, out var view));
@@ -90,15 +90,24 @@ public class LabelLayoutTests
             if (value.text.keepClear) Assert.Equal(value.projected, value.box);
     }
 
-    [Fact]
-    public void Of_two_labels_on_each_other_the_farther_gives_way_so_both_read()
+    public static TheoryData<string, Vector3> Neighbours => new()
     {
-        var (layout, ours, _) = Lay(Array.Empty<Value>(), secondLabelAt: 1.1f);
+        { "on the count", OnSight(1.1f) },
+        // Just to its right (engine z runs to the left of the screen) and a little farther: a hair apart.
+        { "beside the count", count + new Vector3(0.3f, 0f, -1.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Neighbours))]
+    public void Of_two_labels_too_close_the_farther_gives_way_so_both_read(string why, Vector3 at)
+    {
+        var (layout, ours, _) = Lay(Array.Empty<Value>(), secondLabelAt: at);
         var count = Of(layout, ours);
         var points = layout.Labels.ToArray().Single(l => l.text != ours);
-        Assert.True(points.projected.Overlaps(count.projected), "the fixture should put the two labels on each other");
+        float room = count.box.height * LabelLayout.Spacing;
+        Assert.True(points.projected.Widened(room).Overlaps(count.projected), $"{why}: the fixture should put the labels closer than a space");
         Assert.Equal(count.projected, count.box);
-        Assert.False(points.box.Overlaps(count.box), $"points at {points.box}, count at {count.box}");
+        Assert.False(points.box.Widened(room - 1f).Overlaps(count.box), $"{why}: points at {points.box}, count at {count.box}");
         Assert.Equal(1f, points.alpha);
     }
 

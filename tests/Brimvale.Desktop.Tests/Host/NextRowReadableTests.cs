@@ -103,9 +103,9 @@ public class NextRowReadableTests
                 if (count && Under(l.text.transform, player)) (ours, oursProjected) = (Covers(l.alpha) ? l.box : null, l.projected);
                 else if (count && rival != null && Under(l.text.transform, rival)) (theirs, theirsProjected) = (Covers(l.alpha) ? l.box : null, l.projected);
             }
-            if (ours is { } a && theirs is { } b && a.Overlaps(b))
+            if (ours is { } a && theirs is { } b && RunTogether(a, b))
                 tally.faults.AppendLine($"{at}: the snakes' counts at {a} and {b} run into each other");
-            if (oursProjected is { } pa && theirsProjected is { } pb && pa.Overlaps(pb)) tally.countsMet++;
+            if (oursProjected is { } pa && theirsProjected is { } pb && RunTogether(pa, pb)) tally.countsMet++;
             foreach (var (text, box, strength) in drawn.all)
                 if (Covers(strength) && OnRow(box, row))
                     tally.faults.AppendLine($"{at}: canvas text \"{text}\" at {box} on the next row ({Row(row)})");
@@ -113,6 +113,10 @@ public class NextRowReadableTests
             if (wouldCover) tally.gaveWay++;
         }
     }
+
+    // On each other, or side by side with less than a narrow space between: read as one number.
+    private static bool RunTogether(in ScreenBox a, in ScreenBox b) =>
+        a.Widened(0.15f * MathF.Min(a.height, b.height)).Overlaps(b);
 
     private static bool Under(Transform t, Transform root)
     {

@@ -11,6 +11,8 @@ public sealed class Camera : Component
     public float nearClip = 0.3f;
     public float farClip = 1000f;
     public Color backgroundColor = new(0.2f, 0.3f, 0.5f);
+    /// <summary>What every window shape must show whole; without it the view is <see cref="fieldOfView"/> high.</summary>
+    public ViewFit? fit;
 }
 
 public sealed class RenderSettings

@@ -100,11 +100,19 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    // What Raylib's BeginMode3D does, with the view's own lens (it may be shifted up or down);
+    // EndMode3D undoes it as it undoes its own.
     private static void Begin3D(in ViewState view)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(view.near, view.far);
-        Raylib.BeginMode3D(view.Camera3D);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.viewMatrix));
+        Rlgl.EnableDepthTest();
     }
 
     // A full-screen vertical gradient; behind the scene it sits at the far end of the depth range.
@@ -166,24 +174,26 @@ internal sealed class SceneRenderer : IDisposable
         view = new ViewState { width = width, height = height };
         if (scene.mainCamera is not { } camera || width <= 0 || height <= 0) return false;
         SetUpView(scene, camera, alpha, ref view);
-        view.Project3D();
         return true;
     }
 
     private static void SetUpView(Scene scene, Camera camera, float alpha, ref ViewState view)
     {
         var t = camera.transform;
-        view.eye = t.position + RenderInterpolation.OffsetOf(t, alpha);
-        view.forward = t.forward;
-        view.up = t.up;
-        view.fieldOfView = ViewState.FittedFieldOfView(Math.Clamp(camera.fieldOfView, 1f, 179f), view.width / (float)view.height);
-        view.near = MathF.Max(camera.nearClip, 0.01f);
-        view.far = MathF.Max(camera.farClip, view.near + 1f);
+        float near = MathF.Max(camera.nearClip, 0.01f);
+        view.Aim(t.position + RenderInterpolation.OffsetOf(t, alpha), t.forward, t.up, LensOf(camera, view.width / (float)view.height),
+            near, MathF.Max(camera.farClip, near + 1f));
         var render = scene.render;
         view.fog = render.fog && render.fogEnd > render.fogStart;
         view.fogStart = render.fogStart;
         view.fogEnd = render.fogEnd;
     }
+
+    /// <summary>The lens a camera is drawn with in a window of <paramref name="aspect"/>.</summary>
+    public static ViewLens LensOf(Camera camera, float aspect) =>
+        camera.fit is { } fit && ViewLens.TryFit(fit, camera.transform.localRotation, aspect, out var lens)
+            ? lens
+            : ViewLens.Of(camera.fieldOfView, aspect);
 
     // An octagon around the unit circle; the ball shader turns it to the camera and sizes it. Every
     // pixel it covers runs the ball's whole shader, and it covers 5 % more than the circle where a

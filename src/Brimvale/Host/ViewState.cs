@@ -7,58 +7,39 @@ namespace Brimvale.Host;
 internal struct ViewState
 {
     public Vector3 eye, forward, up;
-    public float fieldOfView, near, far;
+    public ViewLens lens;
+    public float near, far;
     public int width, height;
     /// <summary>Engine world → clip space, mirror included (row-vector convention).</summary>
     public Matrix4x4 viewProjection;
+    /// <summary>Mirrored world → camera, and camera → clip.</summary>
+    public Matrix4x4 viewMatrix, projection;
     public bool fog;
     public float fogStart, fogEnd;
     public Vector4 skyTop, skyBottom;
     private Vector3 right, trueUp;
-    private float tanX, tanY, slackX, slackY;
+    private float slackX, slackBottom, slackTop;
+    private static readonly Matrix4x4 MirrorMatrix = Matrix4x4.CreateScale(1, 1, -1);
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
-    private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(1, 1, -1);
-
-    /// <summary>The camera Raylib draws this view with: the engine's, mirrored in z.</summary>
-    public readonly Camera3D Camera3D => new()
-    {
-        Position = Mirror(eye),
-        Target = Mirror(eye + forward),
-        Up = Mirror(up),
-        FovY = fieldOfView,
-        Projection = CameraProjection.Perspective,
-    };
 
     /// <summary>
-    /// Sets <see cref="viewProjection"/> to the matrices Raylib's 3D mode builds from
-    /// <see cref="Camera3D"/> (its look-at and its frustum at the window's aspect), behind the
-    /// mirror. Worked out here rather than read back from GL, so labels can be laid out where no
-    /// window is open, in the very projection the window draws with.
+    /// Aims the view from <paramref name="eyeAt"/> along the camera's axes through <paramref name="through"/>
+    /// and makes the matrices Raylib is given, as its own look-at and frustum build them (row vectors
+    /// here, Raylib's transposed). Worked out here rather than read back from GL, so the view and
+    /// the labels' layout need no window, in the very projection the window draws with.
     /// </summary>
-    public void Project3D()
+    public void Aim(Vector3 eyeAt, Vector3 look, Vector3 upward, ViewLens through, float nearClip, float farClip)
     {
-        var camera = Camera3D;
-        var look = Matrix4x4.Transpose(Raymath.MatrixLookAt(camera.Position, camera.Target, camera.Up));
-        double top = near * Math.Tan(fieldOfView * 0.5 * Math.PI / 180.0), right = top * width / Math.Max(height, 1);
-        var frustum = Matrix4x4.Transpose(Raymath.MatrixFrustum(-right, right, -top, top, near, far));
-        viewProjection = mirror * look * frustum;
-    }
-
-    /// <summary>The width to height the game's views are made for: a phone held upright.</summary>
-    public const float DesignAspect = 9f / 16f;
-
-    /// <summary>
-    /// The vertical field of view to draw a camera's <paramref name="fieldOfView"/> with in a window
-    /// of <paramref name="aspect"/>: a window narrower than the design's sees as wide as the design
-    /// does (more above and below instead), so the whole strip stays in view; a wider one keeps the
-    /// camera's own. Drawing only: the camera in the game is untouched.
-    /// </summary>
-    public static float FittedFieldOfView(float fieldOfView, float aspect)
-    {
-        if (!(aspect > 0f) || aspect >= DesignAspect) return fieldOfView;
-        float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f) * DesignAspect / aspect;
-        return Math.Min(2f * MathF.Atan(tanHalf) * 180f / MathF.PI, 179f);
+        eye = eyeAt;
+        forward = look;
+        up = upward;
+        lens = through;
+        near = nearClip;
+        far = farClip;
+        viewMatrix = Matrix4x4.Transpose(Raymath.MatrixLookAt(Mirror(eye), Mirror(eye + forward), Mirror(up)));
+        projection = Matrix4x4.Transpose(Raymath.MatrixFrustum(-lens.side * near, lens.side * near, lens.bottom * near, lens.top * near, near, far));
+        viewProjection = MirrorMatrix * viewMatrix * projection;
     }
 
     /// <summary>Pixel position (y down) and view depth of an engine-world point; false when behind the camera.</summary>
@@ -79,11 +60,10 @@ internal struct ViewState
         var f = Vector3.Normalize(forward);
         right = Vector3.Normalize(Vector3.Cross(f, up));
         trueUp = Vector3.Cross(right, f);
-        tanY = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
-        tanX = tanY * width / MathF.Max(height, 1);
-        // A sphere touches a side plane when its centre is within radius / cos(half angle) of it.
-        slackX = MathF.Sqrt(1f + tanX * tanX);
-        slackY = MathF.Sqrt(1f + tanY * tanY);
+        // A sphere touches a side plane when its centre is within radius / cos(its angle) of it.
+        slackX = MathF.Sqrt(1f + lens.side * lens.side);
+        slackBottom = MathF.Sqrt(1f + lens.bottom * lens.bottom);
+        slackTop = MathF.Sqrt(1f + lens.top * lens.top);
     }
 
     /// <summary>
@@ -95,8 +75,10 @@ internal struct ViewState
         var rel = center - eye;
         depth = Vector3.Dot(rel, forward);
         if (depth < -radius || depth - radius > farthest) return false;
-        return MathF.Abs(Vector3.Dot(rel, right)) - depth * tanX <= radius * slackX
-            && MathF.Abs(Vector3.Dot(rel, trueUp)) - depth * tanY <= radius * slackY;
+        float upward = Vector3.Dot(rel, trueUp);
+        return MathF.Abs(Vector3.Dot(rel, right)) - depth * lens.side <= radius * slackX
+            && upward - depth * lens.top <= radius * slackTop
+            && depth * lens.bottom - upward <= radius * slackBottom;
     }
 
     /// <summary>
@@ -135,8 +117,8 @@ internal struct ViewState
     {
         var rel = center - eye;
         var f = Vector3.Normalize(forward);
-        return Inside(f * tanX - right, rel, model, halfSize) && Inside(f * tanX + right, rel, model, halfSize)
-            && Inside(f * tanY - trueUp, rel, model, halfSize) && Inside(f * tanY + trueUp, rel, model, halfSize);
+        return Inside(f * lens.side - right, rel, model, halfSize) && Inside(f * lens.side + right, rel, model, halfSize)
+            && Inside(f * lens.top - trueUp, rel, model, halfSize) && Inside(trueUp - f * lens.bottom, rel, model, halfSize);
     }
 
     // The side plane through the eye with inward normal n: some corner of the box lies on its inner side.
@@ -151,7 +133,7 @@ internal struct ViewState
 
     /// <summary>Pixels per world unit at a view depth.</summary>
     public readonly float PixelsPerUnit(float depth) =>
-        height / (2f * MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f) * MathF.Max(depth, 1e-3f));
+        height / (lens.Height * MathF.Max(depth, 1e-3f));
 
     /// <summary>How far fog has swallowed a point, in [0, 1]; fog goes by view depth, as in the shaders.</summary>
     public readonly float FogAmount(Vector3 world) =>

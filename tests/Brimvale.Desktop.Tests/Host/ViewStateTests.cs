@@ -1,12 +1,16 @@
 using System.Numerics;
+using Brimvale.Engine;
 using Brimvale.Host;
 
 namespace Brimvale.Desktop.Tests.Host;
 
 public class ViewStateTests
 {
+    // The camera's own lens in an upright window, and one shifted down as a wide window's fit is.
+    private static ViewLens Lens(bool shifted) => shifted ? new ViewLens(0.73f, -0.4f, 0.43f) : ViewLens.Of(60f, 540f / 960f);
+
     // The endless camera's view: above and behind the snake, looking down the track (+x) and a little down.
-    private static ViewState View()
+    private static ViewState View(ViewLens lens)
     {
         var forward = Vector3.Normalize(new Vector3(1f, -0.35f, 0f));
         var view = new ViewState
@@ -14,7 +18,7 @@ public class ViewStateTests
             eye = new Vector3(-8f, 9f, 0f),
             forward = forward,
             up = Vector3.Normalize(Vector3.Cross(Vector3.Cross(forward, Vector3.UnitY), forward)),
-            fieldOfView = 60f,
+            lens = lens,
             near = 0.3f,
             far = 1000f,
             width = 540,
@@ -39,14 +43,16 @@ public class ViewStateTests
         if (depth <= 0f) return false;
         var right = Vector3.Normalize(Vector3.Cross(view.forward, view.up));
         var up = Vector3.Cross(right, view.forward);
-        float tanY = MathF.Tan(view.fieldOfView * 0.5f * MathF.PI / 180f), tanX = tanY * view.width / view.height;
-        return MathF.Abs(Vector3.Dot(rel, right)) <= depth * tanX && MathF.Abs(Vector3.Dot(rel, up)) <= depth * tanY;
+        float across = Vector3.Dot(rel, right), upward = Vector3.Dot(rel, up);
+        return MathF.Abs(across) <= depth * view.lens.side && upward <= depth * view.lens.top && upward >= depth * view.lens.bottom;
     }
 
-    [Fact]
-    public void A_box_with_any_point_of_its_surface_in_view_is_never_culled()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_box_with_any_point_of_its_surface_in_view_is_never_culled(bool shiftedLens)
     {
-        var view = View();
+        var view = View(Lens(shiftedLens));
         var random = new Random(7);
         var half = new Vector3(0.5f);
         int culled = 0;
@@ -74,7 +80,7 @@ public class ViewStateTests
     [Fact]
     public void A_tall_tower_beside_the_view_is_culled_though_its_sphere_reaches_in()
     {
-        var view = View();
+        var view = View(Lens(false));
         // 20 wide and 180 tall, 60 to the side of the track a little ahead: its corners are all outside the left side.
         var model = Matrix4x4.CreateScale(20f, 180f, 20f) * Matrix4x4.CreateTranslation(20f, -100f, -60f);
         float radius = new Vector3(10f, 90f, 10f).Length();
@@ -85,7 +91,7 @@ public class ViewStateTests
     [Fact]
     public void The_depth_span_reaches_the_nearest_corner_of_the_box()
     {
-        var view = View();
+        var view = View(Lens(false));
         var random = new Random(3);
         var half = new Vector3(0.5f);
         for (int n = 0; n < 200; n++)
@@ -105,7 +111,7 @@ public class ViewStateTests
     [Fact]
     public void A_box_drawn_clear_of_the_fog_has_no_corner_in_it_and_one_reaching_in_takes_it()
     {
-        var view = View();
+        var view = View(Lens(false));
         view.fog = true;
         view.fogStart = 140f;
         view.fogEnd = 520f;
@@ -144,8 +150,8 @@ public class ViewStateTests
     }
 }
 
-/// <summary>The view fitted to the window: never narrower across than the design's upright phone.</summary>
-public class FittedViewTests
+/// <summary>The camera's own lens in a window: never narrower across than the design's upright phone.</summary>
+public class CameraLensTests
 {
     private static float TanHalf(float degrees) => MathF.Tan(degrees * 0.5f * MathF.PI / 180f);
 
@@ -160,17 +166,26 @@ public class FittedViewTests
     {
         const float camera = 60f;
         float aspect = w / (float)h;
-        float fitted = ViewState.FittedFieldOfView(camera, aspect);
-        float across = TanHalf(fitted) * aspect, designAcross = TanHalf(camera) * ViewState.DesignAspect;
+        var lens = ViewLens.Of(camera, aspect);
+        float designAcross = TanHalf(camera) * ViewLens.DesignAspect;
 
-        Assert.True(across >= designAcross * 0.9999f, $"{w}x{h}: {across} across, the design sees {designAcross}");
-        if (aspect >= ViewState.DesignAspect) Assert.Equal(camera, fitted);
-        else Assert.Equal(designAcross, across, 4);
+        Assert.True(lens.side >= designAcross * 0.9999f, $"{w}x{h}: {lens.side} across, the design sees {designAcross}");
+        Assert.Equal(lens.side / aspect, lens.top, 4);
+        Assert.Equal(-lens.top, lens.bottom);
+        if (aspect >= ViewLens.DesignAspect) Assert.Equal(TanHalf(camera), lens.top, 5);
+        else Assert.Equal(designAcross, lens.side, 4);
     }
 
     [Theory]
     [InlineData(0f)]
     [InlineData(float.NaN)]
     public void A_window_of_no_shape_keeps_the_camera_s_view(float aspect) =>
-        Assert.Equal(60f, ViewState.FittedFieldOfView(60f, aspect));
+        Assert.Equal(TanHalf(60f), ViewLens.Of(60f, aspect).top, 5);
+
+    [Fact]
+    public void A_box_reaching_behind_the_camera_cannot_be_fitted()
+    {
+        var fit = new ViewFit(new Vector3(-20f, -1f, -3f), new Vector3(50f, 1f, 3f), new Vector3(-9f, 7f, 0f));
+        Assert.False(ViewLens.TryFit(fit, Euler.ToQuaternion(26f, 90f, 0f), 0.5625f, out _));
+    }
 }

@@ -14,6 +14,15 @@ public static class SnakeContent
     /// <summary>The camera's resting place behind and above the snake, looking down the track.</summary>
     public static readonly Vector3 CameraLocalPosition = new(-9f, 7f, 0f);
     public const float CameraPitch = 26f;
+    /// <summary>
+    /// What every window shows whole: the strip across, with the snake at its widest (a ball's
+    /// radius past either edge, and a little more, as a ball's outline is seen from the side),
+    /// from the ball behind the head to the rows coming 120 ahead (the next two or three), and
+    /// from the strip up to the top of a ball at the height of a landing hop. The rest of the
+    /// chain behind is kept whole across where it shows, and the rows ahead below the ad banner.
+    /// </summary>
+    public static readonly ViewFit CameraFit = new(new Vector3(-1.3f, -SphereRadius, -3.6f), new Vector3(120f, 1.25f, 3.6f), CameraLocalPosition,
+        AdScreen.BannerShare);
 
     public static Player Create(Scene scene)
     {
@@ -112,7 +121,7 @@ public static class SnakeContent
         go.tag = Tags.MainCamera;
         go.transform.localPosition = CameraLocalPosition;
         go.transform.localRotation = Euler.ToQuaternion(CameraPitch, 90f, 0f);
-        go.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f, backgroundColor = SceneLook.Horizon });
+        go.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f, backgroundColor = SceneLook.Horizon, fit = CameraFit });
         bool still = scene.engine.Services.TryGet<GameOptions>(out var options) && !options.Settings.CameraShake;
         go.AddComponent<CameraShake>().strength = still ? 0f : 1f;
     }

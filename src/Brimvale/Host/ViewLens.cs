@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brimvale.Engine;
+
+namespace Brimvale.Host;
+
+/// <summary>
+/// The edges of the view as tangents of their angles from the camera's axis: <see cref="side"/> to
+/// the left and to the right alike, <see cref="bottom"/> (below the axis, negative) and
+/// <see cref="top"/>. When bottom and top are not opposite, the lens is shifted up or down; the
+/// camera itself stays where the game put it.
+/// </summary>
+internal readonly record struct ViewLens(float side, float bottom, float top)
+{
+    /// <summary>The width to height the game's views are made for: a phone held upright.</summary>
+    public const float DesignAspect = 9f / 16f;
+
+    public float Height => top - bottom;
+
+    /// <summary>
+    /// A camera's <paramref name="fieldOfView"/> (vertical, in degrees) in a window of
+    /// <paramref name="aspect"/>: a window narrower than the design's sees as wide as the design
+    /// does (more above and below instead); a wider one keeps the camera's own height.
+    /// </summary>
+    public static ViewLens Of(float fieldOfView, float aspect)
+    {
+        float half = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f);
+        if (!(aspect > 0f)) return new ViewLens(half, -half, half);
+        if (aspect < DesignAspect) half = MathF.Min(half * DesignAspect / aspect, MaxTangent);
+        return new ViewLens(half * aspect, -half, half);
+    }
+
+    /// <summary>
+    /// The lens of <paramref name="aspect"/> that sees <paramref name="fit"/>'s box whole and as large as
+    /// it can, from a camera turned by <paramref name="rotation"/> in its parent's frame. The box's
+    /// near bottom edge sits on the bottom of the window. What lies behind the box (towards −x, where
+    /// the snake has come from) and still shows above that edge must fit across as well. A window
+    /// narrower than the box gets the room left over above it (further down the track, then sky), a
+    /// wider one sees more to the sides. The box's top stays below the fit's clear share of the
+    /// window. False when that cannot be done in front of the camera.
+    /// </summary>
+    public static bool TryFit(in ViewFit fit, Quaternion rotation, float aspect, out ViewLens lens)
+    {
+        lens = default;
+        if (!(aspect > 0f)) return false;
+        var toCamera = Quaternion.Conjugate(Quaternion.Normalize(rotation));
+        float side = 0f, low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            // The camera looks along its own +z, with +y up.
+            var p = Vector3.Transform(fit.Corner(i) - fit.seenFrom, toCamera);
+            if (!(p.Z > MinDepth)) return false;
+            side = MathF.Max(side, MathF.Abs(p.X) / p.Z);
+            low = MathF.Min(low, p.Y / p.Z);
+            high = MathF.Max(high, p.Y / p.Z);
+        }
+        // Each edge of the box along x, carried on backwards, leaves the view where it meets the
+        // plane through the eye and the bottom of the window: the nearest point there shows.
+        var back = Vector3.Transform(-Vector3.UnitX, toCamera);
+        float sinking = back.Y - low * back.Z;
+        if (!(sinking < 0f)) return false;
+        for (int i = 0; i < 8; i += 2)
+        {
+            var p = Vector3.Transform(fit.Corner(i) - fit.seenFrom, toCamera);
+            var q = p + back * ((p.Y - low * p.Z) / -sinking);
+            if (!(q.Z > MinDepth)) return false;
+            side = MathF.Max(side, MathF.Abs(q.X) / q.Z);
+        }
+        float height = (high - low) / (1f - Math.Clamp(fit.clearAbove, 0f, 0.5f));
+        side = MathF.Min(MathF.Max(side, aspect * height * 0.5f), MaxTangent);
+        lens = new ViewLens(side, low, low + 2f * side / aspect);
+        return true;
+    }
+
+    // A window hundreds of times taller than wide would ask for a view past straight up or down.
+    private const float MaxTangent = 100f;
+    private const float MinDepth = 1e-3f;
+}

@@ -244,7 +244,12 @@ public sealed class Scene
     {
         bodiesDirty = false;
         for (int i = 0; i < colliders.Count; i++)
-            colliders[i].body = colliders[i].gameObject.GetComponentInParent<Rigidbody>();
+        {
+            var c = colliders[i];
+            c.body = c.gameObject.GetComponentInParent<Rigidbody>();
+            // A moving collider's shape is made every tick: loose bounds that its root watches would not be.
+            if (c.body != null && c.loose) c.ShapeChanged();
+        }
         enabledDynamic.Clear();
         for (int i = 0; i < enabledColliders.Count; i++)
             if (enabledColliders[i].body != null) enabledDynamic.Add(enabledColliders[i]);

@@ -51,6 +51,12 @@ public sealed class Transform
     /// only shifts with the root's position, which one comparison tells without walking a chain.
     /// </summary>
     internal uint treeEpoch;
+    // Read on a root: colliders of its tree filed with loose bounds and out of the shape queue,
+    // and the box the root may move in while those bounds hold. The root sends them back to the
+    // queue when it leaves the box or its tree changes, so no physics tick looks at them meanwhile.
+    // Linked through the colliders, so watching never allocates.
+    private Collider? firstWatcher;
+    private Vector3 watchLo, watchHi;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -67,6 +73,7 @@ public sealed class Transform
             localPos = value;
             localDirty = true;
             if (parentTransform != null) TreeShifted();
+            else if (firstWatcher != null && !Within(value, watchLo, watchHi)) WakeWatchers();
             // Moving objects are mostly stale already: no call then.
             if (!dirty) MarkDirty();
         }
@@ -208,8 +215,8 @@ public sealed class Transform
         var worldPos = position;
         var worldRotNow = rotation;
         var world = localToWorld;
-        // The tree it leaves changes too; the one it joins is told below.
-        if (parentTransform != null) TreeShifted();
+        // The tree it leaves changes too (its own, when it was a root); the one it joins is told below.
+        TreeShifted();
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
@@ -262,7 +269,45 @@ public sealed class Transform
         var root = this;
         while (root.parentTransform != null) root = root.parentTransform;
         root.treeEpoch++;
+        if (root.firstWatcher != null) root.WakeWatchers();
     }
+
+    /// <summary>A root takes a collider of its tree whose loose bounds hold while the root stays within lo..hi.</summary>
+    internal void Watch(Collider c, Vector3 lo, Vector3 hi)
+    {
+        if (firstWatcher == null)
+        {
+            watchLo = lo;
+            watchHi = hi;
+        }
+        else
+        {
+            watchLo = SimMath.Max(watchLo, lo);
+            watchHi = SimMath.Min(watchHi, hi);
+        }
+        if (c.watched) return;
+        c.watched = true;
+        c.nextWatcher = firstWatcher;
+        firstWatcher = c;
+    }
+
+    private void WakeWatchers()
+    {
+        var c = firstWatcher;
+        firstWatcher = null;
+        while (c != null)
+        {
+            var next = c.nextWatcher;
+            c.nextWatcher = null;
+            c.watched = false;
+            c.ShapeChanged();
+            c = next;
+        }
+    }
+
+    // False for a NaN too.
+    private static bool Within(Vector3 p, Vector3 lo, Vector3 hi) =>
+        p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y && p.Z >= lo.Z && p.Z <= hi.Z;
 
     private void LocalShapeChanged()
     {

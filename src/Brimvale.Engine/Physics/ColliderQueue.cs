@@ -29,11 +29,6 @@ internal sealed class ColliderQueue
         if (items.Length < n) Array.Resize(ref items, n);
     }
 
-    /// <summary>Keeps the first <paramref name="n"/> entries, for compacting the queue in place.</summary>
-    public void Truncate(int n) => Count = n;
-
-    public void Set(int i, Collider c) => items[i].collider = c;
-
     // The colliders stay referenced by the scene anyway, so the slots need no clearing.
     public void Clear() => Count = 0;
 }

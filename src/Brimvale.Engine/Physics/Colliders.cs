@@ -56,6 +56,9 @@ public abstract class Collider : Component
     internal int enabledSlot = -1;
     /// <summary>Waiting in the scene's list of colliders whose shape must be brought up to date.</summary>
     internal bool shapeQueued;
+    /// <summary>In its root's list of colliders that wait, loose, for the root to move too far (<see cref="Watch"/>).</summary>
+    internal bool watched;
+    internal Collider? nextWatcher;
     // Where the scene's grid holds this collider, and the last search that looked at it.
     internal GridState gridState;
     internal int gridLo, gridHi, gridStamp, gridLink;
@@ -167,6 +170,12 @@ public abstract class Collider : Component
 
     // The collider's root and its depth under it, when the shape's size and the root's whole tree
     // are as they were at the last exact shape, so only the root may have moved.
+    /// <summary>
+    /// Hands a collider that <see cref="Loosen"/> kept loose to its root, which sends it back to the
+    /// queue once the root leaves the slack of these bounds or anything else in its tree changes.
+    /// </summary>
+    internal void Watch() => anchor!.Watch(this, loosePosition - new Vector3(LooseSlack), loosePosition + new Vector3(LooseSlack));
+
     private bool UnderAnchor(out Transform root, out int depth)
     {
         root = anchor!;

@@ -52,34 +52,24 @@ public sealed class PhysicsWorld
     {
         if (scene.bodiesDirty) scene.RefreshBodies();
         // Only colliders whose transform or size changed need their shape (and place) brought up to
-        // date. A still collider that only moved with its root gets loose bounds instead and stays
-        // queued, as its transform is not refreshed and so will not report its next move.
+        // date. A still collider that only moved with its root gets loose bounds instead, and its
+        // root watches it: its transform is not refreshed and so will not report its next move.
         var changed = scene.shapeChanges;
-        int kept = 0;
         for (int i = 0; i < changed.Count; i++)
         {
             var c = changed[i];
-            if (c.enabledSlot < 0)
-            {
-                c.shapeQueued = false;
-                continue;
-            }
+            c.shapeQueued = false;
+            if (c.enabledSlot < 0) continue;
             if (c.body == null && (c.loose || !c.ShapeCurrent()) && c.Loosen(out bool refiled))
             {
-                // Most stay where they are in the queue: no write then.
-                if (kept != i) changed.Set(kept, c);
-                kept++;
+                c.Watch();
                 // Kept bounds still hold where they are filed; one switched back on is filed again.
                 if (!refiled && c.gridState != GridState.None) continue;
             }
-            else
-            {
-                c.shapeQueued = false;
-                c.UpdateShape();
-            }
+            else c.UpdateShape();
             scene.grid.Place(c);
         }
-        changed.Truncate(kept);
+        changed.Clear();
         var active = scene.enabledColliders;
         var dynamic = scene.enabledDynamic;
 

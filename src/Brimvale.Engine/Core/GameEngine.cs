@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brimvale.Engine;
 
 /// <summary>
@@ -27,6 +29,8 @@ public sealed class GameEngine
 
     /// <summary>Raised after every physics tick (for tracing).</summary>
     public event Action? PhysicsTicked;
+    /// <summary>Raised when the scene has been re-centred, with the offset taken off every position, before that tick's <see cref="PhysicsTicked"/>.</summary>
+    public event Action<Vector3>? Recentred;
     /// <summary>Raised after a scene was built.</summary>
     public event Action<Scene>? SceneLoaded;
     /// <summary>
@@ -264,6 +268,7 @@ public sealed class GameEngine
         scene.fixedUpdates.Walk<FixedUpdateCall>();
         Physics.Step(scene);
         Scheduler.AfterPhysicsTick();
+        if (scene.TakeRecentre(out var offset)) Recentred?.Invoke(offset);
         for (int i = 0; i < bodies.Count; i++) bodies[i].currentPosition = bodies[i].transform.position;
         t.inFixedStep = false;
         PhysicsTicked?.Invoke();

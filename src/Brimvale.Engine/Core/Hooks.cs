@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brimvale.Engine;
 
 // Opt-in tick hooks: the engine only walks components that implement them.
@@ -23,4 +25,13 @@ public interface ICollisionHandler
 public interface IPublisher
 {
     void Publish(Telemetry into);
+}
+
+/// <summary>
+/// Components that keep world positions outside their transforms (a spawn point, a rest place):
+/// told when the scene is re-centred, after every transform has moved, to move those by the same.
+/// </summary>
+public interface IRecentred
+{
+    void Recentred(Vector3 offset);
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brimvale.Engine;
 
 /// <summary>Every object of one loaded scene, and the component lists the engine walks.</summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     public readonly GameEngine engine;
     public readonly string name;

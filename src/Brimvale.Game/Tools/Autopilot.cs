@@ -13,7 +13,7 @@ namespace Brimvale.Game.Tools;
 /// each other it picks by a preference drawn from the game's generator for each row, so runs of
 /// other seeds steer differently on the same track, as players would.
 /// </summary>
-public sealed class Autopilot : Component, IUpdate, IPublisher
+public sealed class Autopilot : Component, IUpdate, IPublisher, IRecentred
 {
     private const float LookAhead = 90f;
     private const float DecisionInterval = 0.1f;
@@ -51,6 +51,13 @@ public sealed class Autopilot : Component, IUpdate, IPublisher
         applyTouch = ApplyTouch;
         Engine.InputRead += applyTouch;
         subscribed = true;
+    }
+
+    // The distance run and the row last decided on are kept as places along the track.
+    public void Recentred(Vector3 by)
+    {
+        startX -= by.X;
+        preferenceRowX -= by.X;
     }
 
     public override void OnDestroy()

@@ -121,7 +121,11 @@ public partial class RouteSpawner : Component, IFixedUpdate, ILateUpdate, IPubli
     /// <summary>The second platform's pattern choice: 2 or 3.</summary>
     protected virtual void DrawFirstChoice() => chanceOfPlatform = stripDraws.Range(2, 4);
 
-    public void FixedUpdate() => ArrangePlatforms();
+    public void FixedUpdate()
+    {
+        ArrangePlatforms();
+        RecentreWhenDue();
+    }
 
     public void SpawnFirstPlatform()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Brimvale.Engine;
 using Brimvale.Game.Track;
@@ -6,9 +7,10 @@ using Brimvale.Game.Track;
 namespace Brimvale.Headless;
 
 /// <summary>
-/// One JSON line per physics tick: tick number, game time and what the scene publishes; and one
+/// One JSON line per physics tick: tick number, game time and what the scene publishes; one
 /// line of its own kind, <c>{"row":{...}}</c>, per obstacle row a track builds, with the tick it
-/// was built after. No wall time, so equal runs give equal bytes. A write that fails (a full disk)
+/// was built after; and one, <c>{"recentre":{...}}</c>, each time the world is moved back towards
+/// the origin, with the offset taken off every position from that tick's line on. No wall time, so equal runs give equal bytes. A write that fails (a full disk)
 /// ends the trace, not the run.
 /// </summary>
 public sealed class TraceWriter : IDisposable, IRowWatcher
@@ -26,6 +28,7 @@ public sealed class TraceWriter : IDisposable, IRowWatcher
         this.engine = engine;
         this.output = output;
         engine.PhysicsTicked += OnPhysicsTicked;
+        engine.Recentred += OnRecentred;
         engine.Services.Set<IRowWatcher>(this);
     }
 
@@ -39,6 +42,17 @@ public sealed class TraceWriter : IDisposable, IRowWatcher
             .Append(",\"state\":{");
         telemetry.AppendMembers(line);
         line.Append("}}\n");
+        WriteLine();
+    }
+
+    private void OnRecentred(Vector3 offset)
+    {
+        if (Failure != null) return;
+        var c = CultureInfo.InvariantCulture;
+        line.Clear();
+        line.Append("{\"recentre\":{\"tick\":").Append(engine.Time.physicsTicks.ToString(c))
+            .Append(",\"offset\":[").Append(offset.X.ToString("R", c)).Append(',')
+            .Append(offset.Y.ToString("R", c)).Append(',').Append(offset.Z.ToString("R", c)).Append("]}}\n");
         WriteLine();
     }
 
@@ -74,6 +88,7 @@ public sealed class TraceWriter : IDisposable, IRowWatcher
     public void Dispose()
     {
         engine.PhysicsTicked -= OnPhysicsTicked;
+        engine.Recentred -= OnRecentred;
         if (engine.Services.TryGet<IRowWatcher>(out var watcher) && ReferenceEquals(watcher, this)) engine.Services.Remove<IRowWatcher>();
     }
 }

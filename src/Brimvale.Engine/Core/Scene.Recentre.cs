@@ -33,11 +33,13 @@ public sealed partial class Scene
         recentreAsked = Vector3.Zero;
         if (offset == Vector3.Zero) return false;
 
-        // The roots carry everything under them; the canvases are laid out on the screen.
+        // The roots carry everything under them. A canvas is laid out on the screen, and an object
+        // put away (inactive) is placed anew by whatever takes it out: left to move with every
+        // re-centring, the pools' spare objects would drift off without end.
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.destroyed || go.transform.parent != null || OnScreen(go)) continue;
+            if (go.destroyed || !go.activeSelf || go.transform.parent != null || OnScreen(go)) continue;
             go.transform.localPosition -= offset;
         }
         // Drawn between the last tick's place and this one's: both move, so nothing jumps.

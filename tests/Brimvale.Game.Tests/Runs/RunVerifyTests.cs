@@ -20,4 +20,17 @@ public sealed class RunVerifyTests
         Assert.Equal(file.Result, check.Replayed);
         Assert.True(file.Result.Ticks > 4000);
     }
+
+    [Fact]
+    public void A_run_whose_world_was_recentred_replays_to_the_same_result()
+    {
+        var moves = new List<System.Numerics.Vector3>();
+        using var recorded = new Recorded(SceneNames.Race, seed: 1, setUp: e => e.Recentred += moves.Add).Play(200);
+        var file = recorded.Finish();
+        Assert.NotEmpty(moves);
+
+        var check = RunVerifier.Verify(file);
+        Assert.Null(check.Failure);
+        Assert.Equal(file.Result, check.Replayed);
+    }
 }

@@ -23,6 +23,16 @@ public sealed class HeadTrail
         count = 0;
     }
 
+    /// <summary>The world moved back by (<paramref name="x"/>, <paramref name="z"/>): so does the path.</summary>
+    public void Shift(float x, float z)
+    {
+        for (int i = 0; i < Capacity; i++)
+        {
+            xs[i] -= x;
+            zs[i] -= z;
+        }
+    }
+
     /// <summary>The head's place after a tick; a tick that did not take it forward moves the newest point sideways.</summary>
     public void Add(float x, float z)
     {

@@ -4,7 +4,7 @@ using Brimvale.Engine;
 namespace Brimvale.Game.Core;
 
 // The visible body: ten pooled balls with shadows and the landing bounce.
-public sealed partial class Player
+public sealed partial class Player : IRecentred
 {
     public const int ChainLength = 10;
 
@@ -12,6 +12,8 @@ public sealed partial class Player
     internal DelayedCall<bool> bounces = null!;
 
     internal readonly HeadTrail trail = new();
+
+    public void Recentred(Vector3 offset) => trail.Shift(offset.X, offset.Z);
 
     private void ManageBalls()
     {

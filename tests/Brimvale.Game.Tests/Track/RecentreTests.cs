@@ -49,6 +49,12 @@ public class RecentreTests
         return new Vector3(v[0], v[1], v[2]);
     }
 
+    // A coordinate moved back by an offset: exactly, where both lie in one binade (the step of a
+    // float is the same there, so every sum made on the way rounded alike); a place set in another
+    // binade (a strip ahead laid 0.1 below a whole number) may round apart by that step.
+    private static bool SameAfter(float there, float here, float by) =>
+        Math.ILogB(there) == Math.ILogB(here) ? there - here == by : MathF.Abs(there - here - by) <= 1e-3f;
+
     [Theory]
     [InlineData(SceneNames.Infinite)]
     [InlineData(SceneNames.Level)]
@@ -61,6 +67,12 @@ public class RecentreTests
         var movedTicks = new List<(Dictionary<string, string> values, Vector3 by)>();
         plain.Engine.PhysicsTicked += () => plainTicks.Add(Published(plain.Scene));
         moved.Engine.PhysicsTicked += () => movedTicks.Add((Published(moved.Scene), moved.Scene.RecentredBy));
+        // And every object on the track near the snake (the ball chain, the rival's, the cubes it
+        // meets; not what is put aside at z = 30), each tick.
+        var plainPlaces = new List<Vector3[]>();
+        var movedPlaces = new List<Vector3[]>();
+        plain.Engine.PhysicsTicked += () => plainPlaces.Add(plain.Scene.Objects.Select(o => o.transform.position).ToArray());
+        moved.Engine.PhysicsTicked += () => movedPlaces.Add(moved.Scene.Objects.Select(o => o.transform.position).ToArray());
 
         int ticks = 0;
         while (true)
@@ -86,6 +98,19 @@ public class RecentreTests
                         Assert.True(value == b[name], $"tick {ticks + 1}: {name} {value} there, {b[name]} here");
                 }
             }
+            for (int k = 0; k < plainPlaces.Count; k++)
+            {
+                var snakeX = Place(plainTicks[ticks - plainPlaces.Count + k]["position"]).X;
+                var (a, b) = (plainPlaces[k], movedPlaces[k]);
+                var by = movedTicks[ticks - plainPlaces.Count + k].by;
+                Assert.Equal(a.Length, b.Length);
+                for (int o = 0; o < a.Length; o++)
+                    if (plain.Scene.Objects[o].activeInHierarchy && MathF.Abs(a[o].X - snakeX) < 300f && MathF.Abs(a[o].Z) < 10f)
+                        Assert.True(SameAfter(a[o].X, b[o].X, by.X) && SameAfter(a[o].Y, b[o].Y, by.Y) && SameAfter(a[o].Z, b[o].Z, by.Z),
+                            $"tick {ticks - plainPlaces.Count + k + 1}: {plain.Scene.Objects[o].name} at {a[o]} there, {b[o]} + {by} here");
+            }
+            plainPlaces.Clear();
+            movedPlaces.Clear();
             var p = plain.PlayerObject.transform.position;
             if (p.X >= 7800f || p.Y <= -120f) break;
         }

@@ -31,8 +31,8 @@ internal sealed class LabelLayout
     public const float MostMove = 2.5f;
     public const float Shrunk = 0.7f;
     /// <summary>
-    /// Room kept on each side of a label placed, in its heights: two numbers side by side with
-    /// less than a space between them read as one.
+    /// Room kept on each side of a value and of a label placed, in its heights: two numbers side
+    /// by side with less than a space between them read as one.
     /// </summary>
     public const float Spacing = 0.25f;
     /// <summary>Values ahead within this distance along the track of the nearest one are one row.</summary>
@@ -142,8 +142,8 @@ internal sealed class LabelLayout
     {
         var all = Labels;
         if (taken.Length < RowCount + all.Length) taken = new ScreenBox[(RowCount + all.Length) * 2];
-        NextRow.CopyTo(taken);
-        int n = RowCount;
+        int n = 0;
+        foreach (var v in NextRow) taken[n++] = v.Widened(v.height * Spacing);
         var screen = new ScreenBox(0, 0, view.width, view.height);
         // Nearest first: the far end of the array.
         for (int i = all.Length - 1; i >= 0; i--)

@@ -97,8 +97,8 @@ public class NextRowReadableTests
             {
                 if (l.text.keepClear) continue;
                 wouldCover |= OnRow(l.projected, row);
-                if (Covers(l.alpha) && OnRow(l.box, row))
-                    tally.faults.AppendLine($"{at}: label \"{l.text.chars}\" at {l.box} on the next row ({Row(row)})");
+                if (Covers(l.alpha) && NextTo(l.box, row))
+                    tally.faults.AppendLine($"{at}: label \"{l.text.chars}\" at {l.box} on the next row or against it ({Row(row)})");
                 bool count = l.text.gameObject.name == "TextOfBall" || l.text.transform.parent?.gameObject.name == "TextOfBall";
                 if (count && Under(l.text.transform, player)) (ours, oursProjected) = (Covers(l.alpha) ? l.box : null, l.projected);
                 else if (count && rival != null && Under(l.text.transform, rival)) (theirs, theirsProjected) = (Covers(l.alpha) ? l.box : null, l.projected);
@@ -122,6 +122,14 @@ public class NextRowReadableTests
     {
         for (var p = t; p != null; p = p.parent)
             if (p == root) return true;
+        return false;
+    }
+
+    // A number of the world on a value of the row, or so close beside one that the two read as one.
+    private static bool NextTo(in ScreenBox box, ReadOnlySpan<ScreenBox> row)
+    {
+        foreach (var v in row)
+            if (RunTogether(box, v)) return true;
         return false;
     }
 

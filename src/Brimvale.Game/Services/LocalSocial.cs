@@ -52,7 +52,10 @@ public sealed class LocalSocial : IFrameService
         {
             initPending = false;
             IsInitialized = !failInit;
-            initCallback?.Invoke();
+            // Called once: kept, it would hold the scene that asked (and all its objects) for good.
+            var callback = initCallback;
+            initCallback = null;
+            callback?.Invoke();
         }
         if (IsInitialized && seenShown != reportedShown)
         {

@@ -101,4 +101,27 @@ public class FacebookInitTests
         Assert.Equal(ticks, f.Engine.Time.physicsTicks);
         Assert.True(f.Mode.gameOverPanel.activeSelf);
     }
+
+    // Not inlined, so no local of the test keeps the scene alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference SceneOf(SceneRun run) => new(run.Scene);
+
+    [Fact]
+    public void A_scene_that_has_gone_is_not_kept_by_the_social_provider()
+    {
+        // The shipped endless scene starts the provider; a replay loads it again.
+        var run = SceneRun.Endless();
+        run.Ticks(3);
+        var first = SceneOf(run);
+        run.Engine.LoadSceneNow(SceneNames.Infinite);
+        run.Ticks(3);
+        run.Engine.LoadSceneNow(SceneNames.Infinite);
+        run.Ticks(3);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive);
+        Assert.True(run.Engine.Services.Get<LocalSocial>().IsInitialized);
+    }
 }

@@ -9,7 +9,9 @@ namespace Brimvale.Bench;
 /// </summary>
 internal static class PictureDiff
 {
-    public readonly record struct Result(int width, int height, int maxStep, double meanStep, long changedPixels, long pixels);
+    /// <summary>The comparison; <paramref name="changedBox"/> bounds the changed pixels (x, y, width, height; empty when none).</summary>
+    public readonly record struct Result(int width, int height, int maxStep, double meanStep, long changedPixels, long pixels,
+        (int x, int y, int width, int height) changedBox);
 
     public static int Run(string[] args)
     {
@@ -29,8 +31,9 @@ internal static class PictureDiff
         }
         var d = r.Value;
         string verdict = d.changedPixels == 0 ? "identical" : d.maxStep <= 2 ? "rounding steps" : "different";
+        var box = d.changedBox;
         Console.WriteLine($"{verdict}: max channel step {d.maxStep}, mean {d.meanStep:F4}, changed pixels {d.changedPixels} of {d.pixels} " +
-            $"({100.0 * d.changedPixels / d.pixels:F3} %)");
+            $"({100.0 * d.changedPixels / d.pixels:F3} %)" + (d.changedPixels == 0 ? "" : $", all within {box.width}x{box.height} at ({box.x}, {box.y})"));
         return 0;
     }
 
@@ -39,7 +42,7 @@ internal static class PictureDiff
     {
         if (aw != bw || ah != bh) return null;
         long pixels = (long)aw * ah, changed = 0, sum = 0;
-        int max = 0;
+        int max = 0, x0 = aw, y0 = ah, x1 = -1, y1 = -1;
         for (long p = 0; p < pixels; p++)
         {
             bool differs = false;
@@ -50,9 +53,14 @@ internal static class PictureDiff
                 if (step > max) max = step;
                 differs |= step != 0;
             }
-            if (differs) changed++;
+            if (!differs) continue;
+            changed++;
+            int x = (int)(p % aw), y = (int)(p / aw);
+            x0 = Math.Min(x0, x); x1 = Math.Max(x1, x);
+            y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
         }
-        return new Result(aw, ah, max, pixels == 0 ? 0 : sum / (3.0 * pixels), changed, pixels);
+        var box = changed == 0 ? default : (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+        return new Result(aw, ah, max, pixels == 0 ? 0 : sum / (3.0 * pixels), changed, pixels, box);
     }
 
     private static unsafe (byte[] pixels, int width, int height)? Load(string path)

@@ -108,20 +108,26 @@ public sealed class Transform
     {
         get
         {
-            if (dirty && !scaleRotationDirty && TranslatesPlainly())
+            if (dirty && !scaleRotationDirty)
             {
                 var p = parentTransform;
                 if (p == null)
+                {
                     // What the refresh would give: (0, 0, 0, 1) × translation is the position, with -0 read as 0.
-                    return new Vector3(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f);
+                    if (TranslatesPlainly()) return new Vector3(localPos.X + 0f, localPos.Y + 0f, localPos.Z + 0f);
+                }
                 // A plain child of a plain parent (a ball of a chain): the sum the refresh would
                 // make, without making the matrices, so a chain moved every tick stays stale and
-                // its writes tell no one again.
-                p.Refresh();
-                if (plainScaleRotation && p.plainWorld)
+                // its writes tell no one again. (No scale and no turn leave the matrix's last row
+                // plain: only the position's finiteness is left to check.)
+                else if (plainScaleRotation && float.IsFinite(localPos.X) && float.IsFinite(localPos.Y) && float.IsFinite(localPos.Z))
                 {
-                    var b = p.worldMatrix.Translation;
-                    return new Vector3(((localPos.X + 0f) + b.X) + 0f, ((localPos.Y + 0f) + b.Y) + 0f, ((localPos.Z + 0f) + b.Z) + 0f);
+                    p.Refresh();
+                    if (p.plainWorld)
+                    {
+                        var b = p.worldMatrix.Translation;
+                        return new Vector3(((localPos.X + 0f) + b.X) + 0f, ((localPos.Y + 0f) + b.Y) + 0f, ((localPos.Z + 0f) + b.Z) + 0f);
+                    }
                 }
             }
             Refresh();
@@ -172,6 +178,12 @@ public sealed class Transform
             inverseKnown = true;
         }
         return ref inverseMatrix;
+    }
+
+    /// <summary>The world matrix is a translation alone: no scale and no turn here or above (refreshed by reading it).</summary>
+    internal bool TranslatesOnly
+    {
+        get { Refresh(); return plainWorld; }
     }
 
     /// <summary>True while the world values are those seen at <paramref name="version"/> (from <see cref="WorldVersion"/>).</summary>

@@ -86,15 +86,18 @@ public abstract class Collider : Component
     {
         if (ShapeCurrent()) return;
         var t = transform;
-        MakeShape(t.localToWorld);
+        MakeShape(t.localToWorld, t.TranslatesOnly);
         shapeVersion = t.WorldVersion;
         SizeTaken();
         shapeKnown = true;
         RememberExact();
     }
 
-    /// <summary>Makes the world shape and its bounds under the world matrix <paramref name="m"/>.</summary>
-    private protected abstract void MakeShape(in Matrix4x4 m);
+    /// <summary>
+    /// Makes the world shape and its bounds under the world matrix <paramref name="m"/>, which is a
+    /// translation alone when <paramref name="translatesOnly"/>.
+    /// </summary>
+    private protected abstract void MakeShape(in Matrix4x4 m, bool translatesOnly);
 
     /// <summary>True when the exact shape is known for the present transform and size.</summary>
     internal bool ShapeCurrent() => !loose && shapeKnown && transform.UnchangedSince(shapeVersion) && SameSize();
@@ -254,13 +257,19 @@ public sealed class SphereCollider : Collider
         r = worldRadius;
     }
 
-    private protected override void MakeShape(in Matrix4x4 m)
+    private protected override void MakeShape(in Matrix4x4 m, bool translatesOnly)
     {
         worldCenter = SimMath.TransformPoint(center, m);
-        float sx = SimMath.Length(new Vector3(m.M11, m.M12, m.M13));
-        float sy = SimMath.Length(new Vector3(m.M21, m.M22, m.M23));
-        float sz = SimMath.Length(new Vector3(m.M31, m.M32, m.M33));
-        worldRadius = radius * MathF.Max(sx, MathF.Max(sy, sz));
+        if (translatesOnly)
+            // Each row's length is √1 = 1 exactly: the radius times 1 is the radius.
+            worldRadius = radius;
+        else
+        {
+            float sx = SimMath.Length(new Vector3(m.M11, m.M12, m.M13));
+            float sy = SimMath.Length(new Vector3(m.M21, m.M22, m.M23));
+            float sz = SimMath.Length(new Vector3(m.M31, m.M32, m.M33));
+            worldRadius = radius * MathF.Max(sx, MathF.Max(sy, sz));
+        }
         var r = new Vector3(worldRadius);
         boundsMin = worldCenter - r;
         boundsMax = worldCenter + r;
@@ -306,7 +315,7 @@ public sealed class BoxCollider : Collider
         half = halfExtents;
     }
 
-    private protected override void MakeShape(in Matrix4x4 m)
+    private protected override void MakeShape(in Matrix4x4 m, bool translatesOnly)
     {
         var c = SimMath.TransformPoint(center, m);
         var x = new Vector3(m.M11, m.M12, m.M13);

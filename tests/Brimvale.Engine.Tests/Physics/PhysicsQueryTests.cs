@@ -127,6 +127,32 @@ public class PhysicsQueryTests
         Assert.False(physics.Raycast(new Vector3(5, 0, -3), Vector3.UnitZ, 5, mask, out _));
     }
 
+    // A sphere takes the largest scale of its world matrix; under translations alone that is 1.
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0.7f)]
+    [InlineData(1f, 1f, 1f, 0f, -0f)]
+    [InlineData(1f, 1f, 1f, 35f, 0.7f)]    // a turn alone keeps the length of each axis
+    [InlineData(1f, 2.5f, 1f, 0f, 0.7f)]
+    [InlineData(0.5f, 3f, 2f, 20f, 1.3f)]
+    public void A_sphere_takes_the_largest_scale_of_the_objects_above_it(float sx, float sy, float sz, float turn, float radius)
+    {
+        SphereCollider sphere = null!;
+        Started(s =>
+        {
+            var root = s.Create("Root");
+            root.transform.position = new Vector3(300000f, -2f, 7f);
+            root.transform.localScale = new Vector3(sx, sy, sz);
+            root.transform.localRotation = Euler.ToQuaternion(0f, turn, 0f);
+            var ball = s.Create("Ball", root.transform);
+            ball.transform.localPosition = new Vector3(-0.8f, 0f, 1f);
+            sphere = ball.AddComponent(new SphereCollider { radius = radius });
+        });
+        var m = sphere.transform.localToWorld;
+        float largest = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        Assert.Equal(BitConverter.SingleToUInt32Bits(radius * largest), BitConverter.SingleToUInt32Bits(sphere.WorldRadius));
+        Assert.Equal(m.Translation, sphere.WorldCenter);
+    }
+
     [Fact]
     public void Overlap_queries_filter_by_layer_and_fill_the_list()
     {

@@ -17,6 +17,7 @@ public sealed partial class DesktopSession : IDisposable
     private readonly GameEngine engine;
     private readonly DesktopOptions options;
     private readonly SceneRenderer renderer;
+    private readonly StillPicture still = new();
     private readonly SoundPlayer sound;
     private readonly InputMapper input;
     private readonly ScreenshotRequests screenshots;
@@ -26,6 +27,7 @@ public sealed partial class DesktopSession : IDisposable
     private readonly FrameClock clock = new();
     private readonly Stopwatch frameWatch = new();
     private readonly FirstPicture firstPicture;
+    private readonly InputWait inputWait = new(WindowWatch.SlowFrameRate);
     private readonly int displayRate;
     private FramePace pace = FramePace.Full;
     private int windowedWidth, windowedHeight;
@@ -45,6 +47,31 @@ public sealed partial class DesktopSession : IDisposable
 
     /// <summary>Instanced draws the last frame needed for its meshes.</summary>
     public int LastDrawCalls => renderer.LastDrawCalls;
+
+    /// <summary>The engine this window runs.</summary>
+    public GameEngine Engine => engine;
+
+    /// <summary>How the host paces its frames now.</summary>
+    public FramePace Pace => pace;
+
+    /// <summary>Layers the last frame drew rather than copied: 0 when it showed a kept still picture, 2 when it drew all.</summary>
+    public int LastDrawnLayers => still.LastDrawnLayers;
+
+    /// <summary>
+    /// Still frames shown again from kept copies, and a still screen woken at once by input
+    /// (on by default). Benchmarks switch it off to compare with drawing every frame at a fixed
+    /// slow rate.
+    /// </summary>
+    public bool KeepStillPictures
+    {
+        get => keepStill;
+        set
+        {
+            keepStill = value;
+            ApplyTargetRate();
+        }
+    }
+    private bool keepStill = true;
 
     private DesktopSession(GameEngine engine, DesktopOptions options, int displayRate, Task<TextDrawer.Prepared?> font, Task<bool> audio, nint mouseButtonSetter, nint keySetter)
     {
@@ -167,6 +194,7 @@ public sealed partial class DesktopSession : IDisposable
     /// <summary>One frame: input, the engine's frame, sounds, drawing.</summary>
     public void Frame()
     {
+        if (pace == FramePace.Slow && keepStill) inputWait.Wait();
         float dt = clock.Next(FrameSeconds());
         elapsed += dt;
         SyncScreen();
@@ -190,7 +218,8 @@ public sealed partial class DesktopSession : IDisposable
         }
 
         Raylib.BeginDrawing();
-        renderer.Draw(engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha);
+        still.Draw(renderer, engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha,
+            keepStill && engine.Time.timeScale == 0f);
         DrawNotice(engine.ScreenWidth, engine.ScreenHeight);
         bool shot = input.Pressed(KeyCode.F12);
         if (shot) screenshots.Request(Screenshots.Stamped());
@@ -233,7 +262,16 @@ public sealed partial class DesktopSession : IDisposable
         if (next == FramePace.Asleep) Raylib.EnableEventWaiting();
         else if (pace == FramePace.Asleep) Raylib.DisableEventWaiting();
         pace = next;
-        if (!options.Uncapped) Raylib.SetTargetFPS(next == FramePace.Slow ? WindowWatch.SlowFrameRate : FullRate);
+        ApplyTargetRate();
+    }
+
+    // A still screen that waits for input itself keeps the full rate's cap, so the frame after a
+    // press or after time moves again comes at once; without that wait, the cap is the slow rate.
+    private void ApplyTargetRate()
+    {
+        if (options.Uncapped) return;
+        bool slow = pace == FramePace.Slow && !(keepStill && inputWait.Ready);
+        Raylib.SetTargetFPS(slow ? WindowWatch.SlowFrameRate : FullRate);
     }
 
     private int FullRate => frameCap > 0 ? frameCap : displayRate;
@@ -254,7 +292,7 @@ public sealed partial class DesktopSession : IDisposable
         if (settings.FrameCap != frameCap)
         {
             frameCap = settings.FrameCap;
-            if (!options.Uncapped && pace == FramePace.Full) Raylib.SetTargetFPS(FullRate);
+            ApplyTargetRate();
         }
     }
 
@@ -297,6 +335,7 @@ public sealed partial class DesktopSession : IDisposable
         engine.Log.Info($"First frame shown {FirstFrameSeconds:F3} s after the process started");
         // Made once the window shows, on one worker, so they take no time from the start.
         SoundCatalogue.PrepareInBackground();
+        inputWait.FindInBackground();
     }
 
     private void HandleWindowKeys()
@@ -333,6 +372,7 @@ public sealed partial class DesktopSession : IDisposable
         if (disposed) return;
         disposed = true;
         sound.Dispose();
+        still.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }

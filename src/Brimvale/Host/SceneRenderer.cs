@@ -59,8 +59,26 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, int width, int height, float alpha)
     {
+        DrawWorld(scene, width, height, alpha);
+        DrawUi(scene, width, height);
+    }
+
+    /// <summary>Whether labels' outlines are drawn from the font's outline atlas yet (they look a little different before).</summary>
+    public bool OutlinedGlyphs => text.HasRim;
+
+    /// <summary>The canvases, over whatever the window holds, kept off the values of the world layer drawn last.</summary>
+    public void DrawUi(Scene scene, int width, int height) => ui.Draw(scene, width, height, KeepClear);
+
+    /// <summary>The boxes of the values the world layer drawn last shows, which the canvases' parts that give way keep off.</summary>
+    public ReadOnlySpan<ScreenBox> KeepClear => lastHadView ? labels.layout.NextRow : default;
+    private bool lastHadView;
+
+    /// <summary>The sky, the meshes, the effects and the 3D labels: everything under the canvases.</summary>
+    public void DrawWorld(Scene scene, int width, int height, float alpha)
+    {
         frame++;
         bool hasView = ViewOf(scene, width, height, alpha, out var view);
+        lastHadView = hasView;
         SkyColours(scene, ref view);
         Raylib.ClearBackground(ToRl(view.skyBottom));
 
@@ -90,7 +108,6 @@ internal sealed class SceneRenderer : IDisposable
             labels.Draw(scene, view, alpha);
         }
         else DrawSky(view, behindScene: false);
-        ui.Draw(scene, width, height, hasView ? labels.layout.NextRow : default);
 
         if (frame % 600 == 0)
         {

@@ -224,6 +224,9 @@ internal sealed class TextDrawer : IDisposable
         hasRim = true;
     }
 
+    /// <summary>Whether the outline atlas is in use, or ready to be taken at the next outlined line: text looks a little different from then on.</summary>
+    public bool HasRim => hasRim || pendingRim is { IsCompleted: true };
+
     /// <summary>A line with a dark rim around it, readable on any background.</summary>
     public void DrawOutlined(ReadOnlySpan<char> text, Vector2 at, float size, RlColor color, RlColor outline)
     {

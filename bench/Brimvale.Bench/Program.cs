@@ -34,6 +34,8 @@ namespace Brimvale.Bench;
 ///        Brimvale.Bench startup [--runs N] [--program PATH]   (first frame of the real program against a bare window;
 ///                                                          PATH: a release build from .ci/publish, else the one next to the bench)
 ///        Brimvale.Bench scenechange [--rounds N] [--against PATH/Brimvale.Bench.dll] [--shots DIR]   (window: the longest frame at each scene change, a fresh process each round; --against alternates with another build; --shots keeps the frames shown around each change)
+///        Brimvale.Bench still [--rounds N] [--seconds S] [--presses N]   (processor time of a paused run, the menu with and without
+///                                                          the reward panel and bare windows, kept pictures off and on; the frame after a resume)
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder, during play, saves, purchases, daily payouts and level-ups; the store must hold a state a run without a kill saves)
 ///        Brimvale.Bench verify [--scene NAME] [--minutes M] [--seed N]   (run files: bytes per minute, recorder allocations, verify speed)
 ///        Brimvale.Bench server-load [--quick] [--faults] [--players N] [--runs N] [--postgres CONNSTRING]   (the online services under load: SQLite/1 and PostgreSQL/1, 2, 4 server processes; kill -9, database restart, cut-off uploads; a check of what is stored)
@@ -49,6 +51,7 @@ public static class Program
         if (args.Length >= 1 && args[0] == "soak") return SoakBench.Run(args);
         if (args.Length >= 1 && args[0] == "verify") return VerifyBench.Run(args);
         if (args.Length >= 1 && args[0] == "startup") return StartupBench.Run(args);
+        if (args.Length >= 1 && args[0] == "still") return StillBench.Run(args);
         if (args.Length >= 1 && args[0] == "kill") return KillTrialsBench.Run(args);
         if (args.Length >= 1 && args[0] == "scenechange") return SceneChangeBench.Run(args);
         if (args.Length >= 1 && args[0] == "--scenechange-child") return SceneChangeBench.ChildRun(args.Length >= 2 ? args[1] : null);

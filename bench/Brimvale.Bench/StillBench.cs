@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brimvale.Engine;
+using Brimvale.Game;
+using Brimvale.Game.Menu;
+using Brimvale.Host;
+using Raylib_cs;
+
+namespace Brimvale.Bench;
+
+/// <summary>
+/// The processor time of still and nearly still screens, as a share of one core over a fixed wall
+/// time (all the process's threads, the software renderer's included), in one window at 540 x 960:
+/// a paused run and a bare window at the slow rate, the menu with and without the daily reward's
+/// panel and a bare window at the full rate. Each screen is measured with the host's kept pictures
+/// off ("before": every frame drawn, a still screen paced by the frame cap) and on ("after"), in
+/// alternating rounds. Then the first frame after a resume: Escape pressed as X delivers a key
+/// (xdotool) on the paused run, timed to the end of the first frame in which game time moves.
+/// Usage: Brimvale.Bench still [--rounds N] [--seconds S] [--presses N]
+/// </summary>
+public static class StillBench
+{
+    public static int Run(string[] args)
+    {
+        int rounds = Option(args, "--rounds", 4), presses = Option(args, "--presses", 8);
+        double seconds = Option(args, "--seconds", 5);
+        var engine = new ShotPlayer().NewEngine();
+        engine.LoadSceneNow(SceneNames.Infinite);
+        for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
+        engine.Input.TapKey(KeyCode.Escape);
+        for (int i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        if (engine.Time.timeScale != 0f) { Console.WriteLine("The run did not pause."); return 4; }
+
+        using var session = DesktopSession.Open(engine, new DesktopOptions { Width = 540, Height = 960 });
+        if (session == null) { Console.WriteLine("No window could be opened: nothing measured."); return 3; }
+        var cpu = new Dictionary<string, List<double>>();
+        Play(session, 2.0);
+        for (int r = 0; r < rounds; r++)
+        {
+            Measure(cpu, "bare window, slow rate", seconds, () => Bare(session, WindowWatch.SlowFrameRate));
+            Measure(cpu, "paused, before", seconds, () => Game(session, false));
+            Measure(cpu, "paused, after", seconds, () => Game(session, true));
+        }
+        var latency = Resumes(session, presses);
+
+        // As the pause panel's main-menu button leaves the run.
+        engine.Scene.FindComponent<Brimvale.Game.Modes.ModeController>()!.ToMainMenu();
+        Play(session, 2.0);
+        var reward = engine.Scene.FindComponent<DailyReward>() ?? throw new InvalidOperationException("The menu has no daily reward");
+        int fullRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60;
+        for (int r = 0; r < rounds; r++)
+        {
+            Measure(cpu, $"bare window, full rate ({fullRate}/s)", seconds, () => Bare(session, fullRate));
+            PanelOverMenu.Close(reward.rewardPanel, reward.generalButtons);
+            Play(session, 0.5);
+            Measure(cpu, "menu, before", seconds, () => Game(session, false));
+            Measure(cpu, "menu, after", seconds, () => Game(session, true));
+            reward.CallRewardPanel();
+            Play(session, 0.5);
+            Measure(cpu, "menu with the reward panel, before", seconds, () => Game(session, false));
+            Measure(cpu, "menu with the reward panel, after", seconds, () => Game(session, true));
+        }
+
+        Console.WriteLine($"Share of one core (process time / wall time), {rounds} rounds of {seconds:F0} s each, alternating:");
+        foreach (var (name, shares) in cpu)
+            Console.WriteLine(FormattableString.Invariant(
+                $"  {name,-42} median {Median(shares) * 100,6:F1} % at {Median(rates[name]),5:F1} frames/s   rounds: {string.Join(" ", shares.Select(s => $"{s * 100:F1}"))}"));
+        double bareSlow = Median(cpu["bare window, slow rate"]);
+        Console.WriteLine(FormattableString.Invariant(
+            $"paused / bare window at the slow rate: before {Median(cpu["paused, before"]) / bareSlow:F2}x, after {Median(cpu["paused, after"]) / bareSlow:F2}x"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"menu with the panel / menu without: before {Median(cpu["menu with the reward panel, before"]) / Median(cpu["menu, before"]):F2}x, after {Median(cpu["menu with the reward panel, after"]) / Median(cpu["menu, after"]):F2}x"));
+        foreach (var (name, ms) in latency)
+            if (ms.Count > 0)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"Escape to the first frame of moving time, {name}: median {Median(ms):F1} ms, max {ms.Max():F1} ms ({string.Join(" ", ms.Select(m => $"{m:F0}"))})"));
+        return 0;
+    }
+
+    private static readonly Dictionary<string, List<double>> rates = new();
+
+    private static void Measure(Dictionary<string, List<double>> into, string name, double seconds, Action frame)
+    {
+        var process = Process.GetCurrentProcess();
+        frame();
+        process.Refresh();
+        var before = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        int frames = 0;
+        for (; wall.Elapsed.TotalSeconds < seconds; frames++) frame();
+        process.Refresh();
+        double share = (process.TotalProcessorTime - before).TotalSeconds / wall.Elapsed.TotalSeconds;
+        if (!into.TryGetValue(name, out var list)) into[name] = list = new List<double>();
+        list.Add(share);
+        if (!rates.TryGetValue(name, out var r)) rates[name] = r = new List<double>();
+        r.Add(frames / wall.Elapsed.TotalSeconds);
+    }
+
+    private static void Bare(DesktopSession session, int rate)
+    {
+        Raylib.SetTargetFPS(rate);
+        session.EmptyFrame();
+    }
+
+    private static void Game(DesktopSession session, bool keep)
+    {
+        // The setter also puts back the frame cap of the pace in force, after a bare window's.
+        session.KeepStillPictures = keep;
+        session.Frame();
+    }
+
+    private static void Play(DesktopSession session, double seconds)
+    {
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed.TotalSeconds < seconds) session.Frame();
+    }
+
+    // Escape resumes the paused run and pauses it again; each resume is timed from the start of the
+    // xdotool that presses the key, so the figure includes xdotool's own start (reported beside it).
+    private static Dictionary<string, List<double>> Resumes(DesktopSession session, int presses)
+    {
+        var result = new Dictionary<string, List<double>> { ["before"] = new(), ["after"] = new(), ["xdotool's own run"] = new() };
+        string? window = Xdotool("search", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        if (window == null)
+        {
+            Console.WriteLine("xdotool did not find the window (is it installed?): the resume is not timed.");
+            return result;
+        }
+        Xdotool("windowfocus", "--sync", window);
+        var engine = session.Engine;
+        var random = new Random(1);
+        for (int i = 0; i < presses * 2; i++)
+        {
+            bool keep = i % 2 == 1;
+            session.KeepStillPictures = keep;
+            // Paused and settled at the slow rate, then a little more, so the key comes at any point of a slow frame.
+            var settle = Stopwatch.StartNew();
+            while (session.Pace != FramePace.Slow || settle.Elapsed.TotalSeconds < 1.0 + random.NextDouble() * 0.2) session.Frame();
+            long sent = Stopwatch.GetTimestamp(), delivered = 0;
+            var key = Task.Run(() =>
+            {
+                Xdotool("keydown", "Escape");
+                delivered = Stopwatch.GetTimestamp();
+                Xdotool("keyup", "Escape");
+            });
+            while (!(engine.Time.timeScale > 0f && engine.Time.deltaTime > 0f)) session.Frame();
+            long shown = Stopwatch.GetTimestamp();
+            key.Wait();
+            result[keep ? "after" : "before"].Add(Stopwatch.GetElapsedTime(sent, shown).TotalMilliseconds);
+            result["xdotool's own run"].Add(Stopwatch.GetElapsedTime(sent, delivered).TotalMilliseconds);
+            Play(session, 0.3);
+            Xdotool("key", "Escape");
+            while (engine.Time.timeScale != 0f) session.Frame();
+        }
+        return result;
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info)!;
+            string text = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return text;
+        }
+        catch (System.ComponentModel.Win32Exception) { return ""; }
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}

@@ -105,7 +105,7 @@ public static class StillBench
     private static void Game(DesktopSession session, bool keep)
     {
         // The setter also puts back the frame cap of the pace in force, after a bare window's.
-        session.KeepStillPictures = keep;
+        session.KeepPictures = keep;
         session.Frame();
     }
 
@@ -133,7 +133,7 @@ public static class StillBench
         for (int i = 0; i < presses * 2; i++)
         {
             bool keep = i % 2 == 1;
-            session.KeepStillPictures = keep;
+            session.KeepPictures = keep;
             // Paused and settled at the slow rate, then a little more, so the key comes at any point of a slow frame.
             var settle = Stopwatch.StartNew();
             while (session.Pace != FramePace.Slow || settle.Elapsed.TotalSeconds < 1.0 + random.NextDouble() * 0.2) session.Frame();

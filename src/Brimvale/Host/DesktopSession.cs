@@ -58,16 +58,17 @@ public sealed partial class DesktopSession : IDisposable
     public int LastDrawnLayers => still.LastDrawnLayers;
 
     /// <summary>
-    /// Still frames shown again from kept copies, and a still screen woken at once by input
-    /// (on by default). Benchmarks switch it off to compare with drawing every frame at a fixed
-    /// slow rate.
+    /// Still frames and unchanged cards shown again from kept copies, and a still screen woken at
+    /// once by input (on by default). Benchmarks switch it off to compare with drawing everything
+    /// every frame, a still screen paced by the frame cap alone.
     /// </summary>
-    public bool KeepStillPictures
+    public bool KeepPictures
     {
         get => keepStill;
         set
         {
             keepStill = value;
+            renderer.KeepCards = value;
             ApplyTargetRate();
         }
     }

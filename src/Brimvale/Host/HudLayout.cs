@@ -11,6 +11,10 @@ internal interface IHudSink
     void Image(UIImage image, in ScreenBox dest, float alpha);
     /// <param name="at">The line's top-left corner in pixels.</param>
     void Line(UIText label, ReadOnlySpan<char> line, Vector2 at, float size, float alpha);
+    /// <summary>An opaque card (<see cref="CardCopies.IsCard"/>) is about to be drawn at <paramref name="box"/>: false when the sink laid it itself.</summary>
+    bool BeginCard(GameObject card, in Rect rect, in ScreenBox box, float scale) => true;
+    /// <summary>The card begun is drawn.</summary>
+    void EndCard(GameObject card) { }
 }
 
 /// <summary>
@@ -34,7 +38,7 @@ internal sealed class HudLayout
     private int valueCount;
     private IHudSink sink = null!;
     // While a part that gives way is measured: what it would draw, and nothing is handed on.
-    private bool measuring, measured;
+    private bool measuring, measured, inCard;
     private ScreenBox bounds;
 
     public HudLayout(GlyphAdvances glyphs) => this.glyphs = glyphs;
@@ -89,12 +93,21 @@ internal sealed class HudLayout
             var r = rect != null ? rect.Layout(parentRect) : parentRect;
             float s = shift;
             if (rect is { givesWay: true } && !measuring && valueCount > 0) GiveWay(child, r, scale, ref a, ref s);
+            // A card inside a card is part of the outer one's copy.
+            bool card = rect != null && !measuring && !inCard && CardCopies.IsCard(go, a);
+            if (card && !sink.BeginCard(go, r, ToScreen(r, scale, s), scale)) continue;
+            if (card) inCard = true;
             if (rect != null)
             {
                 if (go.GetComponent<UIImage>() is { } image) Image(image, r, scale, a, s);
                 if (go.GetComponent<UIText>() is { } label) Text(label, r, scale, a, s);
             }
             Children(child, r, scale, a, s);
+            if (card)
+            {
+                inCard = false;
+                sink.EndCard(go);
+            }
         }
     }
 

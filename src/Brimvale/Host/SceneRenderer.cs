@@ -25,6 +25,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiRenderer ui;
     /// <summary>Labels on the canvases drawn larger (the player's setting).</summary>
     public bool LargeText { get => ui.layout.largeText; set => ui.layout.largeText = value; }
+    /// <summary>Opaque cards that stay the same are laid from kept copies (on unless a benchmark compares).</summary>
+    public bool KeepCards { get => ui.keepCards; set => ui.keepCards = value; }
     private readonly FlatShader flat;
     private int frame;
     private Scene? warmedScene;
@@ -399,6 +401,7 @@ internal sealed class SceneRenderer : IDisposable
         batches.Dispose();
         meshes.Dispose();
         textures.Dispose();
+        ui.Dispose();
         text.Dispose();
         shaders.Dispose();
         flat.Dispose();

@@ -70,7 +70,8 @@ internal static class UiRecord
         }
     }
 
-    private static void Node(DrawnRecord r, GameObject go)
+    /// <summary>One node's own values: its group's alpha, its layout, its picture and its text.</summary>
+    public static void Node(DrawnRecord r, GameObject go)
     {
         var group = go.GetComponent<UIGroup>();
         r.Add(group != null);

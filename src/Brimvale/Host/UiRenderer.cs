@@ -9,12 +9,19 @@ using RlColor = Raylib_cs.Color;
 namespace Brimvale.Host;
 
 /// <summary>Draws the scene's canvases as <see cref="HudLayout"/> lays them out, then the focus ring.</summary>
-internal sealed class UiRenderer : IHudSink
+internal sealed class UiRenderer : IHudSink, IDisposable
 {
     private readonly TextDrawer text;
     private readonly GpuTextures textures;
     private readonly FlatShader flat;
     public readonly HudLayout layout;
+    public bool keepCards = true;
+    private readonly CardCopies cards = new();
+    private Scene? scene;
+    private int screenH;
+    private ScreenBox[] keptClear = Array.Empty<ScreenBox>();
+    private int keptClearCount;
+    private CardCopies.Step cardStep;
 
     public UiRenderer(TextDrawer text, GpuTextures textures, FlatShader flat)
     {
@@ -27,10 +34,47 @@ internal sealed class UiRenderer : IHudSink
     /// <param name="keepClear">The boxes of the values the parts that give way keep off.</param>
     public void Draw(Scene scene, int w, int h, ReadOnlySpan<ScreenBox> keepClear)
     {
+        this.scene = scene;
+        screenH = h;
+        if (keptClear.Length < keepClear.Length) keptClear = new ScreenBox[keepClear.Length * 2];
+        keepClear.CopyTo(keptClear);
+        keptClearCount = keepClear.Length;
         layout.Walk(scene, w, h, keepClear, this);
         DrawFocus(scene.ui.focus, h);
         flat.Use(false);
+        this.scene = null;
     }
+
+    // An opaque card that stays the same is laid from its kept copy; one that has just stayed the
+    // same for a frame is drawn into its copy, then laid.
+    bool IHudSink.BeginCard(GameObject card, in Rect rect, in ScreenBox box, float scale)
+    {
+        cardStep = keepCards
+            ? cards.Plan(scene!, card, rect, box, scale, screenH, layout.largeText, text.HasRim, keptClear.AsSpan(0, keptClearCount))
+            : CardCopies.Step.Draw;
+        if (cardStep == CardCopies.Step.Draw) return true;
+        // The copy is a texture: laid with Raylib's own shader, never the flat one.
+        flat.Use(false);
+        if (cardStep == CardCopies.Step.Show)
+        {
+            if (cards.Show(card)) return false;
+            cardStep = CardCopies.Step.Draw;
+            return true;
+        }
+        if (!cards.BeginKeeping(card, box)) cardStep = CardCopies.Step.Draw;
+        return true;
+    }
+
+    void IHudSink.EndCard(GameObject card)
+    {
+        if (cardStep != CardCopies.Step.Keep) return;
+        cardStep = CardCopies.Step.Draw;
+        flat.Use(false);
+        cards.EndKeeping(card);
+        cards.Show(card);
+    }
+
+    public void Dispose() => cards.Dispose();
 
     // A light ring on a dark one, a few pixels outside the control, so it shows on any colour.
     private void DrawFocus(UiFocus focus, int h)

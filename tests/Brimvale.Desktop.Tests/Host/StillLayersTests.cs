@@ -17,6 +17,7 @@ public class StillLayersTests
         public readonly StillLayers layers = new();
         public int width = W;
         public bool largeText, outlined;
+        public ScreenBox[] keepClear = [];
 
         public Still()
         {
@@ -32,7 +33,7 @@ public class StillLayersTests
         public StillFrame Frame()
         {
             run.WindowFrames(1);
-            var plan = layers.Plan(run.Scene, width, H, run.Engine.Time.fixedAlpha, largeText, outlined);
+            var plan = layers.Plan(run.Scene, width, H, run.Engine.Time.fixedAlpha, largeText, outlined, keepClear);
             layers.Kept(plan.keepWorld, plan.keepPicture);
             return plan;
         }
@@ -65,6 +66,7 @@ public class StillLayersTests
         { "a panel closes", true },
         { "a button's colour changes", true },
         { "larger text", true },
+        { "a value to keep clear appears", true },
         { "the window is resized", false },
         { "an object moves", false },
         { "a material's colour changes", false },
@@ -86,6 +88,7 @@ public class StillLayersTests
             case "a panel closes": run.Mode.pausePanel.SetActive(false); break;
             case "a button's colour changes": Image(run.Mode.pausePanel, 1).color = Color.Html("#FF0000FF"); break;
             case "larger text": still.largeText = true; break;
+            case "a value to keep clear appears": still.keepClear = [new ScreenBox(10, 20, 30, 40)]; break;
             case "the window is resized": still.width = W + 1; break;
             case "an object moves": run.PlayerObject.transform.position += new Vector3(0f, 0f, 0.01f); break;
             case "a material's colour changes": Shown(run.Scene).sharedMaterial!.color = new Color(0.1f, 0.2f, 0.3f); break;

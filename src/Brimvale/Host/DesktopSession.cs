@@ -211,6 +211,8 @@ public sealed partial class DesktopSession : IDisposable
         engine.Frame(dt);
         // The music stands still with the game, and plays on (quieter) under a full-screen ad.
         sound.Update(engine.Audio, !engine.IsMinimized && (engine.Time.timeScale > 0f || engine.Audio.quieter));
+        // F12 in a frame whose picture is held is the player's picture of the first frame shown.
+        shotAsked |= input.Pressed(KeyCode.F12);
         if (firstPicture.Holds(engine.Scene, dt))
         {
             HoldPicture(engine.Scene);
@@ -222,7 +224,8 @@ public sealed partial class DesktopSession : IDisposable
         still.Draw(renderer, engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha,
             keepStill && engine.Time.timeScale == 0f);
         DrawNotice(engine.ScreenWidth, engine.ScreenHeight);
-        bool shot = input.Pressed(KeyCode.F12);
+        bool shot = shotAsked;
+        shotAsked = false;
         if (shot) screenshots.Request(Screenshots.Stamped());
         // The player's own picture is confirmed on the screen for a moment (drawn after it was taken).
         if (TakeScreenshots() > 0 && shot) shotNoticeUntil = elapsed + ShotNoticeSeconds;
@@ -244,6 +247,7 @@ public sealed partial class DesktopSession : IDisposable
     private const string ShotNotice = "Screenshot saved";
     private const float ShotNoticeSeconds = 1.5f;
     private double shotNoticeUntil = double.MinValue;
+    private bool shotAsked;
 
     private int TakeScreenshots()
     {

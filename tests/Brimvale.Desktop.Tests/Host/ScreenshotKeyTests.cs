@@ -35,6 +35,10 @@ public class ScreenshotKeyTests
             window = Xdotool("search", "--pid", child.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (window == null) Thread.Sleep(100);
         }
+        // A key sent before the window is shown goes to no window: wait for its first frame (slow on a busy machine).
+        string log = Path.Combine(data, "brimvale.log");
+        for (int i = 0; i < 200 && window != null && !child.HasExited && !(File.Exists(log) && File.ReadAllText(log).Contains("First frame shown")); i++)
+            Thread.Sleep(100);
         if (window != null)
         {
             Xdotool("windowfocus", "--sync", window);

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Brimvale.Desktop.Tests.Host;
 
 /// <summary>--watch in a real window: the built program as a child process on a real data folder.</summary>
+[Collection(WindowTests.Name)]
 public sealed class WatchWindowTests(ITestOutputHelper output)
 {
     private static ChildProgram.Outcome Program(params string[] args) => ChildProgram.Run([], args);

@@ -7,6 +7,8 @@ using Brimvale.Tests.Server;
 namespace Brimvale.Desktop.Tests.Net;
 
 /// <summary>The program with servicesUrl set, against the real server on a port of its own.</summary>
+// One test opens a window, which takes the focus from another test's window.
+[Collection(Host.WindowTests.Name)]
 public sealed class OnlineProgramTests
 {
     private static int Waiting(TempDir dir) => new SubmissionQueue(dir[SubmissionQueue.FileName], new Log()).Count;

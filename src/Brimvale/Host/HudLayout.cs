@@ -78,6 +78,11 @@ internal sealed class HudLayout
             order[i] = null!;
         }
         sink = null!;
+        Array.Clear(lastParts, 0, lastCount);
+        (lastParts, nextParts) = (nextParts, lastParts);
+        (lastWays, nextWays) = (nextWays, lastWays);
+        lastCount = nextCount;
+        nextCount = 0;
     }
 
     private void Children(Transform parent, in Rect parentRect, float scale, float alpha, float shift)
@@ -112,7 +117,9 @@ internal sealed class HudLayout
     }
 
     // Measures what the part draws, then moves it straight up or down to the nearest place clear of
-    // every value and on the window; faint where it is when there is none.
+    // every value and on the window; faint where it is when there is none. The way it went the
+    // frame before counts as nearer (LabelLayout.SameSide), and once moved it comes home only when
+    // home is clear by a margin, so a value that pulses at its edge does not toss it to and fro.
     private void GiveWay(Transform part, in Rect r, float scale, ref float alpha, ref float shift)
     {
         measuring = true;
@@ -125,24 +132,54 @@ internal sealed class HudLayout
         if (!measured) return;
         var box = bounds;
         var keep = values.AsSpan(0, valueCount);
-        if (Clear(box, keep)) return;
-        float gap = MathF.Max(2f, box.height * 0.05f), best = float.PositiveInfinity, move = 0f;
+        float gap = MathF.Max(2f, box.height * 0.05f);
+        int before = LastWay(part);
+        if (Clear(before == 0 ? box : box.Grown(gap), keep)) return;
+        float best = float.PositiveInfinity, move = 0f;
         // Whole pixels, so the lines land where they were measured once rounded.
         foreach (var v in keep)
         {
-            Consider(MathF.Ceiling(v.bottom + gap - box.y), box, keep, ref best, ref move);
-            Consider(MathF.Floor(v.y - gap - box.bottom), box, keep, ref best, ref move);
+            Consider(MathF.Ceiling(v.bottom + gap - box.y), box, keep, before, ref best, ref move);
+            Consider(MathF.Floor(v.y - gap - box.bottom), box, keep, before, ref best, ref move);
         }
-        if (float.IsPositiveInfinity(best)) alpha *= LabelLayout.OverValueAlpha;
-        else shift += move;
+        if (!float.IsPositiveInfinity(best))
+        {
+            shift += move;
+            KeepWay(part, Math.Sign(move));
+        }
+        else if (!Clear(box, keep)) alpha *= LabelLayout.OverValueAlpha;
     }
 
-    private void Consider(float dy, in ScreenBox box, ReadOnlySpan<ScreenBox> keep, ref float best, ref float move)
+    private void Consider(float dy, in ScreenBox box, ReadOnlySpan<ScreenBox> keep, int before, ref float best, ref float move)
     {
         var moved = box.Moved(0, dy);
-        if (MathF.Abs(dy) >= best || moved.y < 0f || moved.bottom > screenH || !Clear(moved, keep)) return;
-        best = MathF.Abs(dy);
+        float cost = Math.Sign(dy) == before ? MathF.Abs(dy) * LabelLayout.SameSide : MathF.Abs(dy);
+        if (cost >= best || moved.y < 0f || moved.bottom > screenH || !Clear(moved, keep)) return;
+        best = cost;
         move = dy;
+    }
+
+    // The way (down +1, up −1) each part moved in the walk before, so the next walk keeps to it.
+    private Transform[] lastParts = new Transform[4], nextParts = new Transform[4];
+    private int[] lastWays = new int[4], nextWays = new int[4];
+    private int lastCount, nextCount;
+
+    private int LastWay(Transform part)
+    {
+        for (int i = 0; i < lastCount; i++)
+            if (lastParts[i] == part) return lastWays[i];
+        return 0;
+    }
+
+    private void KeepWay(Transform part, int way)
+    {
+        if (nextCount == nextParts.Length)
+        {
+            Array.Resize(ref nextParts, nextCount * 2);
+            Array.Resize(ref nextWays, nextCount * 2);
+        }
+        nextParts[nextCount] = part;
+        nextWays[nextCount++] = way;
     }
 
     private static bool Clear(in ScreenBox box, ReadOnlySpan<ScreenBox> keep)

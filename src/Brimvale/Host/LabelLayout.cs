@@ -8,8 +8,9 @@ namespace Brimvale.Host;
 /// Where a frame's 3D text goes on the window. Values (<see cref="TextMesh.keepClear"/>) stay where
 /// they are projected; the values of the row the snake meets next must stay readable, so every
 /// other label is placed nearest first, clear of them and of the labels placed before it (two
-/// counts side by side read as two numbers): it moves the shortest way that clears them, else
-/// shrinks and tries again, else is drawn faint where it is.
+/// counts side by side read as two numbers): it moves the shortest way that clears them, keeping
+/// to the side it took the frame before while that is nearly as short, else shrinks and tries
+/// again, else is drawn faint where it is.
 /// </summary>
 internal sealed class LabelLayout
 {
@@ -35,6 +36,8 @@ internal sealed class LabelLayout
     /// by side with less than a space between them read as one.
     /// </summary>
     public const float Spacing = 0.25f;
+    /// <summary>A move to the side taken the frame before counts as this share of its length.</summary>
+    public const float SameSide = 0.3f;
     /// <summary>Values ahead within this distance along the track of the nearest one are one row.</summary>
     public const float RowDepth = 1.5f;
 
@@ -145,27 +148,40 @@ internal sealed class LabelLayout
         int n = 0;
         foreach (var v in NextRow) taken[n++] = v.Widened(v.height * Spacing);
         var screen = new ScreenBox(0, 0, view.width, view.height);
+        BeginSides(all.Length);
         // Nearest first: the far end of the array.
         for (int i = all.Length - 1; i >= 0; i--)
         {
             ref var l = ref all[i];
             if (l.text.keepClear) continue;
             var obstacles = taken.AsSpan(0, n);
-            if (Clear(l.box, obstacles) || TryMove(ref l.box, obstacles, screen))
+            var before = LastSide(l.text);
+            var side = Side.None;
+            // Once moved, it comes back only when home is clear by a margin: a value that pulses
+            // at the edge does not toss it to and fro.
+            bool home = Clear(l.box, obstacles) && (before == Side.None || Clear(l.box.Grown(Margin(l.box)), obstacles));
+            if (!home && !TryMove(ref l.box, obstacles, screen, before, out side) && !Clear(l.box, obstacles))
             {
-                taken[n++] = l.box.Widened(l.box.height * Spacing);
-                continue;
-            }
-            var small = BoxAt(l.text, l.pixel, l.size * Shrunk);
-            if (TryMove(ref small, obstacles, screen))
-            {
+                var small = BoxAt(l.text, l.pixel, l.size * Shrunk);
+                if (!TryMove(ref small, obstacles, screen, before, out side))
+                {
+                    l.alpha = l.fade * OverValueAlpha;
+                    continue;
+                }
                 l.box = small;
                 l.size *= Shrunk;
-                taken[n++] = l.box.Widened(l.box.height * Spacing);
             }
-            else l.alpha = l.fade * OverValueAlpha;
+            KeepSide(l.text, side);
+            taken[n++] = l.box.Widened(l.box.height * Spacing);
         }
+        Array.Clear(lastTexts, 0, lastCount);
+        (lastTexts, nextTexts) = (nextTexts, lastTexts);
+        (lastSides, nextSides) = (nextSides, lastSides);
+        lastCount = nextCount;
+        nextCount = 0;
     }
+
+    private static float Margin(in ScreenBox box) => MathF.Max(2f, box.height * 0.08f);
 
     private static bool Clear(in ScreenBox box, ReadOnlySpan<ScreenBox> obstacles)
     {
@@ -174,32 +190,71 @@ internal sealed class LabelLayout
         return true;
     }
 
-    // Tries each side of each obstacle, straight across from where the box is, and keeps the
-    // nearest place that clears them all and stays on the window.
-    private static bool TryMove(ref ScreenBox box, ReadOnlySpan<ScreenBox> obstacles, in ScreenBox screen)
+    /// <summary>Which way a label was moved off its projected place.</summary>
+    public enum Side : byte { None, Down, Up, Right, Left }
+
+    // The side each label moved to in the frame before, so the next frame keeps to it.
+    private TextMesh[] lastTexts = new TextMesh[8], nextTexts = new TextMesh[8];
+    private Side[] lastSides = new Side[8], nextSides = new Side[8];
+    private int lastCount, nextCount;
+
+    private void BeginSides(int most)
     {
-        float gap = MathF.Max(2f, box.height * 0.08f), best = MostMove * box.height;
-        var found = box;
-        bool any = false;
-        foreach (var o in obstacles)
-        {
-            Consider(box.Moved(0, MathF.Ceiling(o.bottom + gap - box.y)), ref found, ref best, ref any, box, obstacles, screen);
-            Consider(box.Moved(0, MathF.Floor(o.y - gap - box.bottom)), ref found, ref best, ref any, box, obstacles, screen);
-            Consider(box.Moved(MathF.Ceiling(o.right + gap - box.x), 0), ref found, ref best, ref any, box, obstacles, screen);
-            Consider(box.Moved(MathF.Floor(o.x - gap - box.right), 0), ref found, ref best, ref any, box, obstacles, screen);
-        }
-        if (any) box = found;
-        return any;
+        if (nextTexts.Length >= most) return;
+        nextTexts = new TextMesh[most * 2];
+        nextSides = new Side[most * 2];
     }
 
-    private static void Consider(in ScreenBox place, ref ScreenBox found, ref float best, ref bool any,
-        in ScreenBox from, ReadOnlySpan<ScreenBox> obstacles, in ScreenBox screen)
+    private Side LastSide(TextMesh text)
     {
-        float d = MathF.Abs(place.x - from.x) + MathF.Abs(place.y - from.y);
-        if (d > best || place.x < screen.x || place.y < screen.y || place.right > screen.right || place.bottom > screen.bottom) return;
-        if (!Clear(place, obstacles)) return;
-        best = d;
-        found = place;
-        any = true;
+        for (int i = 0; i < lastCount; i++)
+            if (lastTexts[i] == text) return lastSides[i];
+        return Side.None;
+    }
+
+    private void KeepSide(TextMesh text, Side side)
+    {
+        if (side == Side.None) return;
+        nextTexts[nextCount] = text;
+        nextSides[nextCount++] = side;
+    }
+
+    // Tries each side of each obstacle, straight across from where the box is, and keeps the
+    // nearest place that clears them all and stays on the window; the side taken the frame before
+    // counts as nearer (SameSide), so a label does not swap sides while two are nearly as near.
+    private static bool TryMove(ref ScreenBox box, ReadOnlySpan<ScreenBox> obstacles, in ScreenBox screen, Side before, out Side side)
+    {
+        float gap = Margin(box);
+        var search = new Search { from = box, found = box, reach = MostMove * box.height, best = float.PositiveInfinity, before = before };
+        foreach (var o in obstacles)
+        {
+            search.Consider(Side.Down, 0, MathF.Ceiling(o.bottom + gap - box.y), obstacles, screen);
+            search.Consider(Side.Up, 0, MathF.Floor(o.y - gap - box.bottom), obstacles, screen);
+            search.Consider(Side.Right, MathF.Ceiling(o.right + gap - box.x), 0, obstacles, screen);
+            search.Consider(Side.Left, MathF.Floor(o.x - gap - box.right), 0, obstacles, screen);
+        }
+        side = search.side;
+        if (side == Side.None) return false;
+        box = search.found;
+        return true;
+    }
+
+    private struct Search
+    {
+        public ScreenBox from, found;
+        public float reach, best;
+        public Side before, side;
+
+        public void Consider(Side way, float dx, float dy, ReadOnlySpan<ScreenBox> obstacles, in ScreenBox screen)
+        {
+            var place = from.Moved(dx, dy);
+            float d = MathF.Abs(dx) + MathF.Abs(dy);
+            float cost = way == before ? d * SameSide : d;
+            if (d > reach || cost >= best || place.x < screen.x || place.y < screen.y || place.right > screen.right || place.bottom > screen.bottom) return;
+            if (!Clear(place, obstacles)) return;
+            best = cost;
+            found = place;
+            side = way;
+        }
     }
 }

@@ -14,6 +14,9 @@ internal readonly record struct ScreenBox(float x, float y, float width, float h
     /// <summary>Grown by <paramref name="dx"/> on the left and on the right.</summary>
     public ScreenBox Widened(float dx) => new(x - dx, y, width + 2f * dx, height);
 
+    /// <summary>Grown by <paramref name="d"/> on every side.</summary>
+    public ScreenBox Grown(float d) => new(x - d, y - d, width + 2f * d, height + 2f * d);
+
     /// <summary>The smallest box holding both.</summary>
     public ScreenBox Union(in ScreenBox o)
     {

@@ -112,6 +112,46 @@ public class LabelLayoutTests
     }
 
     [Fact]
+    public void A_label_that_gave_way_keeps_to_its_side_while_the_other_is_only_a_little_nearer()
+    {
+        TextMesh ours = null!, value = null!;
+        var run = new SceneRun("LabelLayoutFixture", s =>
+        {
+            s.render.fog = false;
+            var player = s.Create("Player");
+            player.tag = Tags.Player;
+            var camera = s.Create("Camera", player.transform);
+            camera.tag = Tags.MainCamera;
+            camera.transform.localPosition = eye;
+            camera.transform.localRotation = Euler.ToQuaternion(26f, 90f, 0f);
+            camera.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f });
+            ours = Text(s, "Count", count, 0.9f, "12", false);
+            value = Text(s, "Value", OnSight(1.15f), 1.15f, "5", true);
+        }, services: false);
+        Assert.True(SceneRenderer.ViewOf(run.Scene, Width, Height, 0f, out var view));
+        int Way(LabelLayout layout) => Math.Sign(Of(layout, ours).box.y - Of(layout, ours).projected.y);
+
+        var steady = new LabelLayout(glyphs.Value);
+        steady.Lay(run.Scene, view, 0f);
+        int first = Way(steady);
+        Assert.NotEqual(0, first);
+        // Slide the value across the count, a little at a time, towards the side the count took,
+        // until a layout that remembers nothing would send the count the other way.
+        for (int step = 1; step <= 300; step++)
+        {
+            value.transform.position += new Vector3(0f, first > 0 ? -0.01f : 0.01f, 0f);
+            var fresh = new LabelLayout(glyphs.Value);
+            fresh.Lay(run.Scene, view, 0f);
+            steady.Lay(run.Scene, view, 0f);
+            if (Way(fresh) != -first) continue;
+            Assert.Equal(first, Way(steady));
+            foreach (var v in steady.NextRow) Assert.False(Of(steady, ours).box.Overlaps(v));
+            return;
+        }
+        Assert.Fail("the value never slid far enough for the count to be nearer the other side");
+    }
+
+    [Fact]
     public void A_count_with_no_clear_place_near_is_drawn_faint_where_it_is()
     {
         // A value so large that no place within reach of the count is clear of it.

@@ -66,7 +66,9 @@ public class NextRowReadableTests
         run.Engine.ScreenWidth = width;
         run.Engine.ScreenHeight = height;
         var labels = new LabelLayout(glyphs.Value);
+        // Two layouts: each keeps the way its parts gave last frame.
         var hud = new HudLayout(glyphs.Value);
+        var hudUnmoved = new HudLayout(glyphs.Value);
         var drawn = new Lines();
         var unmoved = new Lines();
         var player = run.PlayerObject.transform;
@@ -88,7 +90,7 @@ public class NextRowReadableTests
             drawn.all.Clear();
             unmoved.all.Clear();
             hud.Walk(run.Scene, width, height, row, drawn);
-            hud.Walk(run.Scene, width, height, default, unmoved);
+            hudUnmoved.Walk(run.Scene, width, height, default, unmoved);
             string at = $"seed {seed}, {run.Engine.Time.time:0.00} s";
             bool wouldCover = false;
 

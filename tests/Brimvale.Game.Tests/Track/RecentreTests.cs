@@ -55,6 +55,45 @@ public class RecentreTests
     private static bool SameAfter(float there, float here, float by) =>
         Math.ILogB(there) == Math.ILogB(here) ? there - here == by : MathF.Abs(there - here - by) <= 1e-3f;
 
+    /// <summary>One tick of a run: what the scene published, where every object was, and how far the world had moved back.</summary>
+    private sealed record Tick(Dictionary<string, string> Values, Vector3[] Places, Vector3 By);
+
+    private static List<Tick> Recorded(SceneRun run)
+    {
+        var ticks = new List<Tick>();
+        run.Engine.PhysicsTicked += () => ticks.Add(new Tick(Published(run.Scene),
+            run.Scene.Objects.Select(o => o.transform.position).ToArray(), run.Scene.RecentredBy));
+        return ticks;
+    }
+
+    // The same tick of the run without re-centring (a) and of the one with (b).
+    private static void Same(int tick, Tick a, Tick b, IReadOnlyList<GameObject> objects)
+    {
+        Assert.Equal(a.Values.Keys, b.Values.Keys);
+        foreach (var (name, value) in a.Values)
+        {
+            string other = b.Values[name];
+            if (places.Contains(name) && value != other)
+                // Both lie in the same binades, so the difference is exact.
+                Assert.True(Place(value) - Place(other) == b.By, $"tick {tick}: {name} {value} there, {other} + {b.By} here");
+            else if (name == "distance")
+                Assert.Equal(float.Parse(value, CultureInfo.InvariantCulture), float.Parse(other, CultureInfo.InvariantCulture), 1e-3f);
+            else
+                Assert.True(value == other, $"tick {tick}: {name} {value} there, {other} here");
+        }
+        // Every object on the track near the snake (the ball chain, the rival's, the cubes it
+        // meets; not what is put aside at z = 30).
+        float snakeX = Place(a.Values["position"]).X;
+        Assert.Equal(a.Places.Length, b.Places.Length);
+        for (int o = 0; o < a.Places.Length; o++)
+        {
+            var (p, q) = (a.Places[o], b.Places[o]);
+            if (!objects[o].activeInHierarchy || MathF.Abs(p.X - snakeX) >= 300f || MathF.Abs(p.Z) >= 10f) continue;
+            Assert.True(SameAfter(p.X, q.X, b.By.X) && SameAfter(p.Y, q.Y, b.By.Y) && SameAfter(p.Z, q.Z, b.By.Z),
+                $"tick {tick}: {objects[o].name} at {p} there, {q} + {b.By} here");
+        }
+    }
+
     [Theory]
     [InlineData(SceneNames.Infinite)]
     [InlineData(SceneNames.Level)]
@@ -63,56 +102,18 @@ public class RecentreTests
     {
         var plain = Played(scene, Never);
         var moved = Played(scene, Often);
-        var plainTicks = new List<Dictionary<string, string>>();
-        var movedTicks = new List<(Dictionary<string, string> values, Vector3 by)>();
-        plain.Engine.PhysicsTicked += () => plainTicks.Add(Published(plain.Scene));
-        moved.Engine.PhysicsTicked += () => movedTicks.Add((Published(moved.Scene), moved.Scene.RecentredBy));
-        // And every object on the track near the snake (the ball chain, the rival's, the cubes it
-        // meets; not what is put aside at z = 30), each tick.
-        var plainPlaces = new List<Vector3[]>();
-        var movedPlaces = new List<Vector3[]>();
-        plain.Engine.PhysicsTicked += () => plainPlaces.Add(plain.Scene.Objects.Select(o => o.transform.position).ToArray());
-        moved.Engine.PhysicsTicked += () => movedPlaces.Add(moved.Scene.Objects.Select(o => o.transform.position).ToArray());
-
-        int ticks = 0;
-        while (true)
+        var (plainTicks, movedTicks) = (Recorded(plain), Recorded(moved));
+        int compared = 0;
+        while (plain.PlayerObject.transform.position is { X: < 7800f, Y: > -120f })
         {
             foreach (var run in new[] { plain, moved })
                 if (run.Player.BallNumber < 5) run.Player.BallNumber = 5;
             plain.Engine.Frame(1f / 60f);
             moved.Engine.Frame(1f / 60f);
             Assert.Equal(plainTicks.Count, movedTicks.Count);
-            for (; ticks < plainTicks.Count; ticks++)
-            {
-                var a = plainTicks[ticks];
-                var (b, by) = movedTicks[ticks];
-                Assert.Equal(a.Keys, b.Keys);
-                foreach (var (name, value) in a)
-                {
-                    if (places.Contains(name) && value != b[name])
-                        // Both lie in the same binades, so the difference is exact.
-                        Assert.True(Place(value) - Place(b[name]) == by, $"tick {ticks + 1}: {name} {value} there, {b[name]} + {by} here");
-                    else if (name == "distance")
-                        Assert.Equal(float.Parse(value, CultureInfo.InvariantCulture), float.Parse(b[name], CultureInfo.InvariantCulture), 1e-3f);
-                    else
-                        Assert.True(value == b[name], $"tick {ticks + 1}: {name} {value} there, {b[name]} here");
-                }
-            }
-            for (int k = 0; k < plainPlaces.Count; k++)
-            {
-                var snakeX = Place(plainTicks[ticks - plainPlaces.Count + k]["position"]).X;
-                var (a, b) = (plainPlaces[k], movedPlaces[k]);
-                var by = movedTicks[ticks - plainPlaces.Count + k].by;
-                Assert.Equal(a.Length, b.Length);
-                for (int o = 0; o < a.Length; o++)
-                    if (plain.Scene.Objects[o].activeInHierarchy && MathF.Abs(a[o].X - snakeX) < 300f && MathF.Abs(a[o].Z) < 10f)
-                        Assert.True(SameAfter(a[o].X, b[o].X, by.X) && SameAfter(a[o].Y, b[o].Y, by.Y) && SameAfter(a[o].Z, b[o].Z, by.Z),
-                            $"tick {ticks - plainPlaces.Count + k + 1}: {plain.Scene.Objects[o].name} at {a[o]} there, {b[o]} + {by} here");
-            }
-            plainPlaces.Clear();
-            movedPlaces.Clear();
-            var p = plain.PlayerObject.transform.position;
-            if (p.X >= 7800f || p.Y <= -120f) break;
+            for (int i = 0; i < plainTicks.Count; i++) Same(++compared, plainTicks[i], movedTicks[i], plain.Scene.Objects);
+            plainTicks.Clear();
+            movedTicks.Clear();
         }
         Assert.Equal(Vector3.Zero, plain.Scene.RecentredBy);
         // Several moves on each axis happened on the way.

@@ -12,6 +12,9 @@ public abstract partial class Snake
     public List<Transform> BodyParts;
     public List<Transform> shadows;
     public Transform? prevBodyPart, curBodyPart;
+    // The ball count the balls and the shadows were last shown for, -1 once the chain changed since:
+    // nothing but this chain shows or hides its balls and shadows, so the same count shows the same.
+    private int ballsShownFor = -1, shadowsShownFor = -1;
 
     protected Snake(int chainLength, int shadowCount)
     {
@@ -21,6 +24,7 @@ public abstract partial class Snake
 
     protected void SpawnBalls(string poolTag, int count)
     {
+        ballsShownFor = -1;
         for (int i = 0; i < count; i++)
         {
             if (i == 0)
@@ -44,6 +48,8 @@ public abstract partial class Snake
 
     protected void ShowBalls()
     {
+        if (BallNumber == ballsShownFor) return;
+        ballsShownFor = BallNumber;
         // Ball 0 is never hidden here; taking a ball from the pool has shown it.
         for (int i = 0; i < BodyParts.Count; i++)
         {
@@ -67,7 +73,10 @@ public abstract partial class Snake
                 shadow.localRotation = ShadowTilt;
             }
             ballsEnabled = true;
+            shadowsShownFor = -1;
         }
+        if (BallNumber == shadowsShownFor) return;
+        shadowsShownFor = BallNumber;
         for (int i = 0; i < shadows.Count; i++) shadows[i].gameObject.SetActive(i < BallNumber);
     }
 
@@ -133,6 +142,7 @@ public abstract partial class Snake
         if (BallNumber <= 0 || BodyParts.Count == 0) return;
         var ball = BodyParts[0];
         ball.gameObject.SetActive(false);
+        ballsShownFor = -1;
         BodyParts.RemoveAt(0);
         BodyParts.Add(ball);
         // Its own local z: a world z here would set the ball off the chain by the root's z.

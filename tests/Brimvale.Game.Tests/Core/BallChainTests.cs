@@ -70,6 +70,21 @@ public class BallChainTests
     }
 
     [Fact]
+    public void A_hit_while_the_count_holds_shows_the_ball_that_moves_up_into_it()
+    {
+        var run = SceneRun.Endless().OnFirstStrip();
+        var p = run.Player;
+        p.BallNumber = 4;
+        run.Ticks(2);
+        var movedUp = p.BodyParts[4];
+        Assert.False(movedUp.gameObject.activeSelf);
+        p.Hit();
+        run.Ticks(1);
+        Assert.True(movedUp.gameObject.activeSelf);
+        Assert.Equal(4, ActiveCount(p.BodyParts));
+    }
+
+    [Fact]
     public void A_hit_with_no_balls_left_changes_nothing()
     {
         var run = SceneRun.Endless().OnFirstStrip();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Content;
+using Brimvale.Game;
 using Brimvale.Game.Core;
 using Brimvale.Host;
 using Brimvale.Tests.Game;
@@ -107,11 +108,48 @@ public class ViewFitTests
             // The strip reaches down to the bottom of the window, where it is nearest and widest.
             Assert.True(bottomEdge > height * 0.97f, $"{width}x{height}: the strip's edges end {height - bottomEdge:F0} px above the bottom");
 
-            // The track 120 ahead shows, below the ad banner.
             var ahead = new Vector3(player.transform.position.X + 120f, strip.Y, strip.Z);
-            Assert.True(view.Project(ahead, out var far, out _) && far.Y >= height * AdScreen.BannerShare && far.Y <= height && far.X >= 0f && far.X <= width,
-                $"{width}x{height}: the track 120 ahead is not in view below the banner");
+            Assert.True(view.Project(ahead, out var far, out _) && far.Y >= 0f && far.Y <= height && far.X >= 0f && far.X <= width,
+                $"{width}x{height}: the track 120 ahead is not in view");
         }
+    }
+
+    public static TheoryData<string, int, int> ModesAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var scene in new[] { SceneNames.Infinite, SceneNames.Level, SceneNames.Race })
+            foreach (var (w, h) in new[] { (540, 960), (1280, 720), (1920, 1080), (2560, 1080) })
+                data.Add(scene, w, h);
+        return data;
+    }
+
+    // Where a part of the screen ends, in pixels from the window's top.
+    private static float BottomOf(GameObject part, int width, int height)
+    {
+        var rect = part.GetComponent<UIRect>()!;
+        var canvas = rect.canvas!;
+        return (canvas.RootRect(width, height).height - rect.WorldRect(width, height).y) * canvas.Scale(width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(ModesAndWindows))]
+    public void The_rows_ahead_show_below_the_ad_banner_and_the_level_bar(string scene, int width, int height)
+    {
+        SceneRun run = scene == SceneNames.Level ? SceneRun.Level() : scene == SceneNames.Race ? SceneRun.Race() : SceneRun.Endless();
+        run.Engine.ScreenWidth = width;
+        run.Engine.ScreenHeight = height;
+        run.OnFirstStrip().Seconds(2f);
+        var view = ViewOf(run, width, height);
+
+        var banner = run.Named("BannerStrip");
+        float below = BottomOf(banner, width, height);
+        if (scene != SceneNames.Infinite)
+            foreach (var end in new[] { "LevelStart", "LevelEnd" }) below = MathF.Max(below, BottomOf(run.Named(end), width, height));
+
+        var player = run.Player.transform.position;
+        var ahead = new Vector3(player.X + 120f, player.Y - SnakeContent.SphereRadius, 0f);
+        Assert.True(view.Project(ahead, out var far, out _) && far.Y >= below && far.Y <= height,
+            $"{scene} at {width}x{height}: the track 120 ahead is drawn at y = {far.Y:F0}, the screen covers the top {below:F0} px");
     }
 
     [Theory]

@@ -8,11 +8,8 @@ namespace Brimvale.Game.Content;
 public static class AdScreen
 {
     public const float BannerHeight = 150f;
-    /// <summary>
-    /// The most of a window's height the banner covers: a canvas is scaled by the smaller of the
-    /// window's width and height against its 1080 x 1920, so never above its height's share.
-    /// </summary>
-    public const float BannerShare = BannerHeight / 1920f;
+    /// <summary>The most of a window's height the banner covers.</summary>
+    public const float BannerShare = BannerHeight / Ui.CanvasHeight;
 
     public static HouseAdScreen Build(Scene scene)
     {

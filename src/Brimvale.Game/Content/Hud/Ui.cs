@@ -7,6 +7,9 @@ namespace Brimvale.Game.Content;
 public static class Ui
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    /// <summary>The canvases' reference height: a canvas is scaled by the smaller of the window's
+    /// width and height against 1080 x 1920, so one unit is never more than this share of the window's height.</summary>
+    public const float CanvasHeight = 1920f;
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);

@@ -27,12 +27,18 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
     /// <summary>The label of the level-up panel's next button.</summary>
     protected virtual string NextLabel => "NEXT LEVEL";
 
+    // The bar's track hangs this far below the top, and the discs at its ends reach below it.
+    private const float BarTop = 215f, BarHeight = 46f, EndSize = 112f;
+
+    /// <summary>The banner and, under it, the bar down to its end discs.</summary>
+    public override float TopBand => (BarTop + (BarHeight + EndSize) * 0.5f) / Ui.CanvasHeight;
+
     public override void AddHud(Scene scene, Transform root)
     {
         // Below the banner strip; a light rim keeps the dark track readable over the sky and the buildings alike.
         var rim = Ui.Rect(scene, "LevelBarRim", root, Ui.Top, new Vector2(732, 58), new Vector2(0, -209));
         Ui.Image(rim, new Color(1f, 1f, 1f, 0.6f), 0.5f, blocksClicks: false);
-        var track = Ui.Rect(scene, "LevelBar", root, Ui.Top, new Vector2(720, 46), new Vector2(0, -215));
+        var track = Ui.Rect(scene, "LevelBar", root, Ui.Top, new Vector2(720, BarHeight), new Vector2(0, -BarTop));
         Ui.Image(track, Color.Html("#1B2340D0"), 0.5f, blocksClicks: false);
         var fill = Ui.Stretch(scene, "Fill", track.transform);
         barFill = Ui.Image(fill, Color.White, 0.5f, blocksClicks: false);
@@ -44,9 +50,9 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
 
     private static UIText BarEnd(Scene scene, Transform track, string name, float x)
     {
-        var disc = Ui.Rect(scene, name, track, Ui.Centre, new Vector2(112, 112), new Vector2(x, 0));
+        var disc = Ui.Rect(scene, name, track, Ui.Centre, new Vector2(EndSize, EndSize), new Vector2(x, 0));
         Ui.Image(disc, BarEndColor, 0.5f, blocksClicks: false);
-        var number = Ui.Text(scene, "Number", disc.transform, "1", 58f, Ui.Centre, new Vector2(112, 112), Vector2.Zero);
+        var number = Ui.Text(scene, "Number", disc.transform, "1", 58f, Ui.Centre, new Vector2(EndSize, EndSize), Vector2.Zero);
         number.shadow = null;
         return number;
     }

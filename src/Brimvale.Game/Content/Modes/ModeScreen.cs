@@ -9,6 +9,12 @@ namespace Brimvale.Game.Content;
 /// </summary>
 public abstract class ModeScreen<TMode> where TMode : ModeController
 {
+    /// <summary>
+    /// The most of the window's height, from its top, that the screen lays over the track (the ad
+    /// banner): the camera keeps the rows ahead below it.
+    /// </summary>
+    public virtual float TopBand => AdScreen.BannerShare;
+
     /// <summary>On the HUD, before the shared hint and panels.</summary>
     public virtual void AddHud(Scene scene, Transform root) { }
 

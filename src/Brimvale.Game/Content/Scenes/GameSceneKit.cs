@@ -21,7 +21,7 @@ public static class GameSceneKit
         BuildingContent.AddPools(pooler.pools);
         ObstacleContent.AddPools(pooler.pools);
 
-        var player = SnakeContent.Create(scene);
+        var player = SnakeContent.Create(scene, screen.TopBand);
         FrontSphereContent.Install(scene, player.gameObject);
         addTrack(scene);
         var mode = ModeKit.AddMode(scene, screen);

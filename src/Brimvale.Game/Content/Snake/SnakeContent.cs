@@ -19,12 +19,14 @@ public static class SnakeContent
     /// radius past either edge, and a little more, as a ball's outline is seen from the side),
     /// from the ball behind the head to the rows coming 120 ahead (the next two or three), and
     /// from the strip up to the top of a ball at the height of a landing hop. The rest of the
-    /// chain behind is kept whole across where it shows, and the rows ahead below the ad banner.
+    /// chain behind is kept whole across where it shows, and the rows ahead below the top
+    /// <paramref name="band"/> of the window that the mode's screen covers.
     /// </summary>
-    public static readonly ViewFit CameraFit = new(new Vector3(-1.3f, -SphereRadius, -3.6f), new Vector3(120f, 1.25f, 3.6f), CameraLocalPosition,
-        AdScreen.BannerShare);
+    public static ViewFit CameraFit(float band) =>
+        new(new Vector3(-1.3f, -SphereRadius, -3.6f), new Vector3(120f, 1.25f, 3.6f), CameraLocalPosition, band);
 
-    public static Player Create(Scene scene)
+    /// <summary>The snake, its camera keeping the rows ahead below the top <paramref name="band"/> of the window.</summary>
+    public static Player Create(Scene scene, float band = AdScreen.BannerShare)
     {
         var root = scene.Create("Player");
         root.tag = Tags.Player;
@@ -43,7 +45,7 @@ public static class SnakeContent
         player.shield = Shield(scene, root.transform).transform;
         player.contactEffect = LandingEffect(scene, root.transform);
         player.Stars = Stars(scene, root.transform);
-        Camera(scene, root.transform);
+        Camera(scene, root.transform, band);
         return player;
     }
 
@@ -115,13 +117,13 @@ public static class SnakeContent
         return go;
     }
 
-    private static void Camera(Scene scene, Transform parent)
+    private static void Camera(Scene scene, Transform parent, float band)
     {
         var go = scene.Create("Main Camera", parent);
         go.tag = Tags.MainCamera;
         go.transform.localPosition = CameraLocalPosition;
         go.transform.localRotation = Euler.ToQuaternion(CameraPitch, 90f, 0f);
-        go.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f, backgroundColor = SceneLook.Horizon, fit = CameraFit });
+        go.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f, backgroundColor = SceneLook.Horizon, fit = CameraFit(band) });
         bool still = scene.engine.Services.TryGet<GameOptions>(out var options) && !options.Settings.CameraShake;
         go.AddComponent<CameraShake>().strength = still ? 0f : 1f;
     }

@@ -12,9 +12,11 @@ namespace Brimvale.Bench;
 /// <summary>
 /// The longest frame at each scene change, in a window at 540 x 960, each round a fresh process
 /// (its first change is the one a player meets first, with nothing compiled or uploaded yet):
-/// menu → endless, replay, back to the menu, menu → level, next level, menu → race, and a second
-/// menu → endless. A change's frames run from the one that presses the control to
-/// <see cref="FramesAfter"/> frames after it, unpaced, so each frame's figure is its own work.
+/// frames of the menu with no change (what the machine's noise alone gives), menu → endless,
+/// replay, back to the menu, menu → level, next level, menu → race, and a second menu → endless.
+/// A change's frames run from the one that presses the control to <see cref="FramesAfter"/>
+/// frames after it; each frame's own work is timed, then the frame is filled up to a 60 Hz
+/// display's, so the engine's frame times are a player's.
 /// With --against another build of this bench, rounds alternate between the two on the same
 /// machine, for a before and after.
 /// --shots DIR saves, in one more round of this build, the frames the window shows from the last
@@ -31,7 +33,7 @@ public static class SceneChangeBench
     private const int ShotFrames = 8;
 
     public static readonly string[] Changes =
-        { "menu>endless", "replay", "endless>menu", "menu>level", "next", "level>menu", "menu>race", "race>menu", "menu>endless again" };
+        { "menu still", "menu>endless", "replay", "endless>menu", "menu>level", "next", "level>menu", "menu>race", "race>menu", "menu>endless again" };
 
     public static int Run(string[] args)
     {
@@ -189,27 +191,29 @@ public static class SceneChangeBench
                 ?? throw new InvalidOperationException($"no mode in {engine.Scene.name}");
             void Style(int style) => engine.Store.SetInt(ProgressKeys.Style, style);
 
-            // The menu as the program shows it after start, settled.
+            // The menu as the program shows it after start, settled; its frames without a change
+            // are what the machine's noise alone gives.
             Frames(120);
-            bool ok = Change(Changes[0], () => Click(Controls.StartButton));
+            bool ok = Change(Changes[0], () => { });
+            ok = ok && Change(Changes[1], () => Click(Controls.StartButton));
             Frames(120);
-            ok = ok && Change(Changes[1], () => Mode().Replay());
+            ok = ok && Change(Changes[2], () => Mode().Replay());
             Frames(120);
-            ok = ok && Change(Changes[2], () => { Style(1); Mode().ToMainMenu(); });
+            ok = ok && Change(Changes[3], () => { Style(1); Mode().ToMainMenu(); });
             Frames(120);
-            ok = ok && Change(Changes[3], () => Click(Controls.StartButton));
+            ok = ok && Change(Changes[4], () => Click(Controls.StartButton));
             Frames(120);
             if (ok) ((IRingLevelUp)Mode()).LevelUp();
             Frames(60);
-            ok = ok && Change(Changes[4], () => ((LevelledModeController)Mode()).NextLevel());
+            ok = ok && Change(Changes[5], () => ((LevelledModeController)Mode()).NextLevel());
             Frames(120);
-            ok = ok && Change(Changes[5], () => Mode().ToMainMenu());
+            ok = ok && Change(Changes[6], () => Mode().ToMainMenu());
             Frames(120);
-            ok = ok && Change(Changes[6], () => Click("RaceButton"));
+            ok = ok && Change(Changes[7], () => Click("RaceButton"));
             Frames(120);
-            ok = ok && Change(Changes[7], () => { Style(0); Mode().ToMainMenu(); });
+            ok = ok && Change(Changes[8], () => { Style(0); Mode().ToMainMenu(); });
             Frames(120);
-            ok = ok && Change(Changes[8], () => Click(Controls.StartButton));
+            ok = ok && Change(Changes[9], () => Click(Controls.StartButton));
             return ok ? 0 : 4;
         }
     }

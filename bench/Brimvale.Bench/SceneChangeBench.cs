@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Brimvale.Engine;
 using Brimvale.Game;
 using Brimvale.Game.Core;
 using Brimvale.Game.Modes;
+using Brimvale.Game.Runs;
 using Brimvale.Game.Track;
 using Brimvale.Host;
 
@@ -50,33 +52,41 @@ public static class SceneChangeBench
         }
         var builds = new List<(string name, string dll)> { ("this build", typeof(SceneChangeBench).Assembly.Location) };
         if (against != null) builds.Insert(0, ("against", against));
-        var longest = builds.Select(_ => Changes.ToDictionary(c => c, _ => new List<double>())).ToList();
+        var wall = builds.Select(_ => Changes.ToDictionary(c => c, _ => new List<double>())).ToList();
+        var cpu = builds.Select(_ => Changes.ToDictionary(c => c, _ => new List<double>())).ToList();
         int failed = 0;
         for (int r = 0; r < rounds; r++)
             for (int b = 0; b < builds.Count; b++)
             {
                 var measured = Child(builds[b].dll);
                 if (measured == null) { failed++; continue; }
-                foreach (var (change, ms) in measured) longest[b][change].Add(ms);
+                foreach (var (change, ms, thread) in measured)
+                {
+                    wall[b][change].Add(ms);
+                    cpu[b][change].Add(thread);
+                }
             }
         if (failed > 0) Console.WriteLine($"{failed} runs left out: a window could not be opened or a control was not there");
-        Console.WriteLine($"longest frame (ms) at each change, over {rounds} rounds: median / max");
-        Console.WriteLine($"{"change",-20}" + string.Concat(builds.Select(b => $"{b.name,24}")));
+        Console.WriteLine($"longest frame (ms) at each change over {rounds} rounds, median / max: by the clock, and by the main thread's processor time");
+        Console.WriteLine("(its compiling, building and uploading, which a busy machine does not stretch; the renderer's own threads are not in it)");
+        Console.WriteLine($"{"change",-20}" + string.Concat(builds.Select(b => $"{b.name + " time",18}{"main thread",18}")));
         foreach (var change in Changes)
         {
             var line = $"{change,-20}";
-            for (int b = 0; b < builds.Count; b++)
-            {
-                var s = longest[b][change].Order().ToList();
-                line += s.Count == 0 ? $"{"-",24}" : FormattableString.Invariant($"{s[s.Count / 2],15:F1} / {s[^1],6:F1}");
-            }
+            for (int b = 0; b < builds.Count; b++) line += Figure(wall[b][change]) + Figure(cpu[b][change]);
             Console.WriteLine(line);
         }
         foreach (var (name, dll) in builds) Console.WriteLine($"{name}: {dll}");
         return 0;
     }
 
-    private static List<(string, double)>? Child(string dll, string? shots = null)
+    private static string Figure(List<double> ms)
+    {
+        var s = ms.Order().ToList();
+        return s.Count == 0 ? $"{"-",18}" : FormattableString.Invariant($"{s[s.Count / 2],9:F1} / {s[^1],6:F1}");
+    }
+
+    private static List<(string, double, double)>? Child(string dll, string? shots = null)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(dll);
@@ -88,12 +98,12 @@ public static class SceneChangeBench
         string output = p.StandardOutput.ReadToEnd();
         errors.Wait();
         p.WaitForExit();
-        var found = new List<(string, double)>();
+        var found = new List<(string, double, double)>();
         foreach (var line in output.Split('\n'))
         {
             if (!line.StartsWith(Marker, StringComparison.Ordinal)) continue;
-            int at = line.LastIndexOf(' ');
-            found.Add((line[Marker.Length..at], double.Parse(line[(at + 1)..], CultureInfo.InvariantCulture)));
+            var figures = line[Marker.Length..].Split(' ');
+            found.Add((string.Join(' ', figures[..^2]), double.Parse(figures[^2], CultureInfo.InvariantCulture), double.Parse(figures[^1], CultureInfo.InvariantCulture)));
         }
         return p.ExitCode == 0 && found.Count == Changes.Length ? found : null;
     }
@@ -101,8 +111,12 @@ public static class SceneChangeBench
     /// <summary>One round: the window, the changes in order, a line for each.</summary>
     public static int ChildRun(string? shots)
     {
-        var engine = new GameEngine(new ProgressStore(), seed: 1, log: new Log());
+        var log = new Log();
+        var engine = new GameEngine(new ProgressStore(), seed: 1, log: log);
         GameScenes.RegisterAll(engine);
+        // Every run is recorded and kept, as the program does: a run's end is part of its change.
+        var data = Directory.CreateTempSubdirectory("brimvale-scenechange-");
+        var recorder = new RunRecorder(engine, new RunArchive(data.FullName, log), null);
         // The calendar's panel would cover the menu's buttons; it is not what is measured.
         engine.SceneLoaded += s => s.Find("DailyReward")?.SetActive(false);
         // The style the menu's PLAY starts is read as the menu starts, so each is set before the menu loads.
@@ -149,7 +163,7 @@ public static class SceneChangeBench
             }
             bool Change(string name, Action act)
             {
-                double longest = 0;
+                double longest = 0, longestCpu = 0;
                 string? failed = null;
                 void Once()
                 {
@@ -167,10 +181,12 @@ public static class SceneChangeBench
                 for (int i = 0; i <= FramesAfter && failed == null; i++)
                 {
                     Shoot(name, i);
+                    double cpuBefore = ThreadCpuMs();
                     sw.Restart();
                     session.Frame();
                     double ms = sw.Elapsed.TotalMilliseconds;
                     longest = Math.Max(longest, ms);
+                    longestCpu = Math.Max(longestCpu, ThreadCpuMs() - cpuBefore);
                     Pace(ms);
                 }
                 Shoot(name, FramesAfter + 1);
@@ -179,7 +195,7 @@ public static class SceneChangeBench
                     Console.Error.WriteLine($"{name}: {failed}");
                     return false;
                 }
-                Console.WriteLine(FormattableString.Invariant($"{Marker}{name} {longest:F2}"));
+                Console.WriteLine(FormattableString.Invariant($"{Marker}{name} {longest:F2} {longestCpu:F2}"));
                 return true;
             }
             void Click(string control)
@@ -214,7 +230,26 @@ public static class SceneChangeBench
             ok = ok && Change(Changes[8], () => { Style(0); Mode().ToMainMenu(); });
             Frames(120);
             ok = ok && Change(Changes[9], () => Click(Controls.StartButton));
+            recorder.Finish();
+            data.Delete(true);
             return ok ? 0 : 4;
         }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long seconds, nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    // Linux's processor-time clock of the calling thread; NaN elsewhere.
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuTime = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuTime, out var t) != 0) return double.NaN;
+        return t.seconds * 1e3 + t.nanoseconds / 1e6;
     }
 }

@@ -221,6 +221,7 @@ public sealed partial class DesktopSession : IDisposable
         }
 
         Raylib.BeginDrawing();
+        RehearseNext();
         still.Draw(renderer, engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha,
             keepStill && engine.Time.timeScale == 0f);
         DrawNotice(engine.ScreenWidth, engine.ScreenHeight);
@@ -311,6 +312,15 @@ public sealed partial class DesktopSession : IDisposable
         MarkFirstFrame();
     }
 
+    // A rehearsed scene is drawn out of sight under what the frame draws, one a frame.
+    private void RehearseNext()
+    {
+        if (rehearsal != null && rehearsal.Played.TryDequeue(out var scene))
+            renderer.Rehearse(scene, engine.ScreenWidth, engine.ScreenHeight);
+    }
+
+    private SceneRehearsal? rehearsal;
+
     // Frame times are measured here, from one frame's start to the next: Raylib's own count only
     // the frames it draws, and a held picture is not drawn.
     private float FrameSeconds()
@@ -338,9 +348,10 @@ public sealed partial class DesktopSession : IDisposable
         firstFrameShown = true;
         FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         engine.Log.Info($"First frame shown {FirstFrameSeconds:F3} s after the process started");
-        // Made once the window shows, on one worker, so they take no time from the start.
+        // Made once the window shows, on workers, so they take no time from the start.
         SoundCatalogue.PrepareInBackground();
         inputWait.FindInBackground();
+        rehearsal = new SceneRehearsal(engine.Log);
     }
 
     private void HandleWindowKeys()

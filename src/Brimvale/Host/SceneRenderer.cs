@@ -232,6 +232,21 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Draws <paramref name="scene"/> into a few pixels of the frame about to be drawn over: the
+    /// renderer's first draws of a kind of scene (each shader's first use on software GL, the
+    /// uploads) are done then, not in that scene's first shown frame.
+    /// </summary>
+    public void Rehearse(Scene scene, int width, int height)
+    {
+        const int Size = 8;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Size, Size);
+        Draw(scene, width, height, 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
     /// Uploads what the scene's next drawn frame would (its meshes, their textures, room in the
     /// batches) without drawing: the window does this while it still holds the picture before.
     /// </summary>

@@ -19,20 +19,20 @@ internal struct MeshInstance
 
 internal enum BlendPass { Opaque, Transparent, Overlay }
 
-/// <summary>
-/// Instances that share a mesh and everything of their material but the colours: one draw.
-/// <paramref name="fog"/> is false when every instance lies wholly nearer than the fog's start.
-/// </summary>
+/// <summary>Instances that share a mesh and everything of their material but the colours: one draw.</summary>
 internal readonly record struct BatchKey(GpuMesh mesh, ShaderKind shader, Brimvale.Engine.Texture2D? texture, BlendPass pass,
-    Vector2 uvScale, Vector2 uvOffset, float glossiness, bool ball, bool fog);
+    Vector2 uvScale, Vector2 uvOffset, float glossiness, bool ball);
 
 internal sealed class MeshBatch
 {
     public readonly BatchKey key;
     public MeshInstance[] instances = new MeshInstance[16];
-    // View depth of each instance's nearest point, packed with its index so a plain sort is stable.
+    // View depth of each instance's nearest point, packed with its index so a plain sort is stable;
+    // instances clear of the fog sort first.
     public ulong[] order = new ulong[16];
     public int count;
+    /// <summary>Instances that end nearer than the fog's start: the first ones once sorted (opaque batches only).</summary>
+    public int clear;
     public int streamOffset;
     public float nearest;
     /// <summary>Whether some instance is a large surface (see <see cref="MeshBatches.LargeRadius"/>).</summary>
@@ -52,7 +52,7 @@ internal sealed class MeshBatch
         Array.Resize(ref order, size);
     }
 
-    public ref MeshInstance Add(float depth, bool isLarge)
+    public ref MeshInstance Add(float depth, bool isLarge, bool fog)
     {
         if (count == instances.Length)
         {
@@ -61,9 +61,19 @@ internal sealed class MeshBatch
         }
         if (count == 0 || depth < nearest) nearest = depth;
         large = count == 0 ? isLarge : large || isLarge;
-        order[count] = (ulong)SortableBits(depth) << 32 | (uint)count;
+        if (!fog) clear++;
+        order[count] = (fog ? 1UL << 63 : 0UL) | (ulong)(SortableBits(depth) >> 1) << 31 | (uint)count;
         return ref instances[count++];
     }
+
+    /// <summary>The bits of <see cref="order"/> that hold the instance's index.</summary>
+    private const ulong IndexBits = 0x7FFF_FFFF;
+
+    /// <summary>Sorts the instances for drawing: those clear of the fog first, each part nearest first.</summary>
+    public void Sort() => Array.Sort(order, 0, count);
+
+    /// <summary>The index of the instance drawn <paramref name="k"/>th (after <see cref="Sort"/>).</summary>
+    public int Drawn(int k) => (int)(order[k] & IndexBits);
 
     // Maps a float to an unsigned integer with the same order (negatives included).
     private static uint SortableBits(float f)
@@ -97,7 +107,7 @@ internal sealed class MeshBatches : IDisposable
 
     public void Clear()
     {
-        for (int i = 0; i < batches.Count; i++) batches[i].count = 0;
+        for (int i = 0; i < batches.Count; i++) batches[i].count = batches[i].clear = 0;
     }
 
     /// <summary>
@@ -106,8 +116,9 @@ internal sealed class MeshBatches : IDisposable
     /// </summary>
     public void Add(GpuMesh mesh, Material material, MeshRenderer renderer, in Matrix4x4 model, float depth, float radius, bool roundBall, bool fog)
     {
-        var batch = BatchOf(mesh, material, roundBall, fog, out var tint);
-        ref var inst = ref batch.Add(depth, radius >= LargeRadius);
+        var batch = BatchOf(mesh, material, roundBall, out var tint);
+        // See-through instances are drawn in the order they came, as blending needs, all with fog.
+        ref var inst = ref batch.Add(depth, radius >= LargeRadius, fog || batch.key.pass != BlendPass.Opaque);
         inst.model = model;
         var overrides = renderer.hasOverrides ? renderer.overrides : null;
         if (material.shader == ShaderKind.Faces)
@@ -126,18 +137,16 @@ internal sealed class MeshBatches : IDisposable
         }
     }
 
-    private MeshBatch BatchOf(GpuMesh mesh, Material material, bool roundBall, bool fog, out Color tint)
+    private MeshBatch BatchOf(GpuMesh mesh, Material material, bool roundBall, out Color tint)
     {
         var pass = material.overlay ? BlendPass.Overlay : material.transparent ? BlendPass.Transparent : BlendPass.Opaque;
-        // See-through instances keep one batch, drawn in the order they came, as blending needs.
-        fog |= pass != BlendPass.Opaque;
         // A see-through ball shows only its front, as the card does; an overlay keeps its mesh.
         bool ball = roundBall && pass != BlendPass.Overlay && material.shader == ShaderKind.Lit && ballCard != null;
         var texture = material.mainTexture;
         tint = Color.White;
         if (texture != null && solid.TryGet(texture, out tint)) texture = null;
         var key = new BatchKey(mesh, material.shader, texture, pass, material.mainTextureScale,
-            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f, ball, fog);
+            material.mainTextureOffset, material.shader == ShaderKind.Lit ? material.glossiness : 0f, ball);
         if (!byKey.TryGetValue(key, out var batch))
         {
             batch = new MeshBatch(key);
@@ -154,14 +163,12 @@ internal sealed class MeshBatches : IDisposable
 
     /// <summary>
     /// Counts one more renderer that may draw <paramref name="mesh"/> with <paramref name="material"/>,
-    /// so its batches, in the fog and clear of it, exist and have room before the renderer first shows.
+    /// so its batch exists and has room before the renderer first shows.
     /// </summary>
     public void Reserve(GpuMesh mesh, Material material, bool roundBall)
     {
-        var fogged = BatchOf(mesh, material, roundBall, true, out _);
-        fogged.Reserve(++fogged.reserved);
-        var clear = BatchOf(mesh, material, roundBall, false, out _);
-        if (clear != fogged) clear.Reserve(++clear.reserved);
+        var batch = BatchOf(mesh, material, roundBall, out _);
+        batch.Reserve(++batch.reserved);
     }
 
     /// <summary>Makes the stream and the opaque list big enough for every batch full at once.</summary>
@@ -203,8 +210,8 @@ internal sealed class MeshBatches : IDisposable
             b.streamOffset = at;
             if (b.key.pass == BlendPass.Opaque && b.count > 0)
             {
-                Array.Sort(b.order, 0, b.count);
-                for (int k = 0; k < b.count; k++) stream[at + k] = b.instances[(int)(uint)b.order[k]];
+                b.Sort();
+                for (int k = 0; k < b.count; k++) stream[at + k] = b.instances[b.Drawn(k)];
                 InsertByNearest(b);
             }
             else Array.Copy(b.instances, 0, stream, at, b.count);
@@ -260,7 +267,10 @@ internal sealed class MeshBatches : IDisposable
     }
 
     /// <summary>Draws one batch with its shader already enabled.</summary>
-    public unsafe void Draw(MeshBatch b, WorldShader shader, GpuTextures textures)
+    public void Draw(MeshBatch b, WorldShader shader, GpuTextures textures) => Draw(b, 0, b.count, shader, textures);
+
+    /// <summary>Draws <paramref name="n"/> of a batch's instances from <paramref name="first"/> on, with its shader already enabled.</summary>
+    public unsafe void Draw(MeshBatch b, int first, int n, WorldShader shader, GpuTextures textures)
     {
         var k = b.key;
         Rlgl.ActiveTextureSlot(0);
@@ -287,7 +297,7 @@ internal sealed class MeshBatches : IDisposable
 
         Rlgl.EnableVertexArray(drawn.vao);
         Rlgl.EnableVertexBuffer(streamBuffer);
-        int baseOffset = b.streamOffset * MeshInstance.Size;
+        int baseOffset = (b.streamOffset + first) * MeshInstance.Size;
         for (int c = 0; c < 6; c++)
         {
             uint loc = (uint)(WorldShaders.FirstColorLocation + c);
@@ -302,7 +312,7 @@ internal sealed class MeshBatches : IDisposable
             Rlgl.EnableVertexAttribute(loc);
             Rlgl.SetVertexAttributeDivisor(loc, 1);
         }
-        Rlgl.DrawVertexArrayElementsInstanced(0, drawn.indexCount, null, b.count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, drawn.indexCount, null, n);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         if (k.ball) Rlgl.EnableBackfaceCulling();

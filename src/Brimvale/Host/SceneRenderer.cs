@@ -355,9 +355,10 @@ internal sealed class SceneRenderer : IDisposable
         LastDrawCalls = batches.DrawCalls;
     }
 
-    private WorldShader ProgramOf(in BatchKey k) =>
-        k.ball ? shaders.Ball(k.texture != null, k.fog) : shaders.For(k.shader, k.texture != null, k.fog);
+    private WorldShader ProgramOf(in BatchKey k, bool fog) =>
+        k.ball ? shaders.Ball(k.texture != null, fog) : shaders.For(k.shader, k.texture != null, fog);
 
+    // Each batch's instances clear of the fog come first and take the program without it.
     private void DrawOpaque()
     {
         Rlgl.DrawRenderBatchActive();
@@ -366,11 +367,16 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            var shader = ProgramOf(b.key);
-            if (shader != current) Rlgl.EnableShader(shader.shader.Id);
-            current = shader;
-            batches.Draw(b, shader, textures);
+            if (b.clear > 0) current = DrawWith(ProgramOf(b.key, false), current, b, 0, b.clear);
+            if (b.count > b.clear) current = DrawWith(ProgramOf(b.key, true), current, b, b.clear, b.count - b.clear);
         }
+    }
+
+    private WorldShader DrawWith(WorldShader shader, WorldShader? current, MeshBatch b, int first, int n)
+    {
+        if (shader != current) Rlgl.EnableShader(shader.shader.Id);
+        batches.Draw(b, first, n, shader, textures);
+        return shader;
     }
 
     private void DrawPass(BlendPass pass)

@@ -56,6 +56,9 @@ public sealed class GameSettings
     /// <summary>A window size the player picked, for the window to take (then null); the window saves its size itself.</summary>
     public (int Width, int Height)? WindowSizeAsked;
 
+    /// <summary>The size of the screen the window is on, where the window knows it: the settings panel offers only window sizes that fit.</summary>
+    public (int Width, int Height)? Display;
+
     /// <summary>Told each change the player makes (key and new value: a bool, int, float or null for "auto"), to save it.</summary>
     public Action<string, object?>? Changed;
 

@@ -290,6 +290,9 @@ public sealed partial class DesktopSession : IDisposable
         options.Volumes.Music = settings.MusicVolume;
         renderer.LargeText = settings.LargeText;
         if (settings.Fullscreen != fullscreen) ToggleFullscreen();
+        int monitor = Raylib.GetCurrentMonitor();
+        int displayWidth = Raylib.GetMonitorWidth(monitor), displayHeight = Raylib.GetMonitorHeight(monitor);
+        settings.Display = displayWidth > 0 && displayHeight > 0 ? (displayWidth, displayHeight) : null;
         if (settings.WindowSizeAsked is { } size)
         {
             settings.WindowSizeAsked = null;

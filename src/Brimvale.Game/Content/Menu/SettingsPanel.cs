@@ -66,12 +66,10 @@ public static class SettingsPanel
             toggle.isOn = !toggle.isOn;
         });
         Toggle("Fullscreen", "FULLSCREEN", GameSettings.FullscreenKey, () => settings.Fullscreen, v => settings.Fullscreen = v);
-        Row("WindowSize", "WINDOW", () => $"{engine.ScreenWidth} x {engine.ScreenHeight}", () =>
-        {
-            int at = Array.FindIndex(WindowSizes, s => s.Width == engine.ScreenWidth && s.Height == engine.ScreenHeight);
-            var next = WindowSizes[(at + 1) % WindowSizes.Length];
-            settings.WindowSizeAsked = next;
-        });
+        // The window takes an asked size at the end of the frame: until then the row shows the asked one.
+        (int Width, int Height) WindowSize() => settings.WindowSizeAsked ?? (engine.ScreenWidth, engine.ScreenHeight);
+        Row("WindowSize", "WINDOW", () => $"{WindowSize().Width} x {WindowSize().Height}",
+            () => settings.WindowSizeAsked = NextWindowSize(WindowSize(), settings.Display));
         Row("AntiAliasing", "SMOOTH EDGES", () => (settings.AntiAliasing switch { null => "AUTO", true => "ON", false => "OFF" }) + "*", () =>
         {
             settings.AntiAliasing = settings.AntiAliasing switch { null => true, true => false, false => null };
@@ -111,6 +109,22 @@ public static class SettingsPanel
                 set(!get());
                 settings.Save(key, get());
             });
+    }
+
+    /// <summary>
+    /// The offered size after <paramref name="current"/> that fits the display (any, when it is not
+    /// known); <paramref name="current"/> itself when none does. A window taller than its screen
+    /// would be cut off at the bottom, its buttons out of reach.
+    /// </summary>
+    public static (int Width, int Height) NextWindowSize((int Width, int Height) current, (int Width, int Height)? display)
+    {
+        int at = Array.IndexOf(WindowSizes, current);
+        for (int k = 1; k <= WindowSizes.Length; k++)
+        {
+            var size = WindowSizes[(at + k) % WindowSizes.Length];
+            if (display is not { } d || (size.Width <= d.Width && size.Height <= d.Height)) return size;
+        }
+        return current;
     }
 
     private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";

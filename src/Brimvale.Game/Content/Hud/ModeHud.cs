@@ -96,8 +96,9 @@ public static class ModeHud
     private static UIText BuildBalance(Scene scene, Transform card)
     {
         var row = Ui.Rect(scene, "DiamondBalance", card, Ui.Centre, new Vector2(700, 70), new Vector2(0, 20));
-        Ui.Text(scene, "Caption", row.transform, "YOU HAVE", 44f, Ui.Centre, new Vector2(300, 70), new Vector2(-90, 0), new Color(1, 1, 1, 0.7f));
-        var count = Ui.Text(scene, "Count", row.transform, "0", 48f, Ui.Centre, new Vector2(150, 70), new Vector2(105, 0));
+        // The caption's and the count's boxes do not overlap, so larger text keeps a gap between them.
+        Ui.Text(scene, "Caption", row.transform, "YOU HAVE", 44f, Ui.Centre, new Vector2(280, 70), new Vector2(-110, 0), new Color(1, 1, 1, 0.7f));
+        var count = Ui.Text(scene, "Count", row.transform, "0", 48f, Ui.Centre, new Vector2(130, 70), new Vector2(100, 0));
         Ui.Image(Ui.Rect(scene, "Diamond", row.transform, Ui.Centre, new Vector2(56, 56), new Vector2(195, 0)),
             Color.White, blocksClicks: false, sprite: UiSprites.Diamond);
         return count;
@@ -118,10 +119,11 @@ public static class ModeHud
             Color.White, blocksClicks: false, sprite: UiSprites.Diamond);
 
         var videoLook = Ui.Stretch(scene, "VideoLook", button.transform);
+        // The texts' boxes start clear of the icon, so a larger text is drawn smaller rather than onto it.
         Ui.Image(Ui.Rect(scene, "VideoIcon", videoLook.transform, Ui.Centre, new Vector2(100, 100), new Vector2(-250, 10)),
             Color.White, blocksClicks: false, sprite: UiSprites.Video);
-        Ui.Text(scene, "Label", videoLook.transform, "FREE CONTINUE", 60f, Ui.Centre, new Vector2(500, 90), new Vector2(50, 36));
-        Ui.Text(scene, "Sub", videoLook.transform, "watch a short video", 40f, Ui.Centre, new Vector2(500, 60), new Vector2(50, -28), new Color(1, 1, 1, 0.85f));
+        Ui.Text(scene, "Label", videoLook.transform, "FREE CONTINUE", 60f, Ui.Centre, new Vector2(480, 90), new Vector2(60, 36));
+        Ui.Text(scene, "Sub", videoLook.transform, "watch a short video", 40f, Ui.Centre, new Vector2(480, 60), new Vector2(60, -28), new Color(1, 1, 1, 0.85f));
         var bar = Ui.Rect(scene, "TimeBar", videoLook.transform, Ui.Bottom, new Vector2(600, 14), new Vector2(0, 14));
         var fill = Ui.Image(bar, new Color(1, 1, 1, 0.9f), 0.5f, blocksClicks: false);
 

@@ -84,13 +84,19 @@ public static class Ui
     }
 
     /// <summary>A rounded button with a centred label.</summary>
+    /// <summary>Canvas units between a button's sides and its label's box.</summary>
+    public const float ButtonLabelMargin = 24f;
+
     public static UIButton Button(Scene scene, string name, Transform parent, string label, Vector2 size, Vector2 position, Color color, Action onClick, float fontSize = 64f)
     {
         var go = Rect(scene, name, parent, Centre, size, position);
         Image(go, color, 0.3f);
         var b = go.AddComponent<UIButton>();
         b.onClick = onClick;
-        var text = Stretch(scene, "Label", go.transform).AddComponent<UIText>();
+        // The label keeps clear of the rounded ends: a long one (larger text) is drawn smaller, not edge to edge.
+        var labelBox = Stretch(scene, "Label", go.transform);
+        labelBox.GetComponent<UIRect>()!.sizeDelta = new Vector2(-2f * ButtonLabelMargin, 0f);
+        var text = labelBox.AddComponent<UIText>();
         text.text = label;
         text.fontSize = fontSize;
         return b;

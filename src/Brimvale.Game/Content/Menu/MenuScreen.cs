@@ -107,8 +107,8 @@ public static class MenuScreen
         var b = Ui.Rect(scene, "RaceButton", general, Ui.Centre, new Vector2(250, 150), ModeSwitchPosition + new Vector2(440, 0));
         Ui.Image(b, MenuColors.RaceColor, 0.4f);
         b.AddComponent<UIButton>().onClick = menu.StartRace;
-        Ui.Text(scene, "Label", b.transform, "RACE", 66f, Ui.Centre, new Vector2(240, 90), new Vector2(0, 14), MenuColors.RaceTextColor);
-        menu.raceLevelText = Ui.Text(scene, "RaceLevelText", b.transform, "", 32f, Ui.Centre, new Vector2(240, 44), new Vector2(0, -44), MenuColors.RaceTextColor with { a = 0.75f });
+        Ui.Text(scene, "Label", b.transform, "RACE", 66f, Ui.Centre, new Vector2(200, 90), new Vector2(0, 14), MenuColors.RaceTextColor);
+        menu.raceLevelText = Ui.Text(scene, "RaceLevelText", b.transform, "", 32f, Ui.Centre, new Vector2(200, 44), new Vector2(0, -44), MenuColors.RaceTextColor with { a = 0.75f });
     }
 
     // The day's track, the same for everyone: the day and the player's best of it under the name.
@@ -117,16 +117,17 @@ public static class MenuScreen
         var b = Ui.Rect(scene, Controls.DailyButton, general, Ui.Centre, DailyButtonSize, DailyButtonPosition);
         Ui.Image(b, MenuColors.DailyColor, 0.4f);
         b.AddComponent<UIButton>().onClick = menu.StartDaily;
-        Ui.Text(scene, "Label", b.transform, "DAILY CHALLENGE", 56f, Ui.Centre, new Vector2(820, 70), new Vector2(0, 18), MenuColors.DailyTextColor);
-        menu.dailyText = Ui.Text(scene, "DailyText", b.transform, "", 32f, Ui.Centre, new Vector2(820, 44), new Vector2(0, -32), MenuColors.DailyTextColor with { a = 0.8f });
+        Ui.Text(scene, "Label", b.transform, "DAILY CHALLENGE", 56f, Ui.Centre, new Vector2(810, 70), new Vector2(0, 18), MenuColors.DailyTextColor);
+        menu.dailyText = Ui.Text(scene, "DailyText", b.transform, "", 32f, Ui.Centre, new Vector2(810, 44), new Vector2(0, -32), MenuColors.DailyTextColor with { a = 0.8f });
     }
 
+    // The texts start clear of the icon and, like every button's, of the button's sides (Ui.ButtonLabelMargin).
     private static GameObject ModeImage(Scene scene, Transform parent, string name, string label, Texture2D icon, Vector2 iconSize)
     {
         var image = Ui.Stretch(scene, name, parent);
         Ui.Image(Ui.Rect(scene, "Icon", image.transform, Ui.Centre, iconSize, new Vector2(-190, 0)), Color.White, blocksClicks: false, sprite: icon);
-        Ui.Text(scene, "Label", image.transform, label, 66f, Ui.Centre, new Vector2(330, 90), new Vector2(30, 12));
-        Ui.Text(scene, "Hint", image.transform, "tap to switch", 32f, Ui.Centre, new Vector2(330, 44), new Vector2(30, -44), new Color(1, 1, 1, 0.65f));
+        Ui.Text(scene, "Label", image.transform, label, 66f, Ui.Centre, new Vector2(300, 90), new Vector2(40, 12));
+        Ui.Text(scene, "Hint", image.transform, "tap to switch", 32f, Ui.Centre, new Vector2(300, 44), new Vector2(40, -44), new Color(1, 1, 1, 0.65f));
         return image;
     }
 
@@ -136,6 +137,6 @@ public static class MenuScreen
         Ui.Image(b, color, 0.3f);
         b.AddComponent<UIButton>().onClick = onClick;
         Ui.Image(Ui.Rect(scene, "Icon", b.transform, Ui.Centre, new Vector2(84, 84), new Vector2(0, 28)), Color.White, blocksClicks: false, sprite: icon);
-        Ui.Text(scene, "Text", b.transform, label, 48f, Ui.Centre, new Vector2(290, 60), new Vector2(0, -50));
+        Ui.Text(scene, "Text", b.transform, label, 48f, Ui.Centre, new Vector2(250, 60), new Vector2(0, -50));
     }
 }

@@ -54,12 +54,13 @@ public static class ShopPanel
         var picture = Ui.Rect(scene, "Picture", button.transform, Ui.Centre, new Vector2(156, 156), new Vector2(0, 32));
         Ui.Image(picture, Color.White, blocksClicks: false, sprite: BallPictures.Of(skin));
         // Under the picture, where the lock badge covers it until the skin is owned.
-        Ui.Text(scene, "Name", picture.transform, BallSkins.NameOf(skin), 32f, Ui.Centre, new Vector2(195, 50), new Vector2(0, -107.5f),
+        Ui.Text(scene, "Name", picture.transform, BallSkins.NameOf(skin), 32f, Ui.Centre, new Vector2(160, 50), new Vector2(0, -107.5f),
             new Color(1, 1, 1, 0.85f));
 
         var badge = Ui.Rect(scene, "Lock", button.transform, Ui.Bottom, new Vector2(195, 60), new Vector2(0, 12));
         Ui.Image(badge, Color.Html("#0B1024FF"), 0.5f, blocksClicks: false);
-        var price = Ui.Text(scene, "Price", badge.transform, "", 44f, Ui.Centre, new Vector2(100, 60), new Vector2(4, 0));
+        // Between the lock and the diamond, its box touching neither, so a larger price is drawn smaller, not onto them.
+        var price = Ui.Text(scene, "Price", badge.transform, "", 44f, Ui.Centre, new Vector2(84, 60), new Vector2(1, 0));
         price.color = Ui.Gold;
         Ui.Image(Ui.Rect(scene, "LockIcon", badge.transform, Ui.Centre, new Vector2(44, 44), new Vector2(-68, 2)), Color.White, blocksClicks: false, sprite: UiSprites.Lock);
         Ui.Image(Ui.Rect(scene, "Diamond", badge.transform, Ui.Centre, new Vector2(44, 44), new Vector2(70, 0)), Color.White, blocksClicks: false, sprite: UiSprites.Diamond);

@@ -25,7 +25,7 @@ public static class StylePanel
             pick.firstFocus = i == 0;
             Ui.Image(Ui.Rect(scene, "Preview", button.transform, Ui.Centre, new Vector2(390, 300), new Vector2(0, 40)),
                 Color.White, blocksClicks: false, sprite: StylePreviews.Of(i));
-            Ui.Text(scene, "Name", button.transform, PlatformStyles.Names[i].ToUpperInvariant(), 56f, Ui.Centre, new Vector2(400, 80), new Vector2(0, -160));
+            Ui.Text(scene, "Name", button.transform, PlatformStyles.Names[i].ToUpperInvariant(), 56f, Ui.Centre, new Vector2(380, 80), new Vector2(0, -160));
             var mark = Ui.Rect(scene, "InUse", button.transform, Ui.Centre, new Vector2(84, 84), new Vector2(180, 180));
             Ui.Image(mark, Color.White, blocksClicks: false, sprite: UiSprites.Tick);
             mark.SetActive(false);

@@ -73,7 +73,8 @@ public abstract class LevelledScreen<TMode> : ModeScreen<TMode> where TMode : Le
         Ui.Text(scene, "Caption", card, LevelUpCaption, 84f, Ui.Centre, new Vector2(840, 110), new Vector2(0, 245));
         AddLevelUpTexts(scene, card);
         Ui.Button(scene, Controls.NextButton, card, NextLabel, new Vector2(700, 160), new Vector2(0, -300), Ui.ResumeColor, mode.NextLevel).firstFocus = true;
-        Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 130), new Vector2(0, -460), Ui.MenuColor, mode.ToMainMenu, 56f);
+        // Far enough below the next button that its focus ring does not touch this one.
+        Ui.Button(scene, "MainMenuButton", card, "MAIN MENU", new Vector2(700, 120), new Vector2(0, -470), Ui.MenuColor, mode.ToMainMenu, 56f);
     }
 
     /// <summary>The mode's own lines on the level-up card, between its caption and its buttons (the area y −210 … 180).</summary>

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Brimvale.Engine;
 using Brimvale.Game;
+using Brimvale.Game.Runs;
 
 namespace Brimvale.Host;
 
@@ -11,7 +12,7 @@ namespace Brimvale.Host;
 /// content the scenes share (skins, styles, meshes, sounds) made, where its first frames did both.
 /// Each scene played is handed over in <see cref="Played"/> for the window to draw once out of
 /// sight, so the renderer's first draws of it (each shader's first use, the uploads) are done too.
-/// Nothing of it is saved: its stores are in memory.
+/// Nothing of it is saved: its stores are in memory and its runs are kept nowhere.
 /// </summary>
 internal sealed class SceneRehearsal
 {
@@ -45,12 +46,18 @@ internal sealed class SceneRehearsal
         thread.Start();
     }
 
+    // Recorded as the program records a run (kept nowhere), and played twice, so a run's end and
+    // the next one's start, a replay's, are rehearsed too.
     private static Scene Play(string scene)
     {
         var engine = new GameEngine(new ProgressStore(), seed: 1, log: new Log());
         GameScenes.RegisterAll(engine);
-        engine.LoadSceneNow(scene);
-        for (int i = 0; i < Frames; i++) engine.Frame(1f / 60f);
+        _ = new RunRecorder(engine, archive: null, recordPath: null);
+        for (int run = 0; run < 2; run++)
+        {
+            engine.LoadSceneNow(scene);
+            for (int i = 0; i < Frames; i++) engine.Frame(1f / 60f);
+        }
         return engine.Scene;
     }
 }

@@ -14,6 +14,9 @@ public sealed class MenuBackKey : Component, IUpdate
     /// <summary>The menu's panels in drawing order, the last drawn on top; the quit prompt's own among them.</summary>
     public readonly List<MenuPanel> panels = new();
     public GameObject quitPrompt = null!;
+    /// <summary>The menu's own buttons, hidden under the prompt as under every panel.</summary>
+    public GameObject[] generalButtons = [];
+    private bool promptHidButtons;
 
     public void Update()
     {
@@ -27,9 +30,21 @@ public sealed class MenuBackKey : Component, IUpdate
         AskToQuit();
     }
 
-    public void AskToQuit() => quitPrompt.SetActive(true);
+    public void AskToQuit()
+    {
+        if (quitPrompt.activeSelf) return;
+        // Over a panel the buttons are hidden already, and must stay so when the prompt closes.
+        promptHidButtons = false;
+        foreach (var b in generalButtons) promptHidButtons |= b.activeSelf;
+        PanelOverMenu.Open(quitPrompt, generalButtons);
+    }
 
     public void ConfirmQuit() => Engine.Services.Get<QuitRequest>().Request();
 
-    public void CancelQuit() => quitPrompt.SetActive(false);
+    public void CancelQuit()
+    {
+        if (promptHidButtons) PanelOverMenu.Close(quitPrompt, generalButtons);
+        else quitPrompt.SetActive(false);
+        promptHidButtons = false;
+    }
 }

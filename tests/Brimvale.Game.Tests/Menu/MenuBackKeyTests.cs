@@ -50,6 +50,7 @@ public class MenuBackKeyTests
 
         Assert.Null(f.Scene.Find("QuitPrompt"));
         Assert.NotNull(f.Scene.Find("BallMenu"));
+        Assert.Null(f.Scene.Find("StartButton"));       // still under the shop
     }
 
     [Fact]
@@ -61,12 +62,17 @@ public class MenuBackKeyTests
 
         f.Escape();
         Assert.NotNull(f.Scene.Find("QuitPrompt"));
+        // The menu's buttons and title are hidden under the prompt, as under every panel.
+        Assert.Null(f.Scene.Find("StartButton"));
+        Assert.Null(f.Scene.Find("Title"));
         f.Escape();
         Assert.Null(f.Scene.Find("QuitPrompt"));
+        Assert.NotNull(f.Scene.Find("StartButton"));
 
         f.Escape();
         f.Click("QuitNoButton");
         Assert.Null(f.Scene.Find("QuitPrompt"));
+        Assert.NotNull(f.Scene.Find("Title"));
         Assert.False(quit.requested);
 
         f.Escape();

@@ -42,6 +42,7 @@ public static class MenuScene
         backKey.panels.Add(DailyRewardContent.Build(scene, root, general, new[] { shop.ballMenu, styles.platformMenu, settingsPanel }));
         menu.dailyReward = scene.FindComponent<DailyReward>();
         MenuScreen.BuildBalance(scene, root, menu);
+        backKey.generalButtons = general;
         backKey.panels.Add(QuitPrompt.Build(scene, root, backKey));
 
         var services = scene.engine.Services.Get<LocalGameServices>();

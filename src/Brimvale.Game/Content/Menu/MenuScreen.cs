@@ -23,13 +23,13 @@ public static class MenuScreen
     /// <summary>Builds the screen on its canvas; returns the general buttons.</summary>
     public static GameObject Build(Scene scene, Transform root, MainMenuScript menu, Openers open)
     {
-
-        var title = Ui.Button(scene, "Title", root, "BRIMVALE", new Vector2(1000, 200), new Vector2(0, 640), Color.Clear, menu.SpawnConfetti, 170f);
-        title.GetComponentInChildren<UIText>()!.color = Ui.Gold;
         BuildStats(scene, root, menu);
 
         var generalButtons = Ui.Stretch(scene, "GeneralButtons", root);
         var general = generalButtons.transform;
+        // With the buttons, so a panel that covers only part of it never leaves half a title showing.
+        var title = Ui.Button(scene, "Title", general, "BRIMVALE", new Vector2(1000, 200), new Vector2(0, 640), Color.Clear, menu.SpawnConfetti, 170f);
+        title.GetComponentInChildren<UIText>()!.color = Ui.Gold;
         BuildSoundSwitch(scene, general, menu);
         BuildGear(scene, general, open.settings);
         BuildModeSwitch(scene, general, menu);

@@ -68,19 +68,31 @@ public static partial class SimMath
         return s * ((1 - odd) * sign) + c * (odd * sign);
     }
 
+    /// <summary>
+    /// <see cref="Quadrant"/> of the two kernels with only the one it takes: the other's term is a
+    /// zero there (the cosine of a reduced angle is above 0.7), which leaves the sum as it is but
+    /// for turning -0 into +0. A NaN takes the full sum, so its bits are the same too.
+    /// </summary>
+    private static double QuadrantOf(double r, int quadrant)
+    {
+        if (double.IsNaN(r)) return Quadrant(KernelSin(r), KernelCos(r), quadrant);
+        double sign = 1 - (quadrant & 2);
+        return (quadrant & 1) == 0 ? KernelSin(r) * sign + 0.0 : KernelCos(r) * sign;
+    }
+
     /// <summary>sin(x), x in radians.</summary>
     public static float Sin(float x)
     {
         if (x == 0) return x;   // ±0, keeping the sign
         double r = Reduce(x, out int quadrant);
-        return (float)Quadrant(KernelSin(r), KernelCos(r), quadrant);
+        return (float)QuadrantOf(r, quadrant);
     }
 
     /// <summary>cos(x), x in radians.</summary>
     public static float Cos(float x)
     {
         double r = Reduce(x, out int quadrant);
-        return (float)Quadrant(KernelSin(r), KernelCos(r), quadrant + 1);
+        return (float)QuadrantOf(r, quadrant + 1);
     }
 
     /// <summary>sin(x) and cos(x) with one reduction; the same bits as <see cref="Sin"/> and <see cref="Cos"/>.</summary>

@@ -191,6 +191,26 @@ public class SimMathTests
         }
     }
 
+    // Sin and Cos make only the kernel their quadrant takes; the pair is made from both kernels.
+    [Fact]
+    public void Sin_and_cos_give_the_bits_of_the_pair_made_together()
+    {
+        var rng = new Random(7);
+        for (int i = 0; i < 200000; i++)
+        {
+            float x = (i % 4) switch
+            {
+                0 => (float)(rng.NextDouble() * 8 - 4),
+                1 => (float)(rng.NextDouble() * 2e7 - 1e7),
+                2 => (float)(Math.PI / 2 * rng.Next(-1000, 1000)) * (1f + (float)(rng.NextDouble() - 0.5) * 1e-6f),
+                _ => BitConverter.UInt32BitsToSingle((uint)rng.Next()) * (rng.Next(2) == 0 ? 1 : -1),
+            };
+            SimMath.SinCos(x, out float s, out float c);
+            Assert.True(Bits(SimMath.Sin(x)) == Bits(s), $"Sin({x:R}) = {Hex(SimMath.Sin(x))}, the pair's {Hex(s)}");
+            Assert.True(Bits(SimMath.Cos(x)) == Bits(c), $"Cos({x:R}) = {Hex(SimMath.Cos(x))}, the pair's {Hex(c)}");
+        }
+    }
+
     [Fact]
     public void Sin_and_cos_of_what_is_not_a_number_are_not_a_number()
     {

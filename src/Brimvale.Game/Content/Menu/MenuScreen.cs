@@ -45,7 +45,8 @@ public static class MenuScreen
     /// <summary>The balance, built after the panels so it shows over their dimmed backdrop.</summary>
     public static void BuildBalance(Scene scene, Transform root, MainMenuScript menu)
     {
-        var pill = Ui.Rect(scene, "Balance", root, Ui.Top, new Vector2(330, 110), new Vector2(-340, -90));
+        // As far from the left edge as the sound switch is from the right, inside the leaderboard's card (no end peeks out beside it).
+        var pill = Ui.Rect(scene, "Balance", root, Ui.Top, new Vector2(330, 110), new Vector2(-320, -90));
         Ui.Image(pill, MenuColors.PillColor, 0.5f, blocksClicks: false);
         Ui.Image(Ui.Rect(scene, "Diamond", pill.transform, Ui.Centre, new Vector2(80, 80), new Vector2(-110, 0)),
             Color.White, blocksClicks: false, sprite: UiSprites.Diamond);

@@ -63,7 +63,7 @@ internal static class PictureDiff
         return new Result(aw, ah, max, pixels == 0 ? 0 : sum / (3.0 * pixels), changed, pixels, box);
     }
 
-    private static unsafe (byte[] pixels, int width, int height)? Load(string path)
+    public static unsafe (byte[] pixels, int width, int height)? Load(string path)
     {
         if (!File.Exists(path))
         {

@@ -35,7 +35,8 @@ namespace Brimvale.Bench;
 ///                                                          PATH: a release build from .ci/publish, else the one next to the bench)
 ///        Brimvale.Bench scenechange [--rounds N] [--against PATH/Brimvale.Bench.dll] [--shots DIR]   (window: the longest frame at each scene change, a fresh process each round; --against alternates with another build; --shots keeps the frames shown around each change)
 ///        Brimvale.Bench still [--rounds N] [--seconds S] [--presses N]   (processor time of a paused run, the menu with and without
-///                                                          the reward panel and bare windows, kept pictures off and on; the frame after a resume)
+///                                                          the reward panel and bare windows, kept pictures off and on; the frame after a resume;
+///                                                          --shots DIR: the still screens' pictures both ways, compared)
 ///        Brimvale.Bench kill [--trials N] [--seed N] [--program PATH]   (kill -9 at random moments on one data folder, during play, saves, purchases, daily payouts and level-ups; the store must hold a state a run without a kill saves)
 ///        Brimvale.Bench verify [--scene NAME] [--minutes M] [--seed N]   (run files: bytes per minute, recorder allocations, verify speed)
 ///        Brimvale.Bench server-load [--quick] [--faults] [--players N] [--runs N] [--postgres CONNSTRING]   (the online services under load: SQLite/1 and PostgreSQL/1, 2, 4 server processes; kill -9, database restart, cut-off uploads; a check of what is stored)

@@ -17,14 +17,18 @@ namespace Brimvale.Bench;
 /// alternating rounds. Then the first frame after a resume: Escape pressed as X delivers a key
 /// (xdotool) on the paused run, timed to the end of the first frame in which game time moves.
 /// Usage: Brimvale.Bench still [--rounds N] [--seconds S] [--presses N]
+///        Brimvale.Bench still --shots DIR   (the still screens' pictures with kept pictures off and on, compared)
 /// </summary>
 public static class StillBench
 {
     public static int Run(string[] args)
     {
+        int shots = Array.IndexOf(args, "--shots");
+        if (shots >= 0 && shots + 1 < args.Length) return StillShots.Run(args[shots + 1]);
         int rounds = Option(args, "--rounds", 4), presses = Option(args, "--presses", 8);
         double seconds = Option(args, "--seconds", 5);
         var engine = new ShotPlayer().NewEngine();
+        using var service = Online(engine);
         engine.LoadSceneNow(SceneNames.Infinite);
         for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
         engine.Input.TapKey(KeyCode.Escape);
@@ -47,6 +51,7 @@ public static class StillBench
         engine.Scene.FindComponent<Brimvale.Game.Modes.ModeController>()!.ToMainMenu();
         Play(session, 2.0);
         var reward = engine.Scene.FindComponent<DailyReward>() ?? throw new InvalidOperationException("The menu has no daily reward");
+        if (!reward.rewardPanel.activeSelf) { Console.WriteLine("The daily reward's panel did not open."); return 4; }
         int fullRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) is > 0 and var hz ? hz : 60;
         for (int r = 0; r < rounds; r++)
         {
@@ -57,6 +62,7 @@ public static class StillBench
             Measure(cpu, "menu, after", seconds, () => Game(session, true));
             reward.CallRewardPanel();
             Play(session, 0.5);
+            if (!reward.rewardPanel.activeSelf) { Console.WriteLine("The daily reward's panel closed."); return 4; }
             Measure(cpu, "menu with the reward panel, before", seconds, () => Game(session, false));
             Measure(cpu, "menu with the reward panel, after", seconds, () => Game(session, true));
         }
@@ -75,6 +81,16 @@ public static class StillBench
                 Console.WriteLine(FormattableString.Invariant(
                     $"Escape to the first frame of moving time, {name}: median {Median(ms):F1} ms, max {ms.Max():F1} ms ({string.Join(" ", ms.Select(m => $"{m:F0}"))})"));
         return 0;
+    }
+
+    /// <summary>The program's own world clock for the daily reward, which otherwise finds itself offline and closes its panel.</summary>
+    public static Brimvale.Net.LocalService Online(GameEngine engine)
+    {
+        var service = KillScenario.StartService(engine.Log);
+        var settings = engine.Services.Get<GameOptions>().Settings;
+        settings.ConnectivityUrl = GameSettings.LocalConnectivityUrl(service.Port);
+        settings.WorldClockUrl = GameSettings.LocalWorldClockUrl(service.Port);
+        return service;
     }
 
     private static readonly Dictionary<string, List<double>> rates = new();

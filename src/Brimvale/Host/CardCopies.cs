@@ -111,17 +111,41 @@ internal sealed class CardCopies : IDisposable
         copies[card].held = true;
     }
 
-    /// <summary>Lays the kept card over the window; false when there is none to lay (the caller draws it).</summary>
-    public bool Show(GameObject card)
+    /// <summary>
+    /// Lays the kept card over the window; false when there is none to lay (the caller draws it).
+    /// <paramref name="inner"/>, the card's opaque inside, is copied without blending.
+    /// </summary>
+    public bool Show(GameObject card, ScreenBox? inner)
     {
         var copy = copies[card];
         if (!copy.held) return false;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom row first.
-        Raylib.DrawTexturePro(copy.texture.Texture, new Rectangle(0, 0, copy.width, -copy.height),
-            new Rectangle(copy.x, copy.y, copy.width, copy.height), Vector2.Zero, 0f, Color.White);
+        if (inner is { } i && i.x >= copy.x && i.y >= copy.y && i.right <= copy.x + copy.width && i.bottom <= copy.y + copy.height)
+        {
+            float right = copy.x + copy.width, bottom = copy.y + copy.height;
+            Lay(copy, copy.x, copy.y, copy.width, i.y - copy.y);
+            Lay(copy, copy.x, i.bottom, copy.width, bottom - i.bottom);
+            Lay(copy, copy.x, i.y, i.x - copy.x, i.height);
+            Lay(copy, i.right, i.y, right - i.right, i.height);
+            Rlgl.DrawRenderBatchActive();
+            // Every pixel there is opaque: the copy's colour is the card's as drawn.
+            Rlgl.DisableColorBlend();
+            Lay(copy, i.x, i.y, i.width, i.height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else Lay(copy, copy.x, copy.y, copy.width, copy.height);
         Raylib.EndBlendMode();
         return true;
+    }
+
+    // Part of the copy at window pixels (x, y); render textures are stored bottom row first.
+    private static void Lay(Copy copy, float x, float y, float width, float height)
+    {
+        if (width <= 0f || height <= 0f) return;
+        float top = y - copy.y;
+        var source = new Rectangle(x - copy.x, copy.height - top - height, width, -height);
+        Raylib.DrawTexturePro(copy.texture.Texture, source, new Rectangle(x, y, width, height), Vector2.Zero, 0f, Color.White);
     }
 
     // Counts the drawn parts of a subtree laid out in its parent's rectangle; false when one reaches

@@ -12,7 +12,8 @@ internal interface IHudSink
     /// <param name="at">The line's top-left corner in pixels.</param>
     void Line(UIText label, ReadOnlySpan<char> line, Vector2 at, float size, float alpha);
     /// <summary>An opaque card (<see cref="CardCopies.IsCard"/>) is about to be drawn at <paramref name="box"/>: false when the sink laid it itself.</summary>
-    bool BeginCard(GameObject card, in Rect rect, in ScreenBox box, float scale) => true;
+    /// <param name="mayMove">The card lies inside a part that gives way, so its place depends on the values kept clear.</param>
+    bool BeginCard(GameObject card, in Rect rect, in ScreenBox box, float scale, bool mayMove) => true;
     /// <summary>The card begun is drawn.</summary>
     void EndCard(GameObject card) { }
 }
@@ -39,6 +40,8 @@ internal sealed class HudLayout
     private IHudSink sink = null!;
     // While a part that gives way is measured: what it would draw, and nothing is handed on.
     private bool measuring, measured, inCard;
+    // Parts that give way above the node walked.
+    private int givingWay;
     private ScreenBox bounds;
 
     public HudLayout(GlyphAdvances glyphs) => this.glyphs = glyphs;
@@ -100,14 +103,17 @@ internal sealed class HudLayout
             if (rect is { givesWay: true } && !measuring && valueCount > 0) GiveWay(child, r, scale, ref a, ref s);
             // A card inside a card is part of the outer one's copy.
             bool card = rect != null && !measuring && !inCard && CardCopies.IsCard(go, a);
-            if (card && !sink.BeginCard(go, r, ToScreen(r, scale, s), scale)) continue;
+            if (card && !sink.BeginCard(go, r, ToScreen(r, scale, s), scale, givingWay > 0 || rect!.givesWay)) continue;
             if (card) inCard = true;
             if (rect != null)
             {
                 if (go.GetComponent<UIImage>() is { } image) Image(image, r, scale, a, s);
                 if (go.GetComponent<UIText>() is { } label) Text(label, r, scale, a, s);
             }
+            bool gives = rect is { givesWay: true };
+            if (gives) givingWay++;
             Children(child, r, scale, a, s);
+            if (gives) givingWay--;
             if (card)
             {
                 inCard = false;

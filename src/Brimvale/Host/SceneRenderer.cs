@@ -41,7 +41,8 @@ internal sealed class SceneRenderer : IDisposable
         meshes = new GpuMeshes(log);
         text = new TextDrawer(log, font);
         labels = new LabelRenderer(text);
-        ui = new UiRenderer(text, textures, flat);
+        occluders = new CardOccluders();
+        ui = new UiRenderer(text, textures, flat, occluders);
     }
 
     public string? FontFile => text.fontFile;
@@ -61,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, int width, int height, float alpha)
     {
+        FindOccluders(scene, width, height);
         DrawWorld(scene, width, height, alpha);
         DrawUi(scene, width, height);
     }
@@ -75,7 +77,19 @@ internal sealed class SceneRenderer : IDisposable
     public ReadOnlySpan<ScreenBox> KeepClear => lastHadView ? labels.layout.NextRow : default;
     private bool lastHadView;
 
-    /// <summary>The sky, the meshes, the effects and the 3D labels: everything under the canvases.</summary>
+    /// <summary>
+    /// Where this frame's canvases will cover the window with opaque cards (when cards are kept),
+    /// for <see cref="DrawWorld"/> to leave unshaded; found from the scene as it is now.
+    /// </summary>
+    public ReadOnlySpan<ScreenBox> FindOccluders(Scene scene, int width, int height)
+    {
+        if (ui.keepCards) occluders.Find(ui.layout, scene, width, height, KeepClear);
+        else occluders.Clear();
+        return occluders.Boxes;
+    }
+    private readonly CardOccluders occluders;
+
+    /// <summary>The sky, the meshes, the effects and the 3D labels: everything under the canvases, but what <see cref="FindOccluders"/> found covered.</summary>
     public void DrawWorld(Scene scene, int width, int height, float alpha)
     {
         frame++;
@@ -83,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         lastHadView = hasView;
         SkyColours(scene, ref view);
         Raylib.ClearBackground(ToRl(view.skyBottom));
+        if (hasView) Occlude(occluders.Boxes);
 
         if (hasView)
         {
@@ -132,6 +147,34 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.viewMatrix));
         Rlgl.EnableDepthTest();
+    }
+
+    // Depth at the near end where opaque cards will lie, colour untouched: nothing of the world is
+    // shaded there (the software renderer tests depth before it shades), and the cards cover it.
+    private void Occlude(ReadOnlySpan<ScreenBox> boxes)
+    {
+        if (boxes.IsEmpty) return;
+        const int Quads = 0x0007;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        flat.Use(true);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4f(0f, 0f, 0f, 1f);
+        // Raylib's 2D projection maps z = 0 to the near plane.
+        foreach (var b in boxes)
+        {
+            Rlgl.Vertex3f(b.x, b.y, 0f);
+            Rlgl.Vertex3f(b.x, b.bottom, 0f);
+            Rlgl.Vertex3f(b.right, b.bottom, 0f);
+            Rlgl.Vertex3f(b.right, b.y, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        flat.Use(false);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
     }
 
     // A full-screen vertical gradient; behind the scene it sits at the far end of the depth range.

@@ -22,9 +22,11 @@ internal sealed class StillLayers
 
     /// <summary>The plan of this frame; call <see cref="Kept"/> once its layers are kept.</summary>
     /// <param name="keepClear">The values the world layer drawn last keeps clear of the canvases (the same as this frame's whenever the world layer is).</param>
-    public StillFrame Plan(Scene scene, int width, int height, float alpha, bool largeText, bool outlinedGlyphs, ReadOnlySpan<ScreenBox> keepClear)
+    /// <param name="occluded">Where this frame's world layer is left unshaded under opaque cards.</param>
+    public StillFrame Plan(Scene scene, int width, int height, float alpha, bool largeText, bool outlinedGlyphs, ReadOnlySpan<ScreenBox> keepClear,
+        ReadOnlySpan<ScreenBox> occluded)
     {
-        WorldRecord.Take(world, scene, width, height, alpha, outlinedGlyphs);
+        WorldRecord.Take(world, scene, width, height, alpha, outlinedGlyphs, occluded);
         bool sameWorld = world.End();
         UiRecord.Take(ui, scene, width, height, largeText, outlinedGlyphs, keepClear);
         bool sameUi = ui.End();

@@ -28,7 +28,8 @@ internal sealed class StillPicture : IDisposable
             LastDrawnLayers = 2;
             return;
         }
-        var plan = layers.Plan(scene, width, height, alpha, renderer.LargeText, renderer.OutlinedGlyphs, renderer.KeepClear);
+        var occluded = renderer.FindOccluders(scene, width, height);
+        var plan = layers.Plan(scene, width, height, alpha, renderer.LargeText, renderer.OutlinedGlyphs, renderer.KeepClear, occluded);
         int fw = Raylib.GetRenderWidth(), fh = Raylib.GetRenderHeight();
         if (plan.showPicture)
         {

@@ -22,9 +22,13 @@ internal sealed class UiRenderer : IHudSink, IDisposable
     private ScreenBox[] keptClear = Array.Empty<ScreenBox>();
     private int keptClearCount;
     private CardCopies.Step cardStep;
+    // The opaque cards found before the world was drawn; those before this one are drawn already.
+    private readonly CardOccluders? covered;
+    private int nextCovered;
 
-    public UiRenderer(TextDrawer text, GpuTextures textures, FlatShader flat)
+    public UiRenderer(TextDrawer text, GpuTextures textures, FlatShader flat, CardOccluders? covered = null)
     {
+        this.covered = covered;
         this.flat = flat;
         this.text = text;
         this.textures = textures;
@@ -39,6 +43,7 @@ internal sealed class UiRenderer : IHudSink, IDisposable
         if (keptClear.Length < keepClear.Length) keptClear = new ScreenBox[keepClear.Length * 2];
         keepClear.CopyTo(keptClear);
         keptClearCount = keepClear.Length;
+        nextCovered = 0;
         layout.Walk(scene, w, h, keepClear, this);
         DrawFocus(scene.ui.focus, h);
         flat.Use(false);
@@ -47,8 +52,14 @@ internal sealed class UiRenderer : IHudSink, IDisposable
 
     // An opaque card that stays the same is laid from its kept copy; one that has just stayed the
     // same for a frame is drawn into its copy, then laid.
-    bool IHudSink.BeginCard(GameObject card, in Rect rect, in ScreenBox box, float scale)
+    bool IHudSink.BeginCard(GameObject card, in Rect rect, in ScreenBox box, float scale, bool mayMove)
     {
+        var coveredCards = covered != null ? covered.Cards : default;
+        int found = -1;
+        for (int i = 0; i < coveredCards.Length && found < 0; i++)
+            if (ReferenceEquals(coveredCards[i], card)) found = i;
+        ScreenBox? inner = found >= 0 ? covered!.Boxes[found] : null;
+        if (found >= nextCovered) nextCovered = found + 1;
         cardStep = keepCards
             ? cards.Plan(scene!, card, rect, box, scale, screenH, layout.largeText, text.HasRim, keptClear.AsSpan(0, keptClearCount))
             : CardCopies.Step.Draw;
@@ -57,13 +68,15 @@ internal sealed class UiRenderer : IHudSink, IDisposable
         flat.Use(false);
         if (cardStep == CardCopies.Step.Show)
         {
-            if (cards.Show(card)) return false;
+            if (cards.Show(card, inner)) return false;
             cardStep = CardCopies.Step.Draw;
             return true;
         }
         if (!cards.BeginKeeping(card, box)) cardStep = CardCopies.Step.Draw;
+        keptInner = inner;
         return true;
     }
+    private ScreenBox? keptInner;
 
     void IHudSink.EndCard(GameObject card)
     {
@@ -71,7 +84,7 @@ internal sealed class UiRenderer : IHudSink, IDisposable
         cardStep = CardCopies.Step.Draw;
         flat.Use(false);
         cards.EndKeeping(card);
-        cards.Show(card);
+        cards.Show(card, keptInner);
     }
 
     public void Dispose() => cards.Dispose();
@@ -112,7 +125,31 @@ internal sealed class UiRenderer : IHudSink, IDisposable
             float rl = shorter > 0 ? Math.Clamp(2f * radius / shorter, 0f, 1f) : 0f;
             Raylib.DrawRectangleRounded(dest, rl, 8, tint);
         }
+        else if (fill >= 1f && CoveredLater(box) is { } inner) DrawAround(dest, inner, tint);
         else Raylib.DrawRectangleRec(dest, tint);
+    }
+
+    // An opaque card drawn later in this walk that covers part of the box: that part is not drawn.
+    private ScreenBox? CoveredLater(in ScreenBox box)
+    {
+        if (covered == null) return null;
+        var boxes = covered.Boxes;
+        for (int i = nextCovered; i < boxes.Length; i++)
+        {
+            var b = boxes[i];
+            if (b.x >= box.x && b.y >= box.y && b.right <= box.right && b.bottom <= box.bottom) return b;
+        }
+        return null;
+    }
+
+    // The rectangle less the box inside it, as the four strips around it (whole-pixel edges, so no pixel is drawn twice or missed).
+    private static void DrawAround(in Rectangle r, in ScreenBox hole, RlColor tint)
+    {
+        float right = r.X + r.Width, bottom = r.Y + r.Height;
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, hole.y - r.Y), tint);
+        Raylib.DrawRectangleRec(new Rectangle(r.X, hole.bottom, r.Width, bottom - hole.bottom), tint);
+        Raylib.DrawRectangleRec(new Rectangle(r.X, hole.y, hole.x - r.X, hole.height), tint);
+        Raylib.DrawRectangleRec(new Rectangle(hole.right, hole.y, right - hole.right, hole.height), tint);
     }
 
     void IHudSink.Line(UIText label, ReadOnlySpan<char> line, Vector2 at, float size, float alpha)

@@ -4,18 +4,20 @@ namespace Brimvale.Host;
 
 /// <summary>
 /// What the scene's world layer (sky, meshes, particles, lines, 3D labels) is drawn from, read as
-/// <see cref="SceneRenderer"/> reads it: the window, the camera, the sky and fog, and every shown
+/// <see cref="SceneRenderer"/> reads it: the window, what cards leave unshaded, the camera, the sky and fog, and every shown
 /// renderer, effect and label with where it is (interpolation included) and how it looks.
 /// </summary>
 internal static class WorldRecord
 {
     /// <param name="outlinedGlyphs">Whether the font's outline atlas is ready: labels' outlines look a little different before.</param>
-    public static void Take(DrawnRecord r, Scene scene, int width, int height, float alpha, bool outlinedGlyphs)
+    /// <param name="occluded">Where the world is left unshaded under opaque cards.</param>
+    public static void Take(DrawnRecord r, Scene scene, int width, int height, float alpha, bool outlinedGlyphs, ReadOnlySpan<ScreenBox> occluded)
     {
         r.Begin();
         r.Add(width);
         r.Add(height);
         r.Add(outlinedGlyphs);
+        UiRecord.Boxes(r, occluded);
         Sky(r, scene);
         var camera = scene.mainCamera;
         r.AddObject(camera);

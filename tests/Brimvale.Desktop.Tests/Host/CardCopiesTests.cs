@@ -62,6 +62,35 @@ public class CardCopiesTests
         for (int i = 0; i < 4; i++) Assert.Equal(CardCopies.Step.Draw, reward.Plan());
     }
 
+    private static readonly Lazy<GlyphAdvances> glyphs = new(() =>
+        GlyphAdvances.Of(TextDrawer.PrepareNow() ?? throw new InvalidOperationException("no TrueType font on this machine (install fonts-dejavu-core)")));
+
+    [Fact]
+    public void The_world_is_left_unshaded_only_inside_the_reward_card_clear_of_its_rounded_corners_and_not_under_a_card_that_may_move()
+    {
+        var reward = new RewardCard();
+        var occluders = new CardOccluders();
+        occluders.Find(new HudLayout(glyphs.Value), reward.run.Scene, W, H, default);
+        // The menu's own opaque buttons count too; the reward card is one of them.
+        int at = Array.IndexOf(occluders.Cards.ToArray(), reward.card);
+        Assert.True(at >= 0, "the reward card leaves nothing unshaded");
+        var box = occluders.Boxes[at];
+        var rect = reward.card.GetComponent<UIRect>()!.WorldRect(W, H);
+        float scale = reward.card.GetComponentInParent<Canvas>()!.Scale(W, H);
+        float x = rect.x * scale, y = H - (rect.y + rect.height) * scale, w = rect.width * scale, h = rect.height * scale;
+        float corner = reward.card.GetComponent<UIImage>()!.roundness * MathF.Min(w, h);
+        Assert.True(box.x >= x + corner && box.y >= y + corner && box.right <= x + w - corner && box.bottom <= y + h - corner,
+            $"{box} reaches into the corners of the card at {x}, {y}, {w} x {h} (corner {corner})");
+        // Whole pixels, and most of the card.
+        Assert.Equal(MathF.Round(box.x), box.x);
+        Assert.Equal(MathF.Round(box.bottom), box.bottom);
+        Assert.True(box.width * box.height > 0.6f * w * h);
+
+        reward.card.GetComponent<UIRect>()!.givesWay = true;
+        occluders.Find(new HudLayout(glyphs.Value), reward.run.Scene, W, H, default);
+        Assert.DoesNotContain(reward.card, occluders.Cards.ToArray());
+    }
+
     public static TheoryData<string, float, bool> Looks => new()
     {
         // How the card looks, the alpha it is drawn at, and whether it counts as a card.

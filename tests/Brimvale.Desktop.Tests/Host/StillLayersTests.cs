@@ -17,7 +17,7 @@ public class StillLayersTests
         public readonly StillLayers layers = new();
         public int width = W;
         public bool largeText, outlined;
-        public ScreenBox[] keepClear = [];
+        public ScreenBox[] keepClear = [], occluded = [];
 
         public Still()
         {
@@ -33,7 +33,7 @@ public class StillLayersTests
         public StillFrame Frame()
         {
             run.WindowFrames(1);
-            var plan = layers.Plan(run.Scene, width, H, run.Engine.Time.fixedAlpha, largeText, outlined, keepClear);
+            var plan = layers.Plan(run.Scene, width, H, run.Engine.Time.fixedAlpha, largeText, outlined, keepClear, occluded);
             layers.Kept(plan.keepWorld, plan.keepPicture);
             return plan;
         }
@@ -72,6 +72,7 @@ public class StillLayersTests
         { "a material's colour changes", false },
         { "a renderer is hidden", false },
         { "the outline atlas is ready", false },
+        { "a card covers part of the world", false },
     };
 
     [Theory]
@@ -94,6 +95,7 @@ public class StillLayersTests
             case "a material's colour changes": Shown(run.Scene).sharedMaterial!.color = new Color(0.1f, 0.2f, 0.3f); break;
             case "a renderer is hidden": Shown(run.Scene).enabled = false; break;
             case "the outline atlas is ready": still.outlined = true; break;
+            case "a card covers part of the world": still.occluded = [new ScreenBox(50, 60, 200, 300)]; break;
         }
         var changed = still.Frame();
         Assert.False(changed.showPicture);

@@ -8,7 +8,8 @@ namespace Brimvale.Engine;
 /// camera's resting place there. The host fits its lens to the box from that place, so a swing or
 /// a shake of the camera moves the picture as the game means it to instead of being refitted away.
 /// The box stays below the top <see cref="clearAbove"/> of the window's height, where the screen
-/// lays a strip of its own. Drawing only: nothing in the rules reads it.
+/// lays a strip of its own, in a window of the canvases' shape or wider; in a narrower one the
+/// canvases shrink with the width, and the strip with them. Drawing only: nothing in the rules reads it.
 /// </summary>
 public readonly struct ViewFit(Vector3 min, Vector3 max, Vector3 seenFrom, float clearAbove = 0f)
 {

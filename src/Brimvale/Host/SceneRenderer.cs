@@ -243,12 +243,17 @@ internal sealed class SceneRenderer : IDisposable
     {
         var t = camera.transform;
         float near = MathF.Max(camera.nearClip, 0.01f);
-        view.Aim(t.position + RenderInterpolation.OffsetOf(t, alpha), t.forward, t.up, LensOf(camera, view.width / (float)view.height),
-            near, MathF.Max(camera.farClip, near + 1f));
+        var lens = LensOf(camera, view.width / (float)view.height);
+        // A lens that steps the eye back moves the far plane and the fog back with it, so the
+        // world reaches as far and fogs where it did from the camera.
+        float back = lens.stepBack;
+        var forward = t.forward;
+        view.Aim(t.position + RenderInterpolation.OffsetOf(t, alpha) - Vector3.Normalize(forward) * back, forward, t.up, lens,
+            near, MathF.Max(camera.farClip, near + 1f) + back);
         var render = scene.render;
         view.fog = render.fog && render.fogEnd > render.fogStart;
-        view.fogStart = render.fogStart;
-        view.fogEnd = render.fogEnd;
+        view.fogStart = render.fogStart + back;
+        view.fogEnd = render.fogEnd + back;
     }
 
     /// <summary>The lens a camera is drawn with in a window of <paramref name="aspect"/>.</summary>

@@ -6,10 +6,11 @@ namespace Brimvale.Host;
 /// <summary>
 /// The edges of the view as tangents of their angles from the camera's axis: <see cref="side"/> to
 /// the left and to the right alike, <see cref="bottom"/> (below the axis, negative) and
-/// <see cref="top"/>. When bottom and top are not opposite, the lens is shifted up or down; the
-/// camera itself stays where the game put it.
+/// <see cref="top"/>. When bottom and top are not opposite, the lens is shifted up or down. The
+/// view is drawn from <see cref="stepBack"/> behind the camera along its axis; the camera itself
+/// stays where the game put it.
 /// </summary>
-internal readonly record struct ViewLens(float side, float bottom, float top)
+internal readonly record struct ViewLens(float side, float bottom, float top, float stepBack = 0f)
 {
     /// <summary>The width to height the game's views are made for: a phone held upright.</summary>
     public const float DesignAspect = 9f / 16f;
@@ -33,21 +34,56 @@ internal readonly record struct ViewLens(float side, float bottom, float top)
     /// The lens of <paramref name="aspect"/> that sees <paramref name="fit"/>'s box whole and as large as
     /// it can, from a camera turned by <paramref name="rotation"/> in its parent's frame. The box's
     /// near bottom edge sits on the bottom of the window. What lies behind the box (towards −x, where
-    /// the snake has come from) and still shows above that edge must fit across as well. A window
-    /// narrower than the box gets the room left over above it (further down the track, then sky), a
-    /// wider one sees more to the sides. The box's top stays below the fit's clear share of the
-    /// window. False when that cannot be done in front of the camera.
+    /// the snake has come from) and still shows above that edge must fit across as well. A wider
+    /// window than the box sees more to the sides. A narrower one would have room to spare above,
+    /// sky over a small road: there the eye steps back along the camera's axis, which narrows the
+    /// view the box needs across, until the horizon (the box's +x, far away) meets the fit's clear
+    /// share of the window, so that room goes to a larger road. The box's top stays below that
+    /// share. False when that cannot be done in front of the camera.
     /// </summary>
     public static bool TryFit(in ViewFit fit, Quaternion rotation, float aspect, out ViewLens lens)
     {
         lens = default;
         if (!(aspect > 0f)) return false;
         var toCamera = Quaternion.Conjugate(Quaternion.Normalize(rotation));
+        // The screen's canvases shrink with the width of a window narrower than theirs, and its band with them.
+        float clear = Math.Clamp(fit.clearAbove, 0f, 0.5f) * MathF.Min(1f, aspect / DesignAspect);
+        if (!TryFitFrom(fit, toCamera, aspect, clear, 0f, out lens)) return false;
+        var ahead = Vector3.Transform(Vector3.UnitX, toCamera);
+        if (!(ahead.Z > 0f)) return true;
+        float horizon = ahead.Y / ahead.Z;
+        if (!(SharedAbove(lens, horizon) > clear)) return true;
+
+        // The horizon sinks in the window as the eye comes nearer: find where it meets the share.
+        if (!TryFitFrom(fit, toCamera, aspect, clear, MaxStepBack, out var deepest)) return true;
+        lens = deepest;
+        if (SharedAbove(deepest, horizon) > clear) return true;
+        float near = 0f, far = MaxStepBack;
+        for (int i = 0; i < StepSearches; i++)
+        {
+            float mid = 0.5f * (near + far);
+            if (!TryFitFrom(fit, toCamera, aspect, clear, mid, out var tried) || SharedAbove(tried, horizon) > clear) near = mid;
+            else
+            {
+                far = mid;
+                lens = tried;
+            }
+        }
+        return true;
+    }
+
+    // The share of the window's height above the direction of tangent t.
+    private static float SharedAbove(in ViewLens lens, float t) => (lens.top - t) / lens.Height;
+
+    private static bool TryFitFrom(in ViewFit fit, Quaternion toCamera, float aspect, float clear, float stepBack, out ViewLens lens)
+    {
+        lens = default;
+        // The camera looks along its own +z, with +y up; stepping back adds to every depth.
+        var behind = new Vector3(0f, 0f, stepBack);
         float side = 0f, low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
-            // The camera looks along its own +z, with +y up.
-            var p = Vector3.Transform(fit.Corner(i) - fit.seenFrom, toCamera);
+            var p = Vector3.Transform(fit.Corner(i) - fit.seenFrom, toCamera) + behind;
             if (!(p.Z > MinDepth)) return false;
             side = MathF.Max(side, MathF.Abs(p.X) / p.Z);
             low = MathF.Min(low, p.Y / p.Z);
@@ -60,18 +96,22 @@ internal readonly record struct ViewLens(float side, float bottom, float top)
         if (!(sinking < 0f)) return false;
         for (int i = 0; i < 8; i += 2)
         {
-            var p = Vector3.Transform(fit.Corner(i) - fit.seenFrom, toCamera);
+            var p = Vector3.Transform(fit.Corner(i) - fit.seenFrom, toCamera) + behind;
             var q = p + back * ((p.Y - low * p.Z) / -sinking);
             if (!(q.Z > MinDepth)) return false;
             side = MathF.Max(side, MathF.Abs(q.X) / q.Z);
         }
-        float height = (high - low) / (1f - Math.Clamp(fit.clearAbove, 0f, 0.5f));
+        float height = (high - low) / (1f - clear);
         side = MathF.Min(MathF.Max(side, aspect * height * 0.5f), MaxTangent);
-        lens = new ViewLens(side, low, low + 2f * side / aspect);
+        lens = new ViewLens(side, low, low + 2f * side / aspect, stepBack);
         return true;
     }
 
     // A window hundreds of times taller than wide would ask for a view past straight up or down.
     private const float MaxTangent = 100f;
     private const float MinDepth = 1e-3f;
+    // A window many times taller than wide would send the eye off past the fog; it keeps some sky.
+    private const float MaxStepBack = 150f;
+    // Halvings of the step back's range: under a hundredth of a unit.
+    private const int StepSearches = 16;
 }

@@ -152,22 +152,117 @@ public class ViewFitTests
             $"{scene} at {width}x{height}: the track 120 ahead is drawn at y = {far.Y:F0}, the screen covers the top {below:F0} px");
     }
 
+    // How many times as large as the camera's own lens, from the camera's own place, the fitted
+    // view draws a cube's number on the next row, 45 ahead of the snake.
+    private static float NumberGain(SceneRun run, in ViewState fitted)
+    {
+        var camera = run.Scene.mainCamera!;
+        var plain = fitted;
+        plain.Aim(fitted.eye + fitted.forward * fitted.lens.stepBack, fitted.forward, fitted.up,
+            ViewLens.Of(camera.fieldOfView, fitted.width / (float)fitted.height), fitted.near, fitted.far);
+        var number = run.Player.transform.position + new Vector3(45f, 0.5f, 0f);
+        Assert.True(fitted.Project(number, out _, out float fittedDepth));
+        Assert.True(plain.Project(number, out _, out float plainDepth));
+        return fitted.PixelsPerUnit(fittedDepth) / plain.PixelsPerUnit(plainDepth);
+    }
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    [InlineData(4000, 1000)]
-    public void A_landscape_window_draws_the_coming_cube_numbers_larger_than_the_camera_s_own_lens(int width, int height)
+    [InlineData(1280, 720, 1.3f)]
+    [InlineData(1920, 1080, 1.3f)]
+    [InlineData(2560, 1080, 1.3f)]
+    [InlineData(4000, 1000, 1.3f)]
+    [InlineData(480, 800, 1f)]
+    [InlineData(540, 960, 1f)]
+    [InlineData(300, 1200, 1f)]
+    [InlineData(200, 1600, 1f)]
+    public void The_coming_cube_numbers_are_drawn_at_least_as_large_as_through_the_camera_s_own_lens(int width, int height, float least)
     {
         var run = AtEdge(width, height, left: true);
-        var fitted = ViewOf(run, width, height);
-        var plain = fitted;
-        plain.Aim(fitted.eye, fitted.forward, fitted.up, ViewLens.Of(run.Scene.mainCamera!.fieldOfView, width / (float)height), fitted.near, fitted.far);
+        float gain = NumberGain(run, ViewOf(run, width, height));
+        Assert.True(gain >= least, $"{width}x{height}: numbers ahead drawn {gain:F2} times as large, not {least}");
+    }
 
-        // A cube's number on the next row, 45 ahead of the snake.
+    // Where the horizon (the flat world far ahead) is drawn, in pixels from the window's top.
+    private static float HorizonY(in ViewState view)
+    {
+        var ahead = Vector3.Normalize(new Vector3(view.forward.X, 0f, view.forward.Z));
+        Assert.True(view.Project(view.eye + ahead * 1e5f, out var pixel, out _));
+        return pixel.Y;
+    }
+
+    [Theory]
+    [MemberData(nameof(ModesAndWindows))]
+    [InlineData(SceneNames.Infinite, 480, 800)]
+    [InlineData(SceneNames.Infinite, 300, 1200)]
+    [InlineData(SceneNames.Level, 480, 800)]
+    public void The_horizon_lies_in_or_just_below_the_band_the_screen_covers_so_the_road_takes_the_rest(string scene, int width, int height)
+    {
+        SceneRun run = scene == SceneNames.Level ? SceneRun.Level() : scene == SceneNames.Race ? SceneRun.Race() : SceneRun.Endless();
+        run.Engine.ScreenWidth = width;
+        run.Engine.ScreenHeight = height;
+        run.OnFirstStrip().Seconds(2f);
+        var view = ViewOf(run, width, height);
+
+        var banner = run.Named("BannerStrip");
+        float below = BottomOf(banner, width, height);
+        if (scene != SceneNames.Infinite)
+            foreach (var end in new[] { "LevelStart", "LevelEnd" }) below = MathF.Max(below, BottomOf(run.Named(end), width, height));
+
+        float horizon = HorizonY(view);
+        Assert.True(horizon >= 0f && horizon <= below + 0.02f * height,
+            $"{scene} at {width}x{height}: the horizon is drawn at y = {horizon:F0}, the screen covers the top {below:F0} px");
+    }
+
+    [Fact]
+    public void A_window_resized_a_pixel_at_a_time_moves_the_picture_a_little_at_a_time()
+    {
+        var run = AtEdge(540, 960, left: true);
         var number = run.Player.transform.position + new Vector3(45f, 0.5f, 0f);
-        Assert.True(fitted.Project(number, out _, out float depth));
-        float gain = fitted.PixelsPerUnit(depth) / plain.PixelsPerUnit(depth);
-        Assert.True(gain >= 1.3f, $"{width}x{height}: numbers ahead drawn only {gain:F2} times as large");
+        Vector3? lastEye = null;
+        float lastSize = 0f, lastHorizon = 0f;
+        for (int height = 500; height <= 1300; height++)
+        {
+            var view = ViewOf(run, 540, height);
+            Assert.True(view.Project(number, out _, out float depth));
+            float size = view.PixelsPerUnit(depth), horizon = HorizonY(view) / height;
+            if (lastEye is { } eye)
+            {
+                Assert.True(Vector3.Distance(eye, view.eye) < 0.1f, $"540x{height}: the eye jumps {Vector3.Distance(eye, view.eye):F2}");
+                Assert.True(MathF.Abs(size / lastSize - 1f) < 0.01f, $"540x{height}: the numbers jump from {lastSize:F2} to {size:F2} px a unit");
+                Assert.True(MathF.Abs(horizon - lastHorizon) < 0.005f, $"540x{height}: the horizon jumps from {lastHorizon:F3} to {horizon:F3} of the height");
+            }
+            lastEye = view.eye;
+            lastSize = size;
+            lastHorizon = horizon;
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_camera_pulled_back_on_a_ramp_moves_the_picture_with_it_and_the_world_fogs_as_from_the_camera(int width, int height)
+    {
+        var run = AtEdge(width, height, left: true);
+        var camera = run.Scene.mainCamera!.transform;
+        float alpha = run.Engine.Time.fixedAlpha;
+        var resting = ViewOf(run, width, height);
+        var pull = new Vector3(-1f, -0.5f, 0f);
+        camera.localPosition += pull;
+        var pulled = ViewOf(run, width, height);
+
+        Assert.Equal(resting.lens, pulled.lens);
+        Assert.True(Vector3.Distance(resting.eye + pull, pulled.eye) < 1e-3f, $"{width}x{height}: the drawn eye moved {pulled.eye - resting.eye}, the camera {pull}");
+
+        // Fog and the far plane are measured from the camera, wherever the picture is drawn from.
+        var cameraAt = camera.position + RenderInterpolation.OffsetOf(camera, alpha);
+        foreach (float ahead in new[] { 100f, 200f, 400f })
+        {
+            var point = run.Player.transform.position + new Vector3(ahead, 0f, 0f);
+            float fromCamera = Vector3.Dot(point - cameraAt, camera.forward);
+            var render = run.Scene.render;
+            float expected = Math.Clamp((fromCamera - render.fogStart) / (render.fogEnd - render.fogStart), 0f, 1f);
+            Assert.Equal(expected, pulled.FogAmount(point), 3);
+        }
+        Assert.Equal(Vector3.Dot(cameraAt - pulled.eye, pulled.forward) + run.Scene.mainCamera!.farClip, pulled.far, 2);
     }
 }

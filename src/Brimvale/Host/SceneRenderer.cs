@@ -287,6 +287,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Rehearse(Scene scene, int width, int height)
     {
         const int Size = 8;
+        // The clear twins are first used here too, so they must all be made by now.
+        while (shaders.MakeClearTwin()) { }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Size, Size);
         Draw(scene, width, height, 0f);

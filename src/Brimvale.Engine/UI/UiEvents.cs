@@ -86,6 +86,13 @@ public sealed class UiEvents
         return false;
     }
 
+    private static GameObject? ControlOf(GameObject target)
+    {
+        for (var t = target.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<UIButton>() != null || t.gameObject.GetComponent<UIToggle>() != null) return t.gameObject;
+        return null;
+    }
+
     internal static void Activate(GameObject target)
     {
         for (var t = target.transform; t != null; t = t.parent)
@@ -109,7 +116,12 @@ public sealed class UiEvents
         if (input.pointerReleased)
         {
             var over = HitTest(input.pointerPosition);
-            if (over != null && over == pressedOn) Activate(over);
+            if (over != null && over == pressedOn)
+            {
+                // The keys go on from the control the pointer pressed, not from one it passed by.
+                if (ControlOf(over) is { } control) focus.Set(control);
+                Activate(over);
+            }
             pressedOn = null;
         }
         focus.Process();

@@ -62,6 +62,32 @@ public class UiFocusTests
     }
 
     [Fact]
+    public void A_pointer_click_moves_the_focus_to_the_control_clicked_and_the_keys_go_on_from_there()
+    {
+        var s = new Screen();
+        s.Key(KeyCode.Tab);
+        Assert.Equal("a", s.Focused);
+        var input = s.engine.Input;
+        input.pointerPosition = s.engine.Scene.ui.CenterOf(s.d);
+        input.pointerPressed = true;
+        s.engine.Frame(TestEngine.Dt);
+        input.pointerReleased = true;
+        s.engine.Frame(TestEngine.Dt);
+        Assert.Equal(new[] { "d" }, s.pressed);
+        Assert.Equal("d", s.Focused);
+        s.Key(KeyCode.Tab);
+        Assert.Equal("a", s.Focused);      // after d, wrapping
+
+        // A press on no control leaves the focus where it is.
+        input.pointerPosition = new Vector2(5, 5);
+        input.pointerPressed = true;
+        s.engine.Frame(TestEngine.Dt);
+        input.pointerReleased = true;
+        s.engine.Frame(TestEngine.Dt);
+        Assert.Equal("a", s.Focused);
+    }
+
+    [Fact]
     public void Tab_goes_through_the_shown_interactable_buttons_in_reading_order_and_wraps_both_ways()
     {
         var s = new Screen();

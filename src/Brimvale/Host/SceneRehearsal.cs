@@ -46,14 +46,17 @@ internal sealed class SceneRehearsal
         thread.Start();
     }
 
-    // Recorded as the program records a run (kept nowhere), and played twice, so a run's end and
-    // the next one's start, a replay's, are rehearsed too.
+    // Recorded as the program records a run (kept nowhere), so a run's end and a replay's start
+    // are rehearsed too; played four times, so the scene's start runs the optimised code the
+    // tiered JIT makes only after many calls, not its first quick one (twice as slow).
+    private const int Runs = 4;
+
     private static Scene Play(string scene)
     {
         var engine = new GameEngine(new ProgressStore(), seed: 1, log: new Log());
         GameScenes.RegisterAll(engine);
         _ = new RunRecorder(engine, archive: null, recordPath: null);
-        for (int run = 0; run < 2; run++)
+        for (int run = 0; run < Runs; run++)
         {
             engine.LoadSceneNow(scene);
             for (int i = 0; i < Frames; i++) engine.Frame(1f / 60f);

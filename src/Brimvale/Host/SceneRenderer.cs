@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brimvale.Engine;
 using Raylib_cs;
 using Camera = Brimvale.Engine.Camera;
@@ -307,7 +308,9 @@ internal sealed class SceneRenderer : IDisposable
 
     // Every renderer of the scene, shown or not yet (pooled objects wait inactive), gets its meshes
     // and textures uploaded and room in its batches up front, so one coming into view mid-run
-    // allocates nothing.
+    // allocates nothing. Called once a scene change, over every renderer: compiled optimised from
+    // the start, as the tiered JIT would only do after many scenes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Warm(Scene scene)
     {
         warmedScene = scene;

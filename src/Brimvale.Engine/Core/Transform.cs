@@ -165,6 +165,13 @@ public sealed class Transform
         get { Refresh(); return worldMatrix; }
     }
 
+    /// <summary><see cref="localToWorld"/> read in place, for the engine's own hot paths.</summary>
+    internal ref readonly Matrix4x4 LocalToWorldRef()
+    {
+        Refresh();
+        return ref worldMatrix;
+    }
+
     /// <summary>The inverse of <see cref="localToWorld"/> (NaN where that has none).</summary>
     public Matrix4x4 worldToLocal => WorldToLocalRef();
 
@@ -381,7 +388,7 @@ public sealed class Transform
         }
         else
         {
-            var parentWorld = parentTransform.localToWorld;
+            ref readonly var parentWorld = ref parentTransform.LocalToWorldRef();
             if (plainLocal && parentTransform.plainWorld)
             {
                 // Only two terms of each sum in the product are not exact zeros: one rounding.
@@ -393,7 +400,7 @@ public sealed class Transform
             }
             else
             {
-                SimMath.Multiply(localMatrix, parentWorld, out worldMatrix);
+                SimMath.Multiply(localMatrix, in parentWorld, out worldMatrix);
                 plainWorld = false;
             }
         }

@@ -78,7 +78,7 @@ internal sealed class ColliderGrid
     /// overlap the box, once each. False when the box is too long or not finite: then the caller
     /// must look at all.
     /// </summary>
-    public bool Query(Vector3 min, Vector3 max, Rigidbody? body, List<Collider> into)
+    public bool Query(Vector3 min, Vector3 max, Rigidbody? body, ColliderQueue into)
     {
         if (!Cells(min.X, max.X, BucketCount, out int lo, out int hi)) return false;
         int s = ++stamp;
@@ -87,7 +87,7 @@ internal sealed class ColliderGrid
         return true;
     }
 
-    private void Walk(int bucket, Vector3 min, Vector3 max, Rigidbody? body, int s, List<Collider> into)
+    private void Walk(int bucket, Vector3 min, Vector3 max, Rigidbody? body, int s, ColliderQueue into)
     {
         for (int n = heads[bucket]; n >= 0; n = next[n])
         {

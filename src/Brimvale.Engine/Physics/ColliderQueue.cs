@@ -11,7 +11,9 @@ internal sealed class ColliderQueue
         public Collider collider;
     }
 
-    private Entry[] items = new Entry[64];
+    private Entry[] items;
+
+    public ColliderQueue(int capacity = 64) => items = new Entry[capacity];
 
     public int Count { get; private set; }
 

@@ -86,7 +86,7 @@ public abstract class Collider : Component
     {
         if (ShapeCurrent()) return;
         var t = transform;
-        MakeShape(t.localToWorld, t.TranslatesOnly);
+        MakeShape(in t.LocalToWorldRef(), t.TranslatesOnly);
         shapeVersion = t.WorldVersion;
         SizeTaken();
         shapeKnown = true;

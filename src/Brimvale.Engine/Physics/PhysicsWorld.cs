@@ -24,11 +24,10 @@ public sealed class PhysicsWorld
     private PairSet previous = new(), current = new();
     private List<(Collider a, Collider b)> previousPairs = new(64), currentPairs = new(64);
     private readonly List<(Collider a, Collider b, int phase)> reports = new(128);
-    private readonly List<Collider> candidates = new(256);
+    private readonly ColliderQueue candidates = new(256), members = new(64);
     private readonly List<Rigidbody> groupBodies = new();
     private Vector3[] groupMins = new Vector3[4], groupMaxs = new Vector3[4];
     private int[] groupOf = new int[64];
-    private Collider[] members = new Collider[64];
     private Candidate[] near = new Candidate[64];
     private int[] nearHits = new int[64];
     private const int RunLength = 8;
@@ -78,11 +77,7 @@ public sealed class PhysicsWorld
         // The dynamic colliders of one body share a box around them all: only what touches that
         // box can touch any of them.
         groupBodies.Clear();
-        if (groupOf.Length < dynamic.Count)
-        {
-            groupOf = new int[dynamic.Count * 2];
-            members = new Collider[dynamic.Count * 2];
-        }
+        if (groupOf.Length < dynamic.Count) groupOf = new int[dynamic.Count * 2];
         for (int k = 0; k < dynamic.Count; k++)
         {
             var d = dynamic[k];
@@ -120,9 +115,10 @@ public sealed class PhysicsWorld
                 near[j] = new Candidate(o.boundsMin, o.boundsMax, o.body != null, o.uid);
             }
             if (nearHits.Length < found) nearHits = new int[found * 2];
-            int n = 0;
+            members.Clear();
             for (int k = 0; k < dynamic.Count; k++)
-                if (groupOf[k] == g) members[n++] = dynamic[k];
+                if (groupOf[k] == g) members.Add(dynamic[k]);
+            int n = members.Count;
             // A long body (the opponent's chain) in runs of a few colliders: a candidate away from
             // a run's box is passed over for all of them at once.
             for (int from = 0; from < n; from += RunLength)
@@ -155,7 +151,6 @@ public sealed class PhysicsWorld
                     }
                 }
             }
-            Array.Clear(members, 0, n);
         }
         // Deterministic order: begins, continues and ends together, by the objects' stable ids.
         // A pair with no handler on either side is still tracked, but reports to no one (a snake's

@@ -68,14 +68,19 @@ public sealed partial class DesktopSession : IDisposable
         set
         {
             keepStill = value;
-            renderer.KeepCards = value;
+            renderer.KeepCards = value && !multisampled;
             ApplyTargetRate();
         }
     }
     private bool keepStill = true;
+    // A multisampled window's pixels cannot be copied back into it, and a card drawn into a texture
+    // would lose its smoothed edges: such a window draws every frame.
+    private readonly bool multisampled;
 
-    private DesktopSession(GameEngine engine, DesktopOptions options, int displayRate, Task<TextDrawer.Prepared?> font, Task<bool> audio, nint mouseButtonSetter, nint keySetter)
+    private DesktopSession(GameEngine engine, DesktopOptions options, int displayRate, Task<TextDrawer.Prepared?> font, Task<bool> audio, nint mouseButtonSetter, nint keySetter,
+        bool multisampled)
     {
+        this.multisampled = multisampled;
         input = new InputMapper(MouseButtonEvents.Hook(mouseButtonSetter));
         ScreenshotKey.Hook(keySetter);
         this.engine = engine;
@@ -91,7 +96,7 @@ public sealed partial class DesktopSession : IDisposable
         if (!options.Uncapped && frameCap > 0) Raylib.SetTargetFPS(frameCap);
         windowedWidth = Raylib.GetScreenWidth();
         windowedHeight = Raylib.GetScreenHeight();
-        renderer = new SceneRenderer(engine.Log, font);
+        renderer = new SceneRenderer(engine.Log, font) { KeepCards = !multisampled };
         sound = new SoundPlayer(engine.Log, options.Volumes, audio);
         if (renderer.FontFile != null) engine.Log.Info($"Text font: {renderer.FontFile}");
         if (options.Fullscreen) ToggleFullscreen();
@@ -163,7 +168,8 @@ public sealed partial class DesktopSession : IDisposable
             var engine = ready.GetAwaiter().GetResult();
             LibraryLogs.RouteTo(engine.Log);
             engine.Log.Info($"Renderer: {renderer ?? "not named"}; anti-aliasing {(multisampled ? "on" : "off")}");
-            return new DesktopSession(engine, options, hz, font, audio, early.mouseButtonSetter.GetAwaiter().GetResult(), early.keySetter.GetAwaiter().GetResult());
+            return new DesktopSession(engine, options, hz, font, audio, early.mouseButtonSetter.GetAwaiter().GetResult(), early.keySetter.GetAwaiter().GetResult(),
+                multisampled);
         }
         catch
         {
@@ -223,7 +229,7 @@ public sealed partial class DesktopSession : IDisposable
         Raylib.BeginDrawing();
         RehearseNext();
         still.Draw(renderer, engine.Scene, engine.ScreenWidth, engine.ScreenHeight, engine.Time.fixedAlpha,
-            keepStill && engine.Time.timeScale == 0f);
+            keepStill && !multisampled && engine.Time.timeScale == 0f);
         DrawNotice(engine.ScreenWidth, engine.ScreenHeight);
         bool shot = shotAsked;
         shotAsked = false;

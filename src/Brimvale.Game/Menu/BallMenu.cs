@@ -162,7 +162,13 @@ public sealed class BallMenu : Component, IFixedUpdate, IPublisher
         SendBallMenu();
     }
 
-    public void CallBallMenu() => PanelOverMenu.Open(ballMenu, generalButtons);
+    public void CallBallMenu()
+    {
+        // The keys start on the ball in use, where the tick is.
+        for (int i = 0; i < buttons.Length; i++)
+            if (buttons[i].GetComponent<UIButton>() is { } pick) pick.firstFocus = i == choosenBall;
+        PanelOverMenu.Open(ballMenu, generalButtons);
+    }
 
     public void SendBallMenu() => PanelOverMenu.Close(ballMenu, generalButtons);
 

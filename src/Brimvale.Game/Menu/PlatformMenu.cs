@@ -17,7 +17,12 @@ public sealed class PlatformMenu : Component, IPublisher
         int saved = Store.GetInt(ProgressKeys.Platform, 0);
         // A saved value out of range plays as the first style.
         int inUse = saved >= 0 && saved < inUseMarks.Length ? saved : 0;
-        for (int i = 0; i < inUseMarks.Length; i++) inUseMarks[i].SetActive(i == inUse);
+        for (int i = 0; i < inUseMarks.Length; i++)
+        {
+            inUseMarks[i].SetActive(i == inUse);
+            // The keys start on the style in use, where the mark is.
+            if (inUseMarks[i].transform.parent?.gameObject.GetComponent<UIButton>() is { } pick) pick.firstFocus = i == inUse;
+        }
         PanelOverMenu.Open(platformMenu, generalButtons);
     }
 

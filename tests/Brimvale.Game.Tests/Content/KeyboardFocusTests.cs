@@ -59,6 +59,7 @@ public class KeyboardFocusTests
         f.Key(KeyCode.Return);
         f.Ticks(1);
         Assert.True(f.Shop.ballMenu.activeSelf);
+        Assert.Equal("Ball_03", f.Focused);             // it opens on the ball in use
         f.Escape();
         f.Ticks(1);
         Assert.False(f.Shop.ballMenu.activeSelf);
@@ -66,20 +67,29 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void The_styles_panel_starts_on_the_first_style_and_arrows_move_along_its_grid()
+    public void The_styles_panel_starts_on_the_style_in_use_and_arrows_move_along_its_grid()
     {
-        var f = SceneRun.Menu();
+        var store = new ProgressStore();
+        store.SetInt(ProgressKeys.Platform, 1);
+        var f = SceneRun.Menu(store);
         f.Ticks(2);
         f.Scene.ui.focus.Set(f.Named("StyleButton"));
         f.Key(KeyCode.Return);
         f.Ticks(1);
-        Assert.Equal("Style_0", f.Focused);
-        f.Key(KeyCode.RightArrow);
         Assert.Equal("Style_1", f.Focused);
-        f.Key(KeyCode.DownArrow);
-        Assert.Equal("Style_3", f.Focused);
         f.Key(KeyCode.LeftArrow);
+        Assert.Equal("Style_0", f.Focused);
+        f.Key(KeyCode.DownArrow);
         Assert.Equal("Style_2", f.Focused);
+        f.Key(KeyCode.RightArrow);
+        Assert.Equal("Style_3", f.Focused);
+        // A pick of the last style: the panel opens on it the next time.
+        f.Key(KeyCode.Return);
+        f.Ticks(1);
+        f.Scene.ui.focus.Set(f.Named("StyleButton"));
+        f.Key(KeyCode.Return);
+        f.Ticks(1);
+        Assert.Equal("Style_3", f.Focused);
     }
 
     [Fact]

@@ -38,9 +38,11 @@ public sealed partial class Scene
     public int framesRun { get; internal set; }
     /// <summary>
     /// Its picture is finished: its components have started and the game says its first pieces are
-    /// in place (<see cref="RenderSettings.ready"/>). Until then a host shows the picture before it.
+    /// in place (<see cref="RenderSettings.ready"/>), or its game time stands still (a full-screen
+    /// ad over it), so nothing more is placed until it moves again. Until then a host shows the
+    /// picture before it.
     /// </summary>
-    public bool readyToShow => framesRun > 0 && render.ready;
+    public bool readyToShow => framesRun > 0 && (render.ready || engine.Time.timeScale == 0f);
     /// <summary>Set when parents or bodies change, so colliders look up their body again.</summary>
     internal bool bodiesDirty;
     /// <summary>Set when a component waits to start or an object became active: only then can a start be due.</summary>

@@ -3,6 +3,7 @@ using Brimvale.Game;
 using Brimvale.Game.Core;
 using Brimvale.Game.Menu;
 using Brimvale.Game.Modes;
+using Brimvale.Game.Services;
 using Brimvale.Game.Track;
 using Brimvale.Host;
 
@@ -72,10 +73,35 @@ public class FirstPictureTests
         Assert.False(picture.Holds(run.Scene, Display));
     }
 
+    [Fact]
+    public void A_run_that_begins_under_a_full_screen_ad_is_shown_under_it_as_it_starts()
+    {
+        var run = SceneRun.Endless();
+        run.Frames(180, Display);
+        var ads = run.Ads;
+        ads.CreateInterstitial("x").LoadAd(ads.BuildRequest());
+        run.Frames(120, Display);
+        var picture = new FirstPicture(new Log());
+        picture.Holds(run.Scene, Display);
+
+        // Its game time stands still under the ad, so its track is laid only once the ad is gone.
+        int frames = Shown(run, picture, Display, () =>
+        {
+            run.Find<admobvideoreklam>().gecıkme();
+            run.Engine.LoadScene(SceneNames.Infinite);
+        });
+
+        Assert.Equal(2, frames);
+        Assert.True(ads.IsShowing);
+        Assert.True(run.Named("InterstitialPanel").activeInHierarchy);
+        Assert.Equal(0f, run.Engine.Time.timeScale);
+    }
+
     // Does what a control does inside a frame (the window hands clicks to the frame that reads
     // them, and a load happens at that frame's end), then plays frames until the window would
     // draw one; the scene is left as that frame shows it.
-    private static void Shown(SceneRun run, FirstPicture picture, float frameTime, Action act)
+    // Returns the frames played, the shown one included.
+    private static int Shown(SceneRun run, FirstPicture picture, float frameTime, Action act)
     {
         void Once()
         {
@@ -83,12 +109,13 @@ public class FirstPictureTests
             act();
         }
         run.Engine.InputRead += Once;
-        for (int i = 0; i < 120; i++)
+        for (int i = 1; i <= 120; i++)
         {
             run.Frames(1, frameTime);
-            if (!picture.Holds(run.Scene, frameTime)) return;
+            if (!picture.Holds(run.Scene, frameTime)) return i;
         }
         Assert.Fail($"'{run.Scene.name}' was not shown in 120 frames");
+        return 0;
     }
 
     private static void AssertFinishedRun(SceneRun run)

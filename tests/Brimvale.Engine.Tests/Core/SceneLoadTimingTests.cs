@@ -66,4 +66,21 @@ public class SceneLoadTimingTests
         }
         Assert.Equal(new[] { false, false, true, true }, shown);
     }
+
+    [Fact]
+    public void A_scene_whose_game_time_stands_still_is_ready_to_show_as_it_starts()
+    {
+        var engine = new GameEngine(new ProgressStore());
+        engine.RegisterScene("B", s =>
+        {
+            s.render.ready = false;
+            s.Create("Track").AddComponent<LaysLater>();
+        });
+        engine.LoadSceneNow("B");
+        engine.Time.timeScale = 0f;
+        Assert.False(engine.Scene.readyToShow);
+        engine.Frame(0.02f);
+        Assert.True(engine.Scene.readyToShow);
+        Assert.False(engine.Scene.render.ready);
+    }
 }

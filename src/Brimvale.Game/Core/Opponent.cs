@@ -36,6 +36,7 @@ public sealed partial class Opponent : Snake, IFixedUpdate, IUpdate, IPublisher
         ShowBallNumber();
         ManageBalls();
         if (!opponentMoveBool) transform.Translate(new Vector3(dt * currentSpeed, dt * currentSpeedV, 0f));
+        KeepAboveFirstStrip();
         MoveBalls(dt);
         MoveShadows();
         FindWP();

@@ -53,6 +53,7 @@ public sealed partial class Player : Snake, IFixedUpdate, IUpdate, IPublisher
         ManageBalls();
         FollowWindowWidth();
         if (movePlayerBool) transform.Translate(new Vector3(currentSpeed * dt, currentSpeedV * dt, 0f));
+        KeepAboveFirstStrip();
         ChainStep(dt);
         MoveShadows();
         CameraSwing(dt);

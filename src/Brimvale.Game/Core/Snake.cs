@@ -23,6 +23,12 @@ public abstract partial class Snake : Component, ICollisionHandler
     public ObjectPooler objectPooler = null!;
     public GameObject? contactedPlatform;
     public int platformContact;
+    /// <summary>
+    /// How high the centre stands on the first strip; until the snake first touches a platform it
+    /// goes no lower. A long first frame runs its ticks before that strip can be touched (it is laid
+    /// after them, and sized as it starts, a frame after the track), and would drop the snake through.
+    /// </summary>
+    public float firstStandingHeight = float.NegativeInfinity;
 
     /// <summary>Forward and climbing speed when a snake starts.</summary>
     public const float StartSpeed = 10f, StartSpeedV = 15f;
@@ -49,6 +55,14 @@ public abstract partial class Snake : Component, ICollisionHandler
         HeadBall = transform.GetChild(0);
         objectPooler = ObjectPooler.Instance;
         spColl = GetComponent<SphereCollider>() ?? throw new InvalidOperationException($"'{gameObject.name}' needs a SphereCollider on its root");
+    }
+
+    /// <summary>After a tick's move: a snake that has not yet touched a platform is kept up where the first strip will hold it.</summary>
+    protected void KeepAboveFirstStrip()
+    {
+        if (contactedPlatform != null) return;
+        var p = transform.position;
+        if (p.Y < firstStandingHeight) transform.position = p with { Y = firstStandingHeight };
     }
 
     public void OnCollisionStay(Collider other) => Touching(other, onPlatform: 2, onRamp: 5);

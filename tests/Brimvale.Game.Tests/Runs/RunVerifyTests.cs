@@ -33,4 +33,24 @@ public sealed class RunVerifyTests
         Assert.Null(check.Failure);
         Assert.Equal(file.Result, check.Replayed);
     }
+
+    [Theory]
+    [InlineData(SceneNames.Infinite)]
+    [InlineData(SceneNames.Level)]
+    [InlineData(SceneNames.Race)]
+    public void A_run_with_long_frames_replays_to_the_same_result(string scene)
+    {
+        using var recorded = new Recorded(scene);
+        var engine = recorded.Engine;
+        // A slow start, then a frame at the cap every second, as a busy computer gives them.
+        engine.Frame(Brimvale.Engine.GameTime.MaxFrameTime);
+        for (int f = 1; f < 40 * 60; f++) engine.Frame(f % 60 == 0 ? Brimvale.Engine.GameTime.MaxFrameTime : 1f / 60f);
+        var landedOn = recorded.Run.Player.contactedPlatform;
+        var file = recorded.Finish();
+
+        Assert.NotNull(landedOn);
+        var check = RunVerifier.Verify(file);
+        Assert.Null(check.Failure);
+        Assert.Equal(file.Result, check.Replayed);
+    }
 }

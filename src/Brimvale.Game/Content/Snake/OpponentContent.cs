@@ -32,6 +32,7 @@ public static class OpponentContent
         root.AddComponent<Rigidbody>();
         root.AddComponent(new SphereCollider { radius = SnakeContent.SphereRadius, center = HeadStart });
         var opponent = root.AddComponent<Opponent>();
+        opponent.firstStandingHeight = SnakeContent.StandingHeight;
         // Room for every waypoint there is, so a rival that falls behind the rows does not grow the list mid-race.
         opponent.waypoints.Capacity = ObstacleContent.WaypointPool;
 

@@ -11,6 +11,11 @@ public static class SnakeContent
     public const float SphereRadius = 0.6f;
     /// <summary>The snake drops onto the first strip from here.</summary>
     public static readonly Vector3 StartPosition = new(15f, 3f, 0f);
+    /// <summary>
+    /// How high a snake's centre stands on the first strip (at y 0, its box's top at 0.1): falling
+    /// from the start in steps of 0.3, it first reaches into the box at 0.6.
+    /// </summary>
+    public const float StandingHeight = 0.6f;
     /// <summary>The camera's resting place behind and above the snake, looking down the track.</summary>
     public static readonly Vector3 CameraLocalPosition = new(-9f, 7f, 0f);
     public const float CameraPitch = 26f;
@@ -34,6 +39,7 @@ public static class SnakeContent
         root.AddComponent<Rigidbody>();
         root.AddComponent(new SphereCollider { radius = SphereRadius });
         var player = root.AddComponent<Player>();
+        player.firstStandingHeight = StandingHeight;
 
         // The head must stay the root's first child: the snake steers it.
         var head = scene.Create("HeadBall", root.transform);

@@ -40,6 +40,7 @@ public abstract class FrontSphere : Component, ITriggerHandler
         Hold(null);
         CollStuation = 3;
         CubeContact = false;
+        ContactChanged();
     }
 
     protected void Touch(GameObject cube, int situation)
@@ -47,7 +48,11 @@ public abstract class FrontSphere : Component, ITriggerHandler
         CollStuation = situation;
         Hold(cube);
         CubeContact = true;
+        ContactChanged();
     }
+
+    /// <summary>A contact report has just set <see cref="CubeContact"/>, within the tick.</summary>
+    protected virtual void ContactChanged() { }
 
     /// <summary>A booster adds a ball to <paramref name="snake"/> and is parked out of the way.</summary>
     protected void TakeBooster(Snake snake, GameObject booster)

@@ -7,7 +7,7 @@ namespace Brimvale.Game.Core;
 /// trades one ball per point, crushes the cube at zero, and collects boosters into a streak whose
 /// tenth pickup starts a boost run.
 /// </summary>
-public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, IPublisher
+public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IPublisher
 {
     private static readonly string[] partyColorTexts = { "#7F99FFFF", "#FFE97FFF", "#FFB47FFF", "#FF7F7FFF" };
 
@@ -77,10 +77,14 @@ public sealed partial class SphereScript : FrontSphere, IFixedUpdate, IUpdate, I
             normalSpeed = snake.speed;
             NormalStep();
         }
+        StopWhileInCube();
     }
 
-    // The snake stands still, even in mid-air, while the sphere touches a cube.
-    public void Update() => snake.movePlayerBool = !CubeContact;
+    protected override void ContactChanged() => StopWhileInCube();
+
+    // The snake stands still, even in mid-air, while the sphere touches a cube: from the tick after
+    // the touch, so a long frame's later ticks do not carry it through the cube.
+    private void StopWhileInCube() => snake.movePlayerBool = !CubeContact;
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -78,4 +78,46 @@ public class LongFrameTests
         Assert.Equal(landed, player.transform.position.Y, 3);
         Assert.Same(next, player.contactedPlatform);
     }
+
+    [Fact]
+    public void Long_frames_at_a_cube_row_make_the_snake_pay_the_cube_it_meets()
+    {
+        var run = SceneRun.Endless();
+        var player = run.Player;
+        var cubes = new List<GameObject>();
+        CubeScript? met = null;
+        for (int i = 0; i < 60 * 60 && met == null; i++)
+        {
+            player.BallNumber = 40;
+            run.Frames(1, Display);
+            met = CubeJustAhead(run, cubes);
+        }
+        Assert.NotNull(met);
+        // Worth more points than one long frame's ticks take at the stay rate, so a snake that
+        // only stops at the frame's end has left it behind by then.
+        const int value = 8;
+        met.cubeValue = value;
+        int balls = player.BallNumber;
+
+        run.Frames(1, Longest);
+        Assert.True(player.transform.position.X < met.transform.position.X, "the snake ran through the cube it touched");
+        // 8 points take 0.7 s of standing at the cube.
+        run.Frames(3, Longest);
+
+        Assert.Equal(FrontSphere.ParkingPosition, met.transform.position);
+        Assert.Equal(balls - value, player.BallNumber);
+    }
+
+    // The first cube in the head's lane that the front sphere is about to touch.
+    private static CubeScript? CubeJustAhead(SceneRun run, List<GameObject> cubes)
+    {
+        var front = run.Sphere.transform.position;
+        run.Scene.FindAllWithTag(Tags.Cube, cubes);
+        foreach (var c in cubes)
+        {
+            var p = c.transform.position;
+            if (p.X > front.X && p.X - front.X < 3f && MathF.Abs(p.Z - front.Z) < 0.5f) return c.GetComponent<CubeScript>();
+        }
+        return null;
+    }
 }

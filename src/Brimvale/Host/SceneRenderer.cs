@@ -292,7 +292,11 @@ internal sealed class SceneRenderer : IDisposable
         while (shaders.MakeClearTwin()) { }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Size, Size);
+        // Its cards are not kept: that would drop the copies of the scene shown.
+        bool keepCards = KeepCards;
+        KeepCards = false;
         Draw(scene, width, height, 0f);
+        KeepCards = keepCards;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimvale.Engine;
 using Brimvale.Game.Content;
 using Brimvale.Game.Core;
@@ -74,8 +73,10 @@ public class LongFrameTests
         float top = next.transform.position.Y + SnakeContent.StandingHeight;
         float landed = player.transform.position.Y;
         Assert.InRange(landed, top - SnakeContent.SphereRadius, top);
+        float x = player.transform.position.X;
         run.Frames(3, Longest);
         Assert.Equal(landed, player.transform.position.Y, 3);
+        Assert.True(player.transform.position.X > x + 5f, "the snake did not run on along the strip it landed on");
         Assert.Same(next, player.contactedPlatform);
     }
 

@@ -4,7 +4,7 @@ using Brimvale.Game.Core;
 namespace Brimvale.Game.Services;
 
 /// <summary>
-/// Signs the player in to the game services, reports the saved best endless score (and the best of
+/// Signs the player in to the game services, reports the saved best endless score once there is one (and the best of
 /// the latest daily challenge, to that day's board) when signed in, and opens the leaderboard's own
 /// screen. A sign-in that completes later reports on the next start of this component (the next
 /// visit to a scene that carries it). With online services it also signs in there and, while its
@@ -34,7 +34,8 @@ public sealed class GooglePlay : Component, IUpdate, IPublisher
         }
         highscore = Store.GetInt(ProgressKeys.HighScore, 0);
         if (!services.IsAuthenticated) return;
-        services.ReportScore(highscore, ids.leaderboard_Brimvale_2_leaderboard, null);
+        // The saved best reads 0 until an endless run scores: that is no score to list.
+        if (highscore > 0) services.ReportScore(highscore, ids.leaderboard_Brimvale_2_leaderboard, null);
         if (DailyChallenge.TryParse(Store.GetString(ProgressKeys.Daily), out var day) && DailyChallenge.BestOf(Store, day) is > 0 and var best)
             services.ReportScore(best, DailyChallenge.BoardOf(day), null);
     }

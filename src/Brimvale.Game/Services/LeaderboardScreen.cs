@@ -5,8 +5,8 @@ namespace Brimvale.Game.Services;
 
 /// <summary>
 /// The game-services provider's own leaderboard screen: the best entries with their dates, the
-/// player's own marked (and added below the list when it is further down). The rows are filled
-/// when the screen opens.
+/// player's own marked (and added below the list when it is further down); a score of 0 is no
+/// entry. The rows are filled when the screen opens.
 /// </summary>
 public sealed class LeaderboardScreen : Component, IUpdate
 {
@@ -46,7 +46,8 @@ public sealed class LeaderboardScreen : Component, IUpdate
 
     private void Fill(string board)
     {
-        var entries = services.Entries(board);
+        // Earlier builds reported the unplayed best (0) as a score; the file keeps it, the board does not list it.
+        var entries = services.Entries(board).Where(static e => e.score > 0).ToList();
         status.text = services.IsAuthenticated ? "Signed in as " + services.playerName : "Not signed in: scores are not reported";
         message.text = entries.Count == 0 ? EmptyText : "";
         int own = -1;

@@ -47,12 +47,42 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void A_signed_in_player_without_a_best_score_reports_zero()
+    public void A_signed_in_player_who_never_scored_in_endless_reports_nothing_and_sees_the_empty_board()
     {
         var f = Menu(new ProgressStore());
+        f.Engine.Services.Set(new LocalGameServices(f.Engine, BoardPath, "ada"));
+        Visit(f);
         f.Ticks(60);
         Visit(f);
-        Assert.Equal(0, Assert.Single(f.LocalServices.Entries(Board)).score);
+        Assert.True(f.LocalServices.IsAuthenticated);
+        Assert.Empty(f.LocalServices.Entries(Board));
+        Assert.False(File.Exists(BoardPath));
+
+        f.Click("LeaderboardButton");
+        f.Ticks(1);
+        Assert.Equal(LeaderboardScreen.EmptyText, f.Text("Message"));
+        Assert.All(f.Scene.Find("LeaderboardCanvas")!.GetComponent<LeaderboardScreen>()!.rows, r => Assert.False(r.root.activeSelf));
+    }
+
+    [Fact]
+    public void A_zero_left_in_the_file_by_an_unplayed_best_is_not_listed_and_the_file_is_kept_as_it_is()
+    {
+        const string saved = """{"boards": {"local-highscore": [{"player": "bo", "score": 40, "date": "2026-12-20"}, {"player": "ada", "score": 0, "date": "2026-12-21"}]}}""";
+        File.WriteAllText(BoardPath, saved);
+        var f = Menu(new ProgressStore());
+        f.Engine.Services.Set(new LocalGameServices(f.Engine, BoardPath, "ada"));
+        Visit(f);
+        f.Ticks(60);
+        Visit(f);
+        f.Click("LeaderboardButton");
+        f.Ticks(1);
+
+        var rows = f.Scene.Find("LeaderboardCanvas")!.GetComponent<LeaderboardScreen>()!.rows;
+        Assert.Equal("bo", rows[0].player.text);
+        Assert.Equal(LeaderboardScreen.RowColor, rows[0].back.color);
+        Assert.All(rows[1..], r => Assert.False(r.root.activeSelf));
+        Assert.Equal("", f.Text("Message"));
+        Assert.Equal(saved, File.ReadAllText(BoardPath));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Brimvale.Bench;
 /// <summary>
 /// The processor time of still and nearly still screens, as a share of one core over a fixed wall
 /// time (all the process's threads, the software renderer's included), in one window at 540 x 960:
-/// a paused run and a bare window at the slow rate, the menu with and without the daily reward's
+/// the endless run playing (autopilot), a paused run and a bare window at the slow rate, the menu with and without the daily reward's
 /// panel and a bare window at the full rate. Each screen is measured with the host's kept pictures
 /// off ("before": every frame drawn, a still screen paced by the frame cap) and on ("after"), in
 /// alternating rounds. Then the first frame after a resume: Escape pressed as X delivers a key
@@ -29,16 +29,28 @@ public static class StillBench
         double seconds = Option(args, "--seconds", 5);
         var engine = new ShotPlayer().NewEngine();
         using var service = Online(engine);
+        engine.Services.Get<GameOptions>().Autopilot = true;
         engine.LoadSceneNow(SceneNames.Infinite);
         for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
-        engine.Input.TapKey(KeyCode.Escape);
-        for (int i = 0; i < 60; i++) engine.Frame(1f / 60f);
-        if (engine.Time.timeScale != 0f) { Console.WriteLine("The run did not pause."); return 4; }
 
         using var session = DesktopSession.Open(engine, new DesktopOptions { Width = 540, Height = 960 });
         if (session == null) { Console.WriteLine("No window could be opened: nothing measured."); return 3; }
         var cpu = new Dictionary<string, List<double>>();
+        // Play itself, where nothing stands still: what looking for still layers and cards costs.
+        Play(session, 1.0);
+        for (int r = 0; r < rounds; r++)
+        {
+            Measure(cpu, "endless run playing, before", seconds, () => Game(session, false));
+            Measure(cpu, "endless run playing, after", seconds, () => Game(session, true));
+        }
+        if (engine.Time.timeScale == 0f) { Console.WriteLine("The run stood still while it was to be played."); return 4; }
+        // The panel presser would resume the run; the back key is tapped in a frame of the engine's own,
+        // since the window's frame sets the keys from the window.
+        engine.Scene.Find("PanelPilot")?.SetActive(false);
+        engine.Input.TapKey(KeyCode.Escape);
+        engine.Frame(1f / 60f);
         Play(session, 2.0);
+        if (engine.Time.timeScale != 0f) { Console.WriteLine("The run did not pause."); return 4; }
         for (int r = 0; r < rounds; r++)
         {
             Measure(cpu, "bare window, slow rate", seconds, () => Bare(session, WindowWatch.SlowFrameRate));
@@ -47,7 +59,8 @@ public static class StillBench
         }
         var latency = Resumes(session, presses);
 
-        // As the pause panel's main-menu button leaves the run.
+        // As the pause panel's main-menu button leaves the run; the menu without the panel presser.
+        engine.Services.Get<GameOptions>().Autopilot = false;
         engine.Scene.FindComponent<Brimvale.Game.Modes.ModeController>()!.ToMainMenu();
         Play(session, 2.0);
         var reward = engine.Scene.FindComponent<DailyReward>() ?? throw new InvalidOperationException("The menu has no daily reward");

@@ -84,7 +84,8 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public ReadOnlySpan<ScreenBox> FindOccluders(Scene scene, int width, int height)
     {
-        if (ui.keepCards) occluders.Find(ui.layout, scene, width, height, KeepClear);
+        // A card that comes up this frame is only drawn over the world this once.
+        if (ui.keepCards && ui.SawCards) occluders.Find(ui.layout, scene, width, height, KeepClear);
         else occluders.Clear();
         return occluders.Boxes;
     }

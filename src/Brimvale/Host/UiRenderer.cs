@@ -16,6 +16,8 @@ internal sealed class UiRenderer : IHudSink, IDisposable
     private readonly FlatShader flat;
     public readonly HudLayout layout;
     public bool keepCards = true;
+    /// <summary>Whether the last walk met an opaque card (play has none, so it need not look for them before the world).</summary>
+    public bool SawCards { get; private set; }
     private readonly CardCopies cards = new();
     private Scene? scene;
     private int screenH;
@@ -44,6 +46,7 @@ internal sealed class UiRenderer : IHudSink, IDisposable
         keepClear.CopyTo(keptClear);
         keptClearCount = keepClear.Length;
         nextCovered = 0;
+        SawCards = false;
         layout.Walk(scene, w, h, keepClear, this);
         DrawFocus(scene.ui.focus, h);
         flat.Use(false);
@@ -54,6 +57,7 @@ internal sealed class UiRenderer : IHudSink, IDisposable
     // same for a frame is drawn into its copy, then laid.
     bool IHudSink.BeginCard(GameObject card, in Rect rect, in ScreenBox box, float scale, bool mayMove)
     {
+        SawCards = true;
         var coveredCards = covered != null ? covered.Cards : default;
         int found = -1;
         for (int i = 0; i < coveredCards.Length && found < 0; i++)
@@ -74,13 +78,17 @@ internal sealed class UiRenderer : IHudSink, IDisposable
         }
         if (!cards.BeginKeeping(card, box)) cardStep = CardCopies.Step.Draw;
         keptInner = inner;
+        // What a kept copy holds must not depend on a card drawn after it.
+        keeping = cardStep == CardCopies.Step.Keep;
         return true;
     }
     private ScreenBox? keptInner;
+    private bool keeping;
 
     void IHudSink.EndCard(GameObject card)
     {
         if (cardStep != CardCopies.Step.Keep) return;
+        keeping = false;
         cardStep = CardCopies.Step.Draw;
         flat.Use(false);
         cards.EndKeeping(card);
@@ -125,7 +133,7 @@ internal sealed class UiRenderer : IHudSink, IDisposable
             float rl = shorter > 0 ? Math.Clamp(2f * radius / shorter, 0f, 1f) : 0f;
             Raylib.DrawRectangleRounded(dest, rl, 8, tint);
         }
-        else if (fill >= 1f && CoveredLater(box) is { } inner) DrawAround(dest, inner, tint);
+        else if (fill >= 1f && !keeping && CoveredLater(box) is { } inner) DrawAround(dest, inner, tint);
         else Raylib.DrawRectangleRec(dest, tint);
     }
 

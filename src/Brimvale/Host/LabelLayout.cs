@@ -10,7 +10,8 @@ namespace Brimvale.Host;
 /// other label is placed nearest first, clear of them and of the labels placed before it (two
 /// counts side by side read as two numbers): it moves the shortest way that clears them, keeping
 /// to the side it took the frame before while that is nearly as short, else shrinks and tries
-/// again, else is drawn faint where it is.
+/// again, else is drawn faint where it is. The canvases' lines of text count as values too: they
+/// give way to the next row themselves (<see cref="HudLayout"/>), so they are found after it.
 /// </summary>
 internal sealed class LabelLayout
 {
@@ -48,7 +49,13 @@ internal sealed class LabelLayout
     private Scene? playerScene;
     private Transform? player;
 
-    public LabelLayout(GlyphAdvances glyphs) => this.glyphs = glyphs;
+    private readonly HudLines lines;
+
+    public LabelLayout(GlyphAdvances glyphs)
+    {
+        this.glyphs = glyphs;
+        lines = new HudLines(glyphs);
+    }
 
     public int Count { get; private set; }
     /// <summary>The frame's labels, far first (the order they are drawn in).</summary>
@@ -56,11 +63,16 @@ internal sealed class LabelLayout
     /// <summary>The boxes of the next row's values: what the canvases give way to as well.</summary>
     public ReadOnlySpan<ScreenBox> NextRow => row.AsSpan(0, RowCount);
     public int RowCount { get; private set; }
+    /// <summary>The canvases' lines of text the labels kept off this frame.</summary>
+    public ReadOnlySpan<ScreenBox> HudText => lines.Boxes;
 
-    public void Lay(Scene scene, in ViewState view, float alpha)
+    /// <param name="canvases">The layout the scene's canvases are drawn with, or null to lay the labels as if there were none.</param>
+    public void Lay(Scene scene, in ViewState view, float alpha, HudLayout? canvases = null)
     {
         Collect(scene, view, alpha);
         FindNextRow(scene);
+        if (canvases != null) lines.Find(canvases, scene, view.width, view.height, NextRow);
+        else lines.Clear();
         GiveWay(view);
     }
 
@@ -146,7 +158,9 @@ internal sealed class LabelLayout
         var all = Labels;
         if (taken.Length < RowCount + all.Length) taken = new ScreenBox[(RowCount + all.Length) * 2];
         int n = 0;
+        if (taken.Length < RowCount + lines.Count + all.Length) taken = new ScreenBox[(RowCount + lines.Count + all.Length) * 2];
         foreach (var v in NextRow) taken[n++] = v.Widened(v.height * Spacing);
+        foreach (var t in lines.Boxes) taken[n++] = t;
         var screen = new ScreenBox(0, 0, view.width, view.height);
         BeginSides(all.Length);
         // Nearest first: the far end of the array.

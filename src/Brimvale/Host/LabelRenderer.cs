@@ -3,21 +3,24 @@ using Brimvale.Engine;
 
 namespace Brimvale.Host;
 
-/// <summary>3D text drawn as screen labels where <see cref="LabelLayout"/> puts them, far ones first, fading into the fog.</summary>
+/// <summary>3D text drawn as screen labels where <see cref="LabelLayout"/> puts them (off the canvases' text), far ones first, fading into the fog.</summary>
 internal sealed class LabelRenderer
 {
     private readonly TextDrawer drawer;
+    private readonly HudLayout canvases;
     public readonly LabelLayout layout;
 
-    public LabelRenderer(TextDrawer drawer)
+    /// <param name="canvases">The layout the canvases are drawn with: the labels keep off their lines of text.</param>
+    public LabelRenderer(TextDrawer drawer, HudLayout canvases)
     {
         this.drawer = drawer;
+        this.canvases = canvases;
         layout = new LabelLayout(drawer.glyphs);
     }
 
     public void Draw(Scene scene, in ViewState view, float alpha)
     {
-        layout.Lay(scene, view, alpha);
+        layout.Lay(scene, view, alpha, canvases);
         var labels = layout.Labels;
         for (int i = 0; i < labels.Length; i++)
         {

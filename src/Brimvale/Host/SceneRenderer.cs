@@ -41,9 +41,9 @@ internal sealed class SceneRenderer : IDisposable
         flat = new FlatShader();
         meshes = new GpuMeshes(log);
         text = new TextDrawer(log, font);
-        labels = new LabelRenderer(text);
         occluders = new CardOccluders();
         ui = new UiRenderer(text, textures, flat, occluders);
+        labels = new LabelRenderer(text, ui.layout);
     }
 
     public string? FontFile => text.fontFile;

@@ -161,4 +161,54 @@ public class LabelLayoutTests
         Assert.Equal(l.projected, l.box);
         Assert.Equal(LabelLayout.OverValueAlpha, l.alpha, 4);
     }
+    public static TheoryData<string, float, float, float, bool> CanvasLines => new()
+    {
+        // The line's centre from the count's projected centre (window pixels), and its strength.
+        { "a line across the count", 0f, 0f, 1f, true },
+        { "a faint line across it: the hint pulses", 0f, 8f, 0.1f, true },
+        { "a line well below it", 0f, 160f, 1f, false },
+        { "a line across it, hidden", 0f, 0f, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CanvasLines))]
+    public void A_count_keeps_off_the_canvases_lines_of_text(string why, float dx, float dy, float strength, bool moves)
+    {
+        var (plain, _, _) = Lay(Array.Empty<Value>());
+        var projected = plain.Labels[0].projected;
+        TextMesh ours = null!;
+        var run = new SceneRun("LabelLayoutFixture", s =>
+        {
+            s.render.fog = false;
+            var player = s.Create("Player");
+            player.tag = Tags.Player;
+            var camera = s.Create("Camera", player.transform);
+            camera.tag = Tags.MainCamera;
+            camera.transform.localPosition = eye;
+            camera.transform.localRotation = Euler.ToQuaternion(26f, 90f, 0f);
+            camera.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f });
+            ours = Text(s, "Count", count, 0.9f, "12", false);
+            var canvas = s.Create("Hud");
+            canvas.AddComponent<Canvas>();
+            var root = canvas.AddComponent<UIRect>();
+            root.anchorMin = Vector2.Zero;
+            root.anchorMax = Vector2.One;
+            // Canvas units are twice the window's pixels here, y up from the centre.
+            var line = s.Create("Hint", canvas.transform);
+            line.AddComponent<UIRect>().sizeDelta = new Vector2(1000, 110);
+            line.transform.localPosition = new Vector3(
+                (projected.x + projected.width * 0.5f + dx - Width * 0.5f) * 2f, (Height * 0.5f - projected.y - projected.height * 0.5f - dy) * 2f, 0f);
+            line.AddComponent(new UIText { text = "HOLD AND SLIDE", fontSize = 72f, color = new Color(1f, 1f, 1f, strength) });
+        }, services: false);
+        Assert.True(SceneRenderer.ViewOf(run.Scene, Width, Height, 0f, out var view));
+        var layout = new LabelLayout(glyphs.Value);
+        layout.Lay(run.Scene, view, 0f, new HudLayout(glyphs.Value));
+
+        var l = Of(layout, ours);
+        Assert.Equal(projected, l.projected);
+        Assert.True(moves == (l.box != l.projected), $"{why}: count at {l.box}, projected at {l.projected}, lines {string.Join(" ", layout.HudText.ToArray())}");
+        Assert.Equal(strength > 0f ? 1 : 0, layout.HudText.Length);
+        foreach (var t in layout.HudText) Assert.False(l.box.Overlaps(t), $"{why}: count at {l.box} on the line at {t}");
+        Assert.Equal(1f, l.alpha);
+    }
 }

@@ -10,7 +10,7 @@ namespace Brimvale.Desktop.Tests.Host;
 /// <summary>
 /// The values of the row ahead stay readable in real play: the shipped scenes played by the
 /// autopilot, frames sampled, every label laid out as the window lays it out (the host's own
-/// projection and font) and tested against the next row's values.
+/// projection and font) and tested against the next row's values and the canvases' lines of text.
 /// </summary>
 public class NextRowReadableTests
 {
@@ -48,7 +48,7 @@ public class NextRowReadableTests
     [InlineData(SceneNames.Race, 1280, 720)]
     [InlineData(SceneNames.Level, 540, 960)]
     [InlineData(SceneNames.Level, 1280, 720)]
-    public void No_label_lies_on_a_value_of_the_next_row_nor_on_the_other_snakes_count(string scene, int width, int height)
+    public void No_label_lies_on_a_value_of_the_next_row_nor_on_the_other_snakes_count_nor_on_the_canvases_text(string scene, int width, int height)
     {
         var tally = new Tally();
         foreach (int seed in seeds) Play(scene, seed, width, height, tally);
@@ -58,6 +58,45 @@ public class NextRowReadableTests
         Assert.True(tally.samples > 1000, $"only {tally.samples} sampled frames showed a next row");
         Assert.True(tally.gaveWay > 0, $"in {tally.samples} sampled frames no label ever had to give way");
         if (scene == SceneNames.Race) Assert.True(tally.countsMet > 0, "the two snakes' counts never met in the sampled frames");
+    }
+
+    [Fact]
+    public void At_the_race_start_the_rivals_count_keeps_off_the_steering_hint_until_the_player_steers()
+    {
+        const int width = 540, height = 960;
+        var run = new SceneRun(SceneNames.Race, 1);
+        run.Engine.ScreenWidth = width;
+        run.Engine.ScreenHeight = height;
+        var labels = new LabelLayout(glyphs.Value);
+        var hud = new HudLayout(glyphs.Value);
+        var drawn = new Lines();
+        var rival = run.Scene.FindWithTag(Tags.Opponent)!.transform;
+        var hint = run.Scene.Find("HowToPlay")!;
+        var faults = new StringBuilder();
+        int met = 0;
+        for (int frame = 0; frame < 240 && hint.activeInHierarchy; frame++)
+        {
+            run.Frames(1, FrameTime);
+            float alpha = run.Engine.Time.fixedAlpha;
+            if (!SceneRenderer.ViewOf(run.Scene, width, height, alpha, out var view)) continue;
+            labels.Lay(run.Scene, view, alpha, hud);
+            drawn.all.Clear();
+            hud.Walk(run.Scene, width, height, labels.NextRow, drawn);
+            foreach (ref var l in labels.Labels)
+            {
+                if (l.text.keepClear || !Under(l.text.transform, rival)) continue;
+                foreach (var (text, box, strength) in drawn.all)
+                {
+                    if (strength <= 0f) continue;
+                    if (l.projected.Overlaps(box)) met++;
+                    if (Covers(l.alpha) && l.box.Overlaps(box)) faults.AppendLine($"frame {frame}: the rival's count at {l.box} on \"{text}\" at {box}");
+                }
+            }
+        }
+        Assert.True(hint.activeInHierarchy, "the hint went before anyone steered");
+        Assert.True(faults.Length == 0, faults.ToString());
+        // Where the rival starts, its count is projected onto the hint: the check saw the case.
+        Assert.True(met > 0, "the rival's count never came onto the hint");
     }
 
     private static void Play(string scene, int seed, int width, int height, Tally tally)
@@ -83,7 +122,7 @@ public class NextRowReadableTests
             if (run.Engine.Time.time <= before || run.Engine.Time.timeScale == 0f) continue;
             float alpha = run.Engine.Time.fixedAlpha;
             if (!SceneRenderer.ViewOf(run.Scene, width, height, alpha, out var view)) continue;
-            labels.Lay(run.Scene, view, alpha);
+            labels.Lay(run.Scene, view, alpha, hud);
             var row = labels.NextRow;
             if (row.IsEmpty) continue;
             tally.samples++;
@@ -101,6 +140,9 @@ public class NextRowReadableTests
                 wouldCover |= OnRow(l.projected, row);
                 if (Covers(l.alpha) && NextTo(l.box, row))
                     tally.faults.AppendLine($"{at}: label \"{l.text.chars}\" at {l.box} on the next row or against it ({Row(row)})");
+                foreach (var (text, box, strength) in drawn.all)
+                    if (strength > 0f && Covers(l.alpha) && l.box.Overlaps(box))
+                        tally.faults.AppendLine($"{at}: label \"{l.text.chars}\" at {l.box} on the canvas text \"{text}\" at {box}");
                 bool count = l.text.gameObject.name == "TextOfBall" || l.text.transform.parent?.gameObject.name == "TextOfBall";
                 if (count && Under(l.text.transform, player)) (ours, oursProjected) = (Covers(l.alpha) ? l.box : null, l.projected);
                 else if (count && rival != null && Under(l.text.transform, rival)) (theirs, theirsProjected) = (Covers(l.alpha) ? l.box : null, l.projected);

@@ -78,7 +78,10 @@ public sealed partial class DesktopSession
         sound.Update(playing.Audio, !minimised && !run.Paused && playing.Time.timeScale > 0f);
 
         Raylib.BeginDrawing();
+        // The snake stays above the controls' strip rather than under it.
+        renderer.BottomBand = overlay.Strip.Height / h;
         renderer.Draw(playing.Scene, w, h, playing.Time.fixedAlpha);
+        renderer.BottomBand = 0f;
         overlay.Draw(renderer.Text, run);
         DrawNotice(w, h);
         if (shot) screenshots.Request(Screenshots.Stamped());

@@ -26,6 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiRenderer ui;
     /// <summary>Labels on the canvases drawn larger (the player's setting).</summary>
     public bool LargeText { get => ui.layout.largeText; set => ui.layout.largeText = value; }
+    /// <summary>The share of the window's height the host covers at the bottom with a strip of its own: the view keeps the snake above it.</summary>
+    public float BottomBand;
     /// <summary>Opaque cards that stay the same are laid from kept copies (on unless a benchmark compares).</summary>
     public bool KeepCards { get => ui.keepCards; set => ui.keepCards = value; }
     private readonly FlatShader flat;
@@ -95,7 +97,7 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawWorld(Scene scene, int width, int height, float alpha)
     {
         frame++;
-        bool hasView = ViewOf(scene, width, height, alpha, out var view);
+        bool hasView = ViewOf(scene, width, height, alpha, out var view, BottomBand);
         lastHadView = hasView;
         SkyColours(scene, ref view);
         Raylib.ClearBackground(ToRl(view.skyBottom));
@@ -233,19 +235,20 @@ internal sealed class SceneRenderer : IDisposable
     /// The view a frame of this size draws the scene's camera with (false when there is none, or
     /// no window area): what the world and its labels are projected by.
     /// </summary>
-    internal static bool ViewOf(Scene scene, int width, int height, float alpha, out ViewState view)
+    /// <param name="bottomBand">The share of the window's height covered at the bottom by the host (<see cref="BottomBand"/>).</param>
+    internal static bool ViewOf(Scene scene, int width, int height, float alpha, out ViewState view, float bottomBand = 0f)
     {
         view = new ViewState { width = width, height = height };
         if (scene.mainCamera is not { } camera || width <= 0 || height <= 0) return false;
-        SetUpView(scene, camera, alpha, ref view);
+        SetUpView(scene, camera, alpha, bottomBand, ref view);
         return true;
     }
 
-    private static void SetUpView(Scene scene, Camera camera, float alpha, ref ViewState view)
+    private static void SetUpView(Scene scene, Camera camera, float alpha, float bottomBand, ref ViewState view)
     {
         var t = camera.transform;
         float near = MathF.Max(camera.nearClip, 0.01f);
-        var lens = LensOf(camera, view.width / (float)view.height);
+        var lens = LensOf(camera, view.width / (float)view.height, bottomBand);
         // A lens that steps the eye back moves the far plane and the fog back with it, so the
         // world reaches as far and fogs where it did from the camera.
         float back = lens.stepBack;
@@ -259,8 +262,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The lens a camera is drawn with in a window of <paramref name="aspect"/>.</summary>
-    public static ViewLens LensOf(Camera camera, float aspect) =>
-        camera.fit is { } fit && ViewLens.TryFit(fit, camera.transform.localRotation, aspect, out var lens)
+    public static ViewLens LensOf(Camera camera, float aspect, float bottomBand = 0f) =>
+        camera.fit is { } fit && ViewLens.TryFit(fit, camera.transform.localRotation, aspect, out var lens, bottomBand)
             ? lens
             : ViewLens.Of(camera.fieldOfView, aspect);
 

@@ -39,30 +39,33 @@ internal readonly record struct ViewLens(float side, float bottom, float top, fl
     /// sky over a small road: there the eye steps back along the camera's axis, which narrows the
     /// view the box needs across, until the horizon (the box's +x, far away) meets the fit's clear
     /// share of the window, so that room goes to a larger road. The box's top stays below that
-    /// share. False when that cannot be done in front of the camera.
+    /// share. The box's bottom edge sits <paramref name="clearBelow"/> of the window's height above its
+    /// bottom instead when the host covers that band with a strip of its own. False when that cannot
+    /// be done in front of the camera.
     /// </summary>
-    public static bool TryFit(in ViewFit fit, Quaternion rotation, float aspect, out ViewLens lens)
+    public static bool TryFit(in ViewFit fit, Quaternion rotation, float aspect, out ViewLens lens, float clearBelow = 0f)
     {
         lens = default;
         if (!(aspect > 0f)) return false;
         var toCamera = Quaternion.Conjugate(Quaternion.Normalize(rotation));
         // The screen's canvases shrink with the width of a window narrower than theirs, and its band with them.
         float clear = Math.Clamp(fit.clearAbove, 0f, 0.5f) * MathF.Min(1f, aspect / DesignAspect);
-        if (!TryFitFrom(fit, toCamera, aspect, clear, 0f, out lens)) return false;
+        float below = Math.Clamp(clearBelow, 0f, 0.4f);
+        if (!TryFitFrom(fit, toCamera, aspect, clear, below, 0f, out lens)) return false;
         var ahead = Vector3.Transform(Vector3.UnitX, toCamera);
         if (!(ahead.Z > 0f)) return true;
         float horizon = ahead.Y / ahead.Z;
         if (!(SharedAbove(lens, horizon) > clear)) return true;
 
         // The horizon sinks in the window as the eye comes nearer: find where it meets the share.
-        if (!TryFitFrom(fit, toCamera, aspect, clear, MaxStepBack, out var deepest)) return true;
+        if (!TryFitFrom(fit, toCamera, aspect, clear, below, MaxStepBack, out var deepest)) return true;
         lens = deepest;
         if (SharedAbove(deepest, horizon) > clear) return true;
         float near = 0f, far = MaxStepBack;
         for (int i = 0; i < StepSearches; i++)
         {
             float mid = 0.5f * (near + far);
-            if (!TryFitFrom(fit, toCamera, aspect, clear, mid, out var tried) || SharedAbove(tried, horizon) > clear) near = mid;
+            if (!TryFitFrom(fit, toCamera, aspect, clear, below, mid, out var tried) || SharedAbove(tried, horizon) > clear) near = mid;
             else
             {
                 far = mid;
@@ -75,7 +78,7 @@ internal readonly record struct ViewLens(float side, float bottom, float top, fl
     // The share of the window's height above the direction of tangent t.
     private static float SharedAbove(in ViewLens lens, float t) => (lens.top - t) / lens.Height;
 
-    private static bool TryFitFrom(in ViewFit fit, Quaternion toCamera, float aspect, float clear, float stepBack, out ViewLens lens)
+    private static bool TryFitFrom(in ViewFit fit, Quaternion toCamera, float aspect, float clear, float below, float stepBack, out ViewLens lens)
     {
         lens = default;
         // The camera looks along its own +z, with +y up; stepping back adds to every depth.
@@ -101,9 +104,10 @@ internal readonly record struct ViewLens(float side, float bottom, float top, fl
             if (!(q.Z > MinDepth)) return false;
             side = MathF.Max(side, MathF.Abs(q.X) / q.Z);
         }
-        float height = (high - low) / (1f - clear);
+        float height = (high - low) / (1f - clear - below);
         side = MathF.Min(MathF.Max(side, aspect * height * 0.5f), MaxTangent);
-        lens = new ViewLens(side, low, low + 2f * side / aspect, stepBack);
+        height = 2f * side / aspect;
+        lens = new ViewLens(side, low - below * height, low + (1f - below) * height, stepBack);
         return true;
     }
 

@@ -114,6 +114,35 @@ public class ViewFitTests
         }
     }
 
+    public static TheoryData<int, int, float> BottomBands => new()
+    {
+        // The watching controls' share in the window the layout is made for, and others.
+        { 540, 960, 112f / 960f }, { 1280, 720, 0.15f }, { 300, 1200, 0.1f }, { 1920, 1080, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BottomBands))]
+    public void A_band_the_host_covers_at_the_bottom_lifts_the_snake_and_the_near_end_of_the_strip_above_it(int width, int height, float band)
+    {
+        var run = AtEdge(width, height, left: true);
+        Assert.True(SceneRenderer.ViewOf(run.Scene, width, height, run.Engine.Time.fixedAlpha, out var view, band));
+        float top = height * (1f - band);
+        var head = run.Player.BodyParts.MaxBy(b => b.position.X)!;
+        float radius = 0.5f * new Vector3(head.localToWorld.M11, head.localToWorld.M12, head.localToWorld.M13).Length();
+        foreach (var p in SpherePoints)
+        {
+            Assert.True(view.Project(head.position + p * radius, out var pixel, out _), "the head is behind the eye");
+            Assert.InRange(pixel.Y, 0f, top + 0.5f);
+            Assert.InRange(pixel.X, -0.5f, width + 0.5f);
+        }
+        // The fit box's near end, on the strip under the head, sits on the band's top edge.
+        var strip = run.Player.contactedPlatform!.transform.position;
+        Assert.True(view.Project(new Vector3(run.Player.transform.position.X - 1.3f, strip.Y, strip.Z), out var near, out _));
+        Assert.InRange(near.Y, top - 0.04f * height, top + 1f);
+        var ahead = new Vector3(run.Player.transform.position.X + 120f, strip.Y, strip.Z);
+        Assert.True(view.Project(ahead, out var far, out _) && far.Y >= 0f && far.Y < top, $"the track 120 ahead at {far}");
+    }
+
     public static TheoryData<string, int, int> ModesAndWindows()
     {
         var data = new TheoryData<string, int, int>();

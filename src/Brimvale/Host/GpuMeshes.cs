@@ -29,7 +29,6 @@ internal sealed class GpuMeshes : IDisposable
     private const int KeepFrames = 600;
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new();
-    private readonly List<Mesh> stale = new();
     private readonly Log log;
     private float[] vertexScratch = new float[1024];
     private ushort[] indexScratch = new ushort[1024];
@@ -149,12 +148,12 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>Frees meshes no frame has drawn for a while (those of unloaded scenes).</summary>
     public void Sweep(int frame)
     {
-        stale.Clear();
+        // Removed as they are found (a dictionary allows it while walked): a list of them grew
+        // each time a sweep found more than any before.
         foreach (var (mesh, gpu) in meshes)
-            if (frame - gpu.lastUsedFrame > KeepFrames) stale.Add(mesh);
-        foreach (var mesh in stale)
         {
-            Release(meshes[mesh]);
+            if (frame - gpu.lastUsedFrame <= KeepFrames) continue;
+            Release(gpu);
             meshes.Remove(mesh);
         }
     }

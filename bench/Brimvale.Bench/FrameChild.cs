@@ -32,9 +32,11 @@ internal static class FrameChild
             Console.WriteLine(Prefix + "no window");
             return 3;
         }
-        // JIT, GPU uploads and pools warm on both paths before anything is measured.
+        // JIT, GPU uploads and pools warm on both paths before anything is measured, and the scene
+        // rehearsal's scenes are drawn: their first draws upload and allocate once, on a busy machine
+        // past the 600 frames.
         for (int i = 0; i < 120; i++) session.EmptyFrame();
-        for (int i = 0; i < 600; i++) session.Frame();
+        for (int i = 0; i < 600 || !session.Rehearsed; i++) session.Frame();
         Console.WriteLine(Ready);
 
         var process = Process.GetCurrentProcess();

@@ -330,6 +330,9 @@ public sealed partial class DesktopSession : IDisposable
 
     private SceneRehearsal? rehearsal;
 
+    /// <summary>The scene rehearsal is over and each scene it played has been drawn: its uploads are done.</summary>
+    public bool Rehearsed => rehearsal is { Done: true, Played.IsEmpty: true };
+
     // Frame times are measured here, from one frame's start to the next: Raylib's own count only
     // the frames it draws, and a held picture is not drawn.
     private float FrameSeconds()

@@ -24,6 +24,10 @@ internal sealed class SceneRehearsal
 
     public readonly ConcurrentQueue<Scene> Played = new();
 
+    /// <summary>Every scene has been played (or the rehearsal stopped): nothing more comes into <see cref="Played"/>.</summary>
+    public bool Done => done;
+    private volatile bool done;
+
     public SceneRehearsal(Log log)
     {
         // A thread of its own, below the main thread and the renderer's, so the menu keeps its pace.
@@ -37,6 +41,7 @@ internal sealed class SceneRehearsal
             }
             // Only a head start: what fails here fails again where the player meets it, and is said there.
             catch (Exception e) when (e is not OutOfMemoryException) { log.Info($"Scene rehearsal stopped: {e.Message}"); }
+            finally { done = true; }
         })
         {
             IsBackground = true,

@@ -6,8 +6,8 @@ namespace Brimvale.Desktop.Tests.Host;
 
 /// <summary>
 /// The host's per-frame work that needs no window allocates nothing once warm, over real frames of
-/// the shipped scenes: the view's fit, the labels' layout, the canvases' walk (the occluding cards'
-/// and a drawing one's) and the records a still frame's kept copies are decided from.
+/// the shipped scenes: the view's fit, the labels' layout, the canvases' walks (the occluding cards',
+/// the lines the labels keep off, a drawing one) and the records a still frame's kept copies are decided from.
 /// </summary>
 public class FrameLayoutAllocationTests
 {
@@ -29,23 +29,23 @@ public class FrameLayoutAllocationTests
     {
         public readonly LabelLayout labels = new(glyphs.Value);
         public readonly HudLayout hud = new(glyphs.Value);
-        public readonly HudLayout occluderWalk = new(glyphs.Value);
         public readonly CardOccluders occluders = new();
         public readonly StillLayers still = new();
         public readonly Drawn drawn = new();
         public int viewed, rowed, stills;
 
-        // In the window's order: the cards are found before the world, the world's labels laid,
-        // the canvases walked off the values the labels keep clear; while game time stands still, the
+        // In the window's order, with one layout of the canvases as the window has: the cards are
+        // found before the world, the world's labels laid off the next row and the canvases' lines,
+        // the canvases drawn off the values the labels keep clear; while game time stands still, the
         // records its kept copies are decided from.
         public void Frame(Scene scene, int w, int h, float alpha, bool stillTime)
         {
             bool hasView = SceneRenderer.ViewOf(scene, w, h, alpha, out var view);
-            occluders.Find(occluderWalk, scene, w, h, hasView ? labels.NextRow : default);
+            occluders.Find(hud, scene, w, h, hasView ? labels.NextRow : default);
             var keepClear = ReadOnlySpan<ScreenBox>.Empty;
             if (hasView)
             {
-                labels.Lay(scene, view, alpha);
+                labels.Lay(scene, view, alpha, hud);
                 keepClear = labels.NextRow;
                 viewed++;
                 if (!keepClear.IsEmpty) rowed++;

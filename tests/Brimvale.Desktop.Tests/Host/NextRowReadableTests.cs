@@ -61,7 +61,7 @@ public class NextRowReadableTests
     }
 
     [Fact]
-    public void At_the_race_start_the_rivals_count_keeps_off_the_steering_hint_until_the_player_steers()
+    public void At_the_race_start_the_rivals_count_keeps_off_a_steering_hint_on_its_line_until_the_player_steers()
     {
         const int width = 540, height = 960;
         var run = new SceneRun(SceneNames.Race, 1);
@@ -72,6 +72,8 @@ public class NextRowReadableTests
         var drawn = new Lines();
         var rival = run.Scene.FindWithTag(Tags.Opponent)!.transform;
         var hint = run.Scene.Find("HowToPlay")!;
+        // Lowered to the bottom line, where the rival's count starts: the hint lay there once.
+        hint.transform.localPosition = new System.Numerics.Vector3(0f, -590f, 0f);
         var faults = new StringBuilder();
         int met = 0;
         for (int frame = 0; frame < 240 && hint.activeInHierarchy; frame++)

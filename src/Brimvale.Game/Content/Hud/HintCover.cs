@@ -5,7 +5,7 @@ namespace Brimvale.Game.Content;
 
 /// <summary>
 /// Keeps the steering hint out of the way of what lies over it: a panel of the mode hides it, and
-/// so does a tip, which sits on the same line. Drawing only: the hint's own showing and fading go on.
+/// so does a tip, so one message shows at a time. Drawing only: the hint's own showing and fading go on.
 /// </summary>
 public sealed class HintCover : Component, ILateUpdate
 {

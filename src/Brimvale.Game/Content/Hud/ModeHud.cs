@@ -43,13 +43,15 @@ public static class ModeHud
 
     private static void BuildHint(Scene scene, Transform root, Parts p)
     {
-        // Low on the screen, under the snake, clear of the ball count above its head.
+        // Over the road ahead, above the snake and its count (the view puts the snake at the
+        // window's bottom); it gives way to the next row's values as one, hand and lines together.
         p.hint = Ui.Stretch(scene, "HowToPlay", root);
+        p.hint.GetComponent<UIRect>()!.givesWay = true;
         p.swipeText = Ui.Text(scene, "SwipeText", p.hint.transform, "HOLD AND SLIDE TO STEER", 72f, Ui.Centre,
-            new Vector2(1000, 110), new Vector2(0, -790));
+            new Vector2(1000, 110), new Vector2(0, -200));
         Ui.Text(scene, "Keys", p.hint.transform, "or A / D, arrow keys  -  Esc pauses", 44f, Ui.Centre,
-            new Vector2(1000, 70), new Vector2(0, -870), new Color(1, 1, 1, 0.85f));
-        p.hand = Ui.Rect(scene, "Hand", p.hint.transform, Ui.Centre, new Vector2(150, 200), new Vector2(0, -600));
+            new Vector2(1000, 70), new Vector2(0, -280), new Color(1, 1, 1, 0.85f));
+        p.hand = Ui.Rect(scene, "Hand", p.hint.transform, Ui.Centre, new Vector2(150, 200), new Vector2(0, -40));
         Ui.Image(p.hand, Color.White, blocksClicks: false, sprite: UiSprites.Hand);
     }
 

@@ -31,6 +31,16 @@ public sealed class UiEvents
         return rect.WorldRect(W, H).center * cv.Scale(W, H);
     }
 
+    /// <summary>An element's box in pixels (x from left, y from bottom).</summary>
+    public Rect PixelRectOf(GameObject element)
+    {
+        var rect = element.GetComponent<UIRect>() ?? throw new ArgumentException($"'{element.name}' has no rect");
+        var cv = rect.canvas ?? throw new ArgumentException($"'{element.name}' is not on a canvas");
+        float s = cv.Scale(W, H);
+        var r = rect.WorldRect(W, H);
+        return new Rect(r.x * s, r.y * s, r.width * s, r.height * s);
+    }
+
     /// <summary>The topmost shown element under a pixel that takes clicks, or null.</summary>
     public GameObject? HitTest(Vector2 pixel)
     {

@@ -43,10 +43,8 @@ public sealed class UiFocus
     public bool TryGetPixelRect(out Rect pixels)
     {
         pixels = default;
-        if (focused?.GetComponent<UIRect>() is not { canvas: { } cv } rect) return false;
-        float s = cv.Scale(ui.W, ui.H);
-        var r = rect.WorldRect(ui.W, ui.H);
-        pixels = new Rect(r.x * s, r.y * s, r.width * s, r.height * s);
+        if (focused?.GetComponent<UIRect>() is not { canvas: not null }) return false;
+        pixels = ui.PixelRectOf(focused);
         return true;
     }
 
@@ -97,25 +95,34 @@ public sealed class UiFocus
         focused = order[(at + by + order.Count) % order.Count];
     }
 
-    // The nearest control that way, counting sideways distance double, so a row or column is kept.
+    // The nearest control that way. Sideways, the gap between the boxes counts double, so a row or
+    // column is kept, and a control in line (boxes overlapping across the way) beats a nearer-centred
+    // one further on: from a narrow button under a wide one, Up takes the wide one. Half the centres'
+    // offset breaks ties among controls in line.
     private void Move(Vector2 way)
     {
         Collect();
         if (order.Count == 0) return;
         if (focused == null || !order.Contains(focused)) { focused = FirstFocus() ?? order[0]; return; }
-        var from = ui.CenterOf(focused);
+        var from = ui.PixelRectOf(focused);
+        bool vertical = way.X == 0;
         GameObject? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < order.Count; i++)
         {
-            var d = ui.CenterOf(order[i]) - from;
+            var to = ui.PixelRectOf(order[i]);
+            var d = to.center - from.center;
             float along = d.X * way.X + d.Y * way.Y;
             if (along <= 1f) continue;
-            float score = along + 2f * MathF.Abs(d.X * way.Y - d.Y * way.X);
+            float gap = vertical ? Gap(from.x, from.xMax, to.x, to.xMax) : Gap(from.y, from.yMax, to.y, to.yMax);
+            float offset = MathF.Abs(vertical ? d.X : d.Y);
+            float score = along + 2f * gap + 0.5f * offset;
             if (score < bestScore) { bestScore = score; best = order[i]; }
         }
         if (best != null) focused = best;
     }
+
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(a0, b0) - MathF.Min(a1, b1));
 
     // The first shown main choice in tree order; one a panel covers is not shown.
     private GameObject? FirstFocus()

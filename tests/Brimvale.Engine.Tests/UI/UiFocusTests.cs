@@ -117,6 +117,41 @@ public class UiFocusTests
         Assert.Equal(to, s.Focused);
     }
 
+    // The main menu's shape: a narrow button under the left half of a wide one, and above that a
+    // row whose centre is nearer the narrow one's column. Up and Down take the control in line.
+    [Theory]
+    [InlineData("narrow", KeyCode.UpArrow, "wide")]
+    [InlineData("wide", KeyCode.UpArrow, "row")]
+    [InlineData("row", KeyCode.DownArrow, "wide")]
+    [InlineData("wide", KeyCode.DownArrow, "narrow")]
+    public void An_arrow_takes_the_control_in_line_before_a_nearer_centred_one_further_on(string from, KeyCode arrow, string to)
+    {
+        var engine = TestEngine.WithScene(s =>
+        {
+            var canvas = s.Create("canvas");
+            canvas.AddComponent<Canvas>();
+            foreach (var (name, at, size) in new[]
+            {
+                ("row", new Vector2(-150, 230), new Vector2(500, 140)),
+                ("wide", new Vector2(0, 0), new Vector2(600, 200)),
+                ("narrow", new Vector2(-300, -220), new Vector2(280, 160)),
+            })
+            {
+                var go = s.Create(name, canvas.transform);
+                go.transform.localPosition = new Vector3(at, 0);
+                go.AddComponent<UIRect>().sizeDelta = size;
+                go.AddComponent<UIImage>();
+                go.AddComponent<UIButton>();
+            }
+        });
+        engine.Frame(TestEngine.Dt);
+        var focus = engine.Scene.ui.focus;
+        Assert.True(focus.Set(engine.Scene.Find(from)!));
+        engine.Input.TapKey(arrow);
+        engine.Frame(TestEngine.Dt);
+        Assert.Equal(to, focus.Focused?.name);
+    }
+
     [Theory]
     [InlineData(KeyCode.Return)]
     [InlineData(KeyCode.Space)]

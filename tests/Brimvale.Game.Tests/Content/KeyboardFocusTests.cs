@@ -166,8 +166,11 @@ public class KeyboardFocusTests
         Assert.False(r.Mode.levelUpPanel.activeSelf);
     }
 
-    [Fact]
-    public void Escape_closes_an_interstitial_once_it_may_be_closed_and_the_game_under_it_does_not_pause()
+    // A window's key is down on one frame and up some frames later; a test's tap is both on one.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Escape_closes_an_interstitial_once_it_may_be_closed_and_the_game_under_it_does_not_pause(int heldFrames)
     {
         var f = SceneRun.Endless().Started();
         f.Ticks(10);
@@ -184,9 +187,17 @@ public class KeyboardFocusTests
 
         f.Seconds(f.Ads.interstitialSkipAfter + 0.1f);
         Assert.Equal("CloseButton", f.Focused);
-        f.Escape();
+        if (heldFrames == 0) f.Escape();
+        else
+        {
+            f.Engine.Input.SetKey(KeyCode.Escape, true);
+            f.Ticks(heldFrames);
+            Assert.Same(ad, f.Ads.Showing);
+            f.Engine.Input.SetKey(KeyCode.Escape, false);
+            f.Ticks(1);
+        }
         Assert.Null(f.Ads.Showing);
-        f.Ticks(1);
+        f.Ticks(30);
         Assert.False(f.Mode.pausePanel.activeSelf);
         Assert.Equal(1f, f.Engine.Time.timeScale);
     }

@@ -16,7 +16,7 @@ public class ScreenshotKeyTests
     [NeedsDisplayFact]
     public void F12_saves_the_games_picture_in_the_data_folder_and_nothing_in_the_working_folder()
     {
-        if (!XdotoolFound())
+        if (!Xdotool.Found())
         {
             output.WriteLine("SKIPPED: xdotool is not installed (.ci/run installs it).");
             return;
@@ -29,24 +29,8 @@ public class ScreenshotKeyTests
         var stderr = child.StandardError.ReadToEndAsync();
         _ = child.StandardOutput.ReadToEndAsync();
 
-        string? window = null;
-        for (int i = 0; i < 100 && window == null && !child.HasExited; i++)
-        {
-            window = Xdotool("search", "--pid", child.Id.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (window == null) Thread.Sleep(100);
-        }
-        // A key sent before the window is shown goes to no window: wait for its first frame (slow on a busy machine).
-        string log = Path.Combine(data, "brimvale.log");
-        for (int i = 0; i < 200 && window != null && !child.HasExited && !(File.Exists(log) && File.ReadAllText(log).Contains("First frame shown")); i++)
-            Thread.Sleep(100);
-        if (window != null)
-        {
-            Xdotool("windowfocus", "--sync", window);
-            // Held across several frames, as a finger does, so a poll of the key's state sees it down.
-            Xdotool("keydown", "F12");
-            Thread.Sleep(250);
-            Xdotool("keyup", "F12");
-        }
+        string? window = Xdotool.WindowShown(child, data);
+        if (window != null) Xdotool.Press(window, "F12");
         Assert.True(child.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not exit");
         if (child.ExitCode == DesktopHost.NoWindowExitCode)
         {
@@ -59,18 +43,5 @@ public class ScreenshotKeyTests
         Assert.NotEmpty(Directory.GetFiles(data, "Screenshot-*.png"));
         // Raylib's own capture would have put "screenshot000.png" here.
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
-    }
-
-    private static bool XdotoolFound() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xdotool")));
-
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        string text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return text;
     }
 }

@@ -47,7 +47,11 @@ public class KeyPathTests
                 }
             }
 
-            // A first visit opens the calendar on COLLECT: day 1 pays 5 onto the 10 a new player has.
+            // A first visit opens the calendar on COLLECT once the world clock has answered, a
+            // moment after the first frame (a Return before then is PLAY's): the day is saved as due.
+            WaitFor(() => Saved(data, ProgressKeys.RewardDue) == 1, "the calendar did not open");
+            Thread.Sleep(500);
+            // Day 1 pays 5 onto the 10 a new player has.
             Press("Return");
             WaitFor(() => Saved(data, ProgressKeys.Diamonds) == 15, "the day's reward was not paid");
             // PLAY has the focus; BALLS is below it to the left. The shop opens on the ball in use
@@ -61,7 +65,7 @@ public class KeyPathTests
 
             // Back on the menu with the focus on BALLS: Up is PLAY.
             Press("Up", "Return");
-            Thread.Sleep(3000);
+            Thread.Sleep(4000);
             // Paused, Down is MAIN MENU; leaving the run ends it, and its record is kept.
             Press("Escape", "Down", "Return");
             string runs = Path.Combine(data, "runs");

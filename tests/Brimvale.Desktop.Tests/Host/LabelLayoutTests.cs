@@ -28,14 +28,7 @@ public class LabelLayoutTests
         TextMesh ours = null!;
         var run = new SceneRun("LabelLayoutFixture", s =>
         {
-            s.render.fog = false;
-            var player = s.Create("Player");
-            player.tag = Tags.Player;
-            var camera = s.Create("Camera", player.transform);
-            camera.tag = Tags.MainCamera;
-            camera.transform.localPosition = eye;
-            camera.transform.localRotation = Euler.ToQuaternion(26f, 90f, 0f);
-            camera.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f });
+            SnakeAndCamera(s);
             ours = Text(s, "Count", count, 0.9f, "12", false);
             if (secondLabelAt is { } at) Text(s, "Points", at, 0.75f, "+100", false);
             foreach (var v in values) Text(s, "Value", OnSight(v.t) + new Vector3(0, 0, v.side), v.size, "5", true);
@@ -44,6 +37,19 @@ public class LabelLayoutTests
         var layout = new LabelLayout(glyphs.Value);
         layout.Lay(run.Scene, view, 0f);
         return (layout, ours, run.Scene);
+    }
+
+    // The snake at the origin with the chase camera behind it, and no fog.
+    private static void SnakeAndCamera(Scene s)
+    {
+        s.render.fog = false;
+        var player = s.Create("Player");
+        player.tag = Tags.Player;
+        var camera = s.Create("Camera", player.transform);
+        camera.tag = Tags.MainCamera;
+        camera.transform.localPosition = eye;
+        camera.transform.localRotation = Euler.ToQuaternion(26f, 90f, 0f);
+        camera.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f });
     }
 
     private static TextMesh Text(Scene s, string name, Vector3 at, float size, string text, bool value)
@@ -117,14 +123,7 @@ public class LabelLayoutTests
         TextMesh ours = null!, value = null!;
         var run = new SceneRun("LabelLayoutFixture", s =>
         {
-            s.render.fog = false;
-            var player = s.Create("Player");
-            player.tag = Tags.Player;
-            var camera = s.Create("Camera", player.transform);
-            camera.tag = Tags.MainCamera;
-            camera.transform.localPosition = eye;
-            camera.transform.localRotation = Euler.ToQuaternion(26f, 90f, 0f);
-            camera.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f });
+            SnakeAndCamera(s);
             ours = Text(s, "Count", count, 0.9f, "12", false);
             value = Text(s, "Value", OnSight(1.15f), 1.15f, "5", true);
         }, services: false);
@@ -179,14 +178,7 @@ public class LabelLayoutTests
         TextMesh ours = null!;
         var run = new SceneRun("LabelLayoutFixture", s =>
         {
-            s.render.fog = false;
-            var player = s.Create("Player");
-            player.tag = Tags.Player;
-            var camera = s.Create("Camera", player.transform);
-            camera.tag = Tags.MainCamera;
-            camera.transform.localPosition = eye;
-            camera.transform.localRotation = Euler.ToQuaternion(26f, 90f, 0f);
-            camera.AddComponent(new Camera { fieldOfView = 60f, nearClip = 0.3f, farClip = 700f });
+            SnakeAndCamera(s);
             ours = Text(s, "Count", count, 0.9f, "12", false);
             var canvas = s.Create("Hud");
             canvas.AddComponent<Canvas>();

@@ -160,20 +160,25 @@ public class ViewFitTests
         return (canvas.RootRect(width, height).height - rect.WorldRect(width, height).y) * canvas.Scale(width, height);
     }
 
-    [Theory]
-    [MemberData(nameof(ModesAndWindows))]
-    public void The_rows_ahead_show_below_the_ad_banner_and_the_level_bar(string scene, int width, int height)
+    // A mode two seconds into its first strip in a window of this size, its fitted view, and where
+    // the band the screen covers at the top (the ad banner, and the level bar but in endless) ends.
+    private static (SceneRun run, ViewState view, float below) TwoSecondsIn(string scene, int width, int height)
     {
         SceneRun run = scene == SceneNames.Level ? SceneRun.Level() : scene == SceneNames.Race ? SceneRun.Race() : SceneRun.Endless();
         run.Engine.ScreenWidth = width;
         run.Engine.ScreenHeight = height;
         run.OnFirstStrip().Seconds(2f);
-        var view = ViewOf(run, width, height);
-
-        var banner = run.Named("BannerStrip");
-        float below = BottomOf(banner, width, height);
+        float below = BottomOf(run.Named("BannerStrip"), width, height);
         if (scene != SceneNames.Infinite)
             foreach (var end in new[] { "LevelStart", "LevelEnd" }) below = MathF.Max(below, BottomOf(run.Named(end), width, height));
+        return (run, ViewOf(run, width, height), below);
+    }
+
+    [Theory]
+    [MemberData(nameof(ModesAndWindows))]
+    public void The_rows_ahead_show_below_the_ad_banner_and_the_level_bar(string scene, int width, int height)
+    {
+        var (run, view, below) = TwoSecondsIn(scene, width, height);
 
         var player = run.Player.transform.position;
         var ahead = new Vector3(player.X + 120f, player.Y - SnakeContent.SphereRadius, 0f);
@@ -226,17 +231,7 @@ public class ViewFitTests
     [InlineData(SceneNames.Level, 480, 800)]
     public void The_horizon_lies_in_or_just_below_the_band_the_screen_covers_so_the_road_takes_the_rest(string scene, int width, int height)
     {
-        SceneRun run = scene == SceneNames.Level ? SceneRun.Level() : scene == SceneNames.Race ? SceneRun.Race() : SceneRun.Endless();
-        run.Engine.ScreenWidth = width;
-        run.Engine.ScreenHeight = height;
-        run.OnFirstStrip().Seconds(2f);
-        var view = ViewOf(run, width, height);
-
-        var banner = run.Named("BannerStrip");
-        float below = BottomOf(banner, width, height);
-        if (scene != SceneNames.Infinite)
-            foreach (var end in new[] { "LevelStart", "LevelEnd" }) below = MathF.Max(below, BottomOf(run.Named(end), width, height));
-
+        var (_, view, below) = TwoSecondsIn(scene, width, height);
         float horizon = HorizonY(view);
         Assert.True(horizon >= 0f && horizon <= below + 0.02f * height,
             $"{scene} at {width}x{height}: the horizon is drawn at y = {horizon:F0}, the screen covers the top {below:F0} px");

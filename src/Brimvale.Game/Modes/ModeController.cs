@@ -74,6 +74,8 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
 
     protected Player snake = null!;
     private HouseAds ads = null!;
+    // Set while an ad is up, and after it until the back key is seen up: the press is the ad's.
+    private bool backIsTheAds;
     private readonly List<GameObject> found = new();
     private Action applyBallMaterial = null!, applyBackground = null!;
 
@@ -234,12 +236,22 @@ public abstract class ModeController : Component, IFixedUpdate, IUpdate, IPublis
     /// The back key, and the window losing focus, pause a running game; the back key on the pause
     /// panel resumes it, as a desktop player expects, and does nothing on the other panels. While a
     /// full-screen ad is up it holds the pause itself and gives the time scale back when it closes,
-    /// so none of these acts.
+    /// so none of these acts; nor does the release of a back key pressed over it, though the ad
+    /// closed itself before the key was let go.
     /// </summary>
     public void Update()
     {
-        if (ads.IsShowing) return;
+        if (ads.IsShowing)
+        {
+            backIsTheAds = true;
+            return;
+        }
         bool back = Input.GetKeyUp(KeyCode.Escape);
+        if (backIsTheAds)
+        {
+            back = false;
+            backIsTheAds = Input.GetKey(KeyCode.Escape);
+        }
         if ((back || !Engine.HasFocus) && !AnyPanelShown()) CallPauseMenu();
         else if (back && Engine.HasFocus && pausePanel.activeSelf && !gameOverPanel.activeSelf) ResumeGame();
     }

@@ -201,4 +201,44 @@ public class KeyboardFocusTests
         Assert.False(f.Mode.pausePanel.activeSelf);
         Assert.Equal(1f, f.Engine.Time.timeScale);
     }
+
+    // The ad closes itself after a while: a back key pressed over it and let go after that is
+    // still the ad's. Held across the close (frames of the key held), or tapped in the frame it closes (0).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void Escape_pressed_over_an_interstitial_that_closes_itself_before_the_key_is_let_go_does_not_pause(int heldFrames)
+    {
+        var f = SceneRun.Endless().Started();
+        f.Ticks(10);
+        var ad = f.Ads.CreateInterstitial("test");
+        ad.LoadAd(f.Ads.BuildRequest());
+        for (int i = 0; i < 600 && !ad.IsLoaded(); i++) f.Ticks(1);
+        ad.Show();
+        f.Ticks(1);
+        while (f.Ads.ShowElapsed + 2 * GameTime.FixedStep < f.Ads.interstitialLength) f.Ticks(1);
+        Assert.Same(ad, f.Ads.Showing);
+
+        if (heldFrames == 0)
+        {
+            f.Ticks(1);
+            Assert.Same(ad, f.Ads.Showing);
+            f.Escape();
+        }
+        else
+        {
+            f.Engine.Input.SetKey(KeyCode.Escape, true);
+            f.Ticks(heldFrames);
+            f.Engine.Input.SetKey(KeyCode.Escape, false);
+            f.Ticks(1);
+        }
+        Assert.Null(f.Ads.Showing);
+        f.Ticks(30);
+        Assert.False(f.Mode.pausePanel.activeSelf);
+        Assert.Equal(1f, f.Engine.Time.timeScale);
+
+        f.Escape();
+        Assert.True(f.Mode.pausePanel.activeSelf);
+    }
 }

@@ -166,11 +166,8 @@ public class KeyboardFocusTests
         Assert.False(r.Mode.levelUpPanel.activeSelf);
     }
 
-    // A window's key is down on one frame and up some frames later; a test's tap is both on one.
-    [Theory]
-    [InlineData(0)]
-    [InlineData(7)]
-    public void Escape_closes_an_interstitial_once_it_may_be_closed_and_the_game_under_it_does_not_pause(int heldFrames)
+    // An endless run with a house interstitial loaded and just shown over it.
+    private static (SceneRun<GameManagement> f, InterstitialAd ad) EndlessUnderAnInterstitial()
     {
         var f = SceneRun.Endless().Started();
         f.Ticks(10);
@@ -179,6 +176,26 @@ public class KeyboardFocusTests
         for (int i = 0; i < 600 && !ad.IsLoaded(); i++) f.Ticks(1);
         ad.Show();
         f.Ticks(1);
+        return (f, ad);
+    }
+
+    // Escape down for some frames and then up, as a window delivers a press.
+    private static void HoldEscape(SceneRun f, int frames, Action? whileHeld = null)
+    {
+        f.Engine.Input.SetKey(KeyCode.Escape, true);
+        f.Ticks(frames);
+        whileHeld?.Invoke();
+        f.Engine.Input.SetKey(KeyCode.Escape, false);
+        f.Ticks(1);
+    }
+
+    // A window's key is down on one frame and up some frames later; a test's tap is both on one.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void Escape_closes_an_interstitial_once_it_may_be_closed_and_the_game_under_it_does_not_pause(int heldFrames)
+    {
+        var (f, ad) = EndlessUnderAnInterstitial();
         Assert.Same(ad, f.Ads.Showing);
 
         f.Escape();
@@ -190,11 +207,7 @@ public class KeyboardFocusTests
         if (heldFrames == 0) f.Escape();
         else
         {
-            f.Engine.Input.SetKey(KeyCode.Escape, true);
-            f.Ticks(heldFrames);
-            Assert.Same(ad, f.Ads.Showing);
-            f.Engine.Input.SetKey(KeyCode.Escape, false);
-            f.Ticks(1);
+            HoldEscape(f, heldFrames, whileHeld: () => Assert.Same(ad, f.Ads.Showing));
         }
         Assert.Null(f.Ads.Showing);
         f.Ticks(30);
@@ -210,13 +223,7 @@ public class KeyboardFocusTests
     [InlineData(12)]
     public void Escape_pressed_over_an_interstitial_that_closes_itself_before_the_key_is_let_go_does_not_pause(int heldFrames)
     {
-        var f = SceneRun.Endless().Started();
-        f.Ticks(10);
-        var ad = f.Ads.CreateInterstitial("test");
-        ad.LoadAd(f.Ads.BuildRequest());
-        for (int i = 0; i < 600 && !ad.IsLoaded(); i++) f.Ticks(1);
-        ad.Show();
-        f.Ticks(1);
+        var (f, ad) = EndlessUnderAnInterstitial();
         while (f.Ads.ShowElapsed + 2 * GameTime.FixedStep < f.Ads.interstitialLength) f.Ticks(1);
         Assert.Same(ad, f.Ads.Showing);
 
@@ -228,10 +235,7 @@ public class KeyboardFocusTests
         }
         else
         {
-            f.Engine.Input.SetKey(KeyCode.Escape, true);
-            f.Ticks(heldFrames);
-            f.Engine.Input.SetKey(KeyCode.Escape, false);
-            f.Ticks(1);
+            HoldEscape(f, heldFrames);
         }
         Assert.Null(f.Ads.Showing);
         f.Ticks(30);
